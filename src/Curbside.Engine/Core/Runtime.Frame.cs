@@ -1,0 +1,143 @@
+namespace Curbside.Engine;
+
+public sealed partial class Runtime
+{
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> real seconds. The order is fixed:
+    /// <list type="number">
+    /// <item>The clock advances (scaled delta = real delta × time scale).</item>
+    /// <item>Work posted from other threads runs (<see cref="MainThread"/>).</item>
+    /// <item>A requested scene load applies: the old scene's objects are destroyed and the new scene's scripts are
+    /// created and enabled; an asynchronous load takes one build step instead.</item>
+    /// <item>Start steps of every script that has not started and is active, including scripts created by other
+    /// start steps.</item>
+    /// <item><see cref="FramePhase.Input"/> systems (pointer events reach widgets and their click handlers).</item>
+    /// <item><see cref="FramePhase.Physics"/> systems: fixed sub-steps with <see cref="Script.OnFixedStep"/> and contact hooks.</item>
+    /// <item><see cref="Script.OnFrame"/> of every started, active script, in the order they joined.</item>
+    /// <item><see cref="FramePhase.AfterScripts"/> systems (animators).</item>
+    /// <item>Routines whose wait is over, then delayed calls that are due.</item>
+    /// <item>Tweens.</item>
+    /// <item><see cref="Script.OnAfterFrame"/> (cameras).</item>
+    /// <item><see cref="FramePhase.Late"/> systems, then routines waiting for the end of the frame.</item>
+    /// <item>Destruction of the objects and scripts destroyed during the frame.</item>
+    /// </list>
+    /// Objects created during a frame are created and enabled at once, start at the next start phase and take their
+    /// first frame step after it. Activation and deactivation take effect at once; destruction at the end of the frame.
+    /// The host draws after this returns.
+    /// </summary>
+    public void Frame(float realDelta)
+    {
+        Time.Advance(realDelta);
+        MainThread.Drain(ex => ReportScriptError(null, "main-thread work", ex));
+        Scenes.Update();
+        RunStarts();
+        RunSystems(FramePhase.Input);
+        RunSystems(FramePhase.Physics);
+        RunHook(HookMask.Frame);
+        RunSystems(FramePhase.AfterScripts);
+        Routines.Tick();
+        Timers.Tick();
+        Tweens.Tick();
+        RunHook(HookMask.AfterFrame);
+        RunSystems(FramePhase.Late);
+        Routines.TickEndOfFrame();
+        ApplyDestroys();
+    }
+
+    /// <summary>Calls <see cref="Script.OnFixedStep"/> of every started, active script; the physics system calls it once per sub-step.</summary>
+    public void RunFixedStepHooks() => RunHook(HookMask.FixedStep);
+
+    private void RunStarts()
+    {
+        // Scripts created by a start step start in the same phase; the bound stops a start step that keeps creating.
+        for (var pass = 0; pass < 16 && _pendingStart.Count > 0; pass++)
+        {
+            var n = Snapshot(_pendingStart);
+            var startedAny = false;
+            for (var i = 0; i < n; i++)
+            {
+                var s = _buffer[i];
+                if (s.Started || s.IsRemoved)
+                {
+                    continue;
+                }
+
+                if (s.Created && s.IsActiveAndEnabled)
+                {
+                    s.Started = true;
+                    startedAny = true;
+                    Call(s, static x => x.OnStarted(), "start");
+                }
+            }
+
+            Array.Clear(_buffer, 0, n);
+            _pendingStart.RemoveAll(static s => s.Started || s.IsRemoved);
+            if (!startedAny)
+            {
+                break;
+            }
+        }
+    }
+
+    private void RunHook(HookMask hook)
+    {
+        var n = Snapshot(_scripts);
+        for (var i = 0; i < n; i++)
+        {
+            var s = _buffer[i];
+            if (!s.Started || !s.IsActiveAndEnabled || (HookMasks.For(s.GetType()) & hook) == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case HookMask.FixedStep:
+                        s.OnFixedStep();
+                        break;
+                    case HookMask.Frame:
+                        s.OnFrame();
+                        break;
+                    case HookMask.AfterFrame:
+                        s.OnAfterFrame();
+                        break;
+                }
+            }
+            catch (Exception ex) when (ex is not ScriptException)
+            {
+                ReportScriptError(s, hook.ToString(), ex);
+            }
+        }
+
+        Array.Clear(_buffer, 0, n);
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = _systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].Run(this);
+            }
+            catch (Exception ex) when (ex is not ScriptException)
+            {
+                ReportScriptError(null, $"{phase} system {list[i].GetType().Name}", ex);
+            }
+        }
+    }
+
+    private int Snapshot(List<Script> source)
+    {
+        if (_buffer.Length < source.Count)
+        {
+            _buffer = new Script[Math.Max(source.Count, _buffer.Length * 2)];
+        }
+
+        source.CopyTo(_buffer);
+        return source.Count;
+    }
+}
