@@ -199,6 +199,12 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
             return "journal files were found without their database";
         }
 
+        if (info.Exists && CheckHeader(info) is { } headerProblem)
+        {
+            // Caught before SQLite opens the file, so nothing (not even the journal's index) is touched.
+            return headerProblem;
+        }
+
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
@@ -274,6 +280,46 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
 
         var columns = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM pragma_table_info('state') WHERE name IN ('key', 'value');"), CultureInfo.InvariantCulture);
         return columns == 2 ? null : "its state table is missing or has the wrong columns";
+    }
+
+    /// <summary>Null when the file starts like a database of the size its header claims; else why not.</summary>
+    private string? CheckHeader(FileInfo info)
+    {
+        Span<byte> header = stackalloc byte[100];
+        using (var f = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            if (f.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+            {
+                return "the file is too short to be a database";
+            }
+        }
+
+        if (!header[..16].SequenceEqual("SQLite format 3\0"u8))
+        {
+            return "the file is not a database";
+        }
+
+        var pageSize = (header[16] << 8) | header[17];
+        if (pageSize == 1)
+        {
+            pageSize = 65536;
+        }
+
+        if (pageSize < 512 || (pageSize & (pageSize - 1)) != 0 || info.Length < pageSize)
+        {
+            return "the file's header is damaged";
+        }
+
+        // With a journal beside it the file may legitimately lag its header (a checkpoint cut short); SQLite sorts
+        // that out itself. Without one, a file shorter than its header claims was cut off.
+        var sizeIsValid = header.Slice(24, 4).SequenceEqual(header.Slice(92, 4));
+        var pages = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header.Slice(28, 4));
+        if (sizeIsValid && pages > 0 && (long)pages * pageSize > info.Length && !NonEmpty(FilePath + "-wal") && !File.Exists(FilePath + "-journal"))
+        {
+            return $"the file is cut short ({info.Length} bytes of {(long)pages * pageSize})";
+        }
+
+        return null;
     }
 
     private static void CreateSchema(SqliteConnection connection)
