@@ -53,6 +53,11 @@ internal sealed class BodyEntry
 
     public Quaternion TargetRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>Velocities at the start of the current step, before anything of the step changed them.</summary>
+    public Jitter2.LinearMath.JVector StepVelocity;
+
+    public Jitter2.LinearMath.JVector StepAngularVelocity;
+
     public float LinearDrag { get; set; }
 
     public float AngularDrag { get; set; }

@@ -68,15 +68,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Records a new contact. The contact runs before the solver, so the velocities at its points are the ones the
-    /// bodies met with: (v2 + ω2 × r2) − (v1 + ω1 × r1). The report carries the largest of them.
+    /// Records a new contact with the velocities the bodies had at the start of the step, the ones they met with:
+    /// (v2 + ω2 × r2) − (v1 + ω1 × r1) at each point. The report carries the largest of them.
     /// </summary>
     private void QueueReport(Arbiter arbiter)
     {
-        var b1 = arbiter.Body1;
-        var b2 = arbiter.Body2;
-        var e1 = (BodyEntry)b1.Tag!;
-        var e2 = (BodyEntry)b2.Tag!;
+        var e1 = (BodyEntry)arbiter.Body1.Tag!;
+        var e2 = (BodyEntry)arbiter.Body2.Tag!;
         ref var data = ref arbiter.Handle.Data;
 
         if (_pendingCount == _pending.Length)
@@ -95,22 +93,22 @@ public sealed partial class PhysicsWorld
         var mask = data.UsageMask;
         if ((mask & ContactData.MaskContact0) != 0)
         {
-            AddPoint(ref p, b1, b2, data.Contact0);
+            AddPoint(ref p, e1, e2, data.Contact0);
         }
 
         if ((mask & ContactData.MaskContact1) != 0)
         {
-            AddPoint(ref p, b1, b2, data.Contact1);
+            AddPoint(ref p, e1, e2, data.Contact1);
         }
 
         if ((mask & ContactData.MaskContact2) != 0)
         {
-            AddPoint(ref p, b1, b2, data.Contact2);
+            AddPoint(ref p, e1, e2, data.Contact2);
         }
 
         if ((mask & ContactData.MaskContact3) != 0)
         {
-            AddPoint(ref p, b1, b2, data.Contact3);
+            AddPoint(ref p, e1, e2, data.Contact3);
         }
     }
 
@@ -129,12 +127,14 @@ public sealed partial class PhysicsWorld
         return entry.Owner;
     }
 
-    private static void AddPoint(ref PendingContact p, RigidBody b1, RigidBody b2, in ContactData.Contact c)
+    private static void AddPoint(ref PendingContact p, BodyEntry e1, BodyEntry e2, in ContactData.Contact c)
     {
+        var b1 = e1.Rigid;
+        var b2 = e2.Rigid;
         var r1 = c.RelativePosition1;
         var r2 = c.RelativePosition2;
-        var v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, r1);
-        var v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, r2);
+        var v1 = e1.Moves ? e1.StepVelocity + JVector.Cross(e1.StepAngularVelocity, r1) : JVector.Zero;
+        var v2 = e2.Moves ? e2.StepVelocity + JVector.Cross(e2.StepAngularVelocity, r2) : JVector.Zero;
         var speed = (v2 - v1).Length();
         if (speed > p.Speed)
         {

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly Dictionary<ulong, (BodyEntry Entry, ShapeInfo Info)> _shapes = [];
     private readonly List<IPhysicsStepHandler> _handlers = [];
     private readonly World.WorldStep _preSubStep;
+    private readonly World.WorldStep _preStep;
     private readonly List<BoxCollider> _colliderBuffer = [];
     private float _accumulator;
     private bool _interpolated;
@@ -41,6 +42,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _world = new World();
         _preSubStep = OnPreSubStep;
         _world.PreSubStep += _preSubStep;
+        _preStep = OnPreStep;
+        _world.PreStep += _preStep;
         _rayPre = RayFilter;
     }
 
@@ -169,6 +172,24 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     private void OnPreSubStep(TimeStep step) => RunHandlers(step.SubstepDt);
+
+    /// <summary>
+    /// Notes every moving body's velocities before the step touches them. Contact reports measure the speed the
+    /// bodies met with from these: a body with continuous collision may already have been slowed by its own pass
+    /// when the contact is reported.
+    /// </summary>
+    private void OnPreStep(TimeStep step)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var e = _bodies[i];
+            if (e.Moves)
+            {
+                e.StepVelocity = e.Rigid.Velocity;
+                e.StepAngularVelocity = e.Rigid.AngularVelocity;
+            }
+        }
+    }
 
     private void RunHandlers(float dt)
     {
@@ -354,6 +375,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (disposing)
         {
             _world.PreSubStep -= _preSubStep;
+            _world.PreStep -= _preStep;
             foreach (var e in _bodies)
             {
                 e.Removed = true;
