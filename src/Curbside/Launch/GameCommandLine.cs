@@ -154,12 +154,7 @@ public static class GameCommandLine
             },
         };
 
-        private readonly Option<int> _fps = new("--fps")
-        {
-            Description = $"Frame-rate cap, 0 for uncapped (at most {MaxFps}).",
-            HelpName = "N",
-            DefaultValueFactory = _ => GameOptions.DefaultFps,
-        };
+        private readonly Option<int?> _fps = Number("--fps", $"Frame-rate cap, 0 for uncapped [default: {GameOptions.DefaultFps}].", 0, MaxFps, $"0 (uncapped) to {MaxFps}");
 
         private readonly Option<string?> _msaa = OnOff("--msaa", "Multisample anti-aliasing (default: on where the GPU affords it).");
         private readonly Option<string?> _device = new("--device") { Description = "phone shows the on-screen driving controls (default); desktop hides them.", HelpName = "phone|desktop" };
@@ -189,47 +184,18 @@ public static class GameCommandLine
         private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Keep saves, settings, cache and log under this directory.", HelpName = "DIR" };
         private readonly Option<bool> _log = new("--log") { Description = "Keep the diagnostic log on (stderr and curbside.log)." };
         private readonly Option<bool> _headless = new("--headless") { Description = "No window: the same game on a fixed 1/60 s step, as fast as it runs." };
-        private readonly Option<int?> _frames = new("--frames") { Description = "Exit after N frames.", HelpName = "N" };
+        private readonly Option<int?> _frames = Number("--frames", "Exit after N frames.", 1, int.MaxValue, "a number of frames, at least 1");
         private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG.", HelpName = "PATH" };
         private readonly Option<bool> _autopilot = new("--autopilot") { Description = "The car drives itself into the spot." };
-        private readonly Option<int?> _level = new("--level") { Description = "Open this level directly (0 is the first).", HelpName = "N" };
-        private readonly Option<int?> _mode = new("--mode") { Description = "Difficulty for --level: 0 easy, 1 medium, 2 hard.", HelpName = "M" };
+        private readonly Option<int?> _level = Number("--level", "Open this level directly (0 is the first).", 0, int.MaxValue, "a level index, 0 or more");
+        private readonly Option<int?> _mode = Number("--mode", "Difficulty for --level: 0 easy, 1 medium, 2 hard.", 0, 2, "0 (easy), 1 (medium) or 2 (hard)", "M");
         private readonly Option<bool> _printState = new("--print-state") { Description = "At exit, print every saved key and value as JSON on stdout." };
         private readonly Option<string?> _scene = new("--scene") { Description = "Open this scene directly.", HelpName = "NAME" };
-        private readonly Option<int?> _seed = new("--seed") { Description = "Seed the game's random draws for a repeatable run.", HelpName = "N" };
+        private readonly Option<int?> _seed = Number("--seed", "Seed the game's random draws for a repeatable run.", int.MinValue, int.MaxValue, "a whole number");
 
         public Definition()
         {
             _device.AcceptOnlyFromAmong("phone", "desktop");
-            _fps.Validators.Add(r =>
-            {
-                var v = r.GetValueOrDefault<int>();
-                if (v is < 0 or > MaxFps)
-                {
-                    r.AddError($"--fps wants 0 (uncapped) to {MaxFps}; got {v}.");
-                }
-            });
-            _frames.Validators.Add(r =>
-            {
-                if (r.GetValueOrDefault<int?>() is < 1 and var v)
-                {
-                    r.AddError($"--frames wants at least 1; got {v}.");
-                }
-            });
-            _level.Validators.Add(r =>
-            {
-                if (r.GetValueOrDefault<int?>() is < 0 and var v)
-                {
-                    r.AddError($"--level wants 0 or more; got {v}.");
-                }
-            });
-            _mode.Validators.Add(r =>
-            {
-                if (r.GetValueOrDefault<int?>() is (< 0 or > 2) and var v)
-                {
-                    r.AddError($"--mode wants 0 (easy), 1 (medium) or 2 (hard); got {v}.");
-                }
-            });
             _dataDir.Validators.Add(r =>
             {
                 var v = r.GetValueOrDefault<string?>();
@@ -288,7 +254,7 @@ public static class GameCommandLine
                 Fullscreen = r.GetValue(_fullscreen),
                 Width = size.Width,
                 Height = size.Height,
-                FpsCap = r.GetValue(_fps),
+                FpsCap = r.GetValue(_fps) ?? GameOptions.DefaultFps,
                 Msaa = r.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
                 Device = r.GetValue(_device) == "desktop" ? DeviceKind.Desktop : DeviceKind.Phone,
                 Ads = r.GetValue(_ads) != "off",
@@ -308,6 +274,23 @@ public static class GameCommandLine
                 Seed = r.GetValue(_seed),
             };
         }
+
+        private static Option<int?> Number(string name, string description, int min, int max, string wants, string helpName = "N") => new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
+                {
+                    return v;
+                }
+
+                r.AddError($"{name} wants {wants}; got '{text}'.");
+                return null;
+            },
+        };
 
         private static Option<string?> OnOff(string name, string description)
         {
