@@ -1,7 +1,4 @@
-using Curbside.Engine;
-using Curbside.Engine.Hosting;
+using Curbside.Composition;
+using Curbside.Launch;
 
-// Placeholder entry point while the app shell is built: runs an empty runtime headless for a few frames.
-var runtime = new Runtime();
-new HeadlessHost(runtime).RunFrames(1);
-return 0;
+return GameCommandLine.Run(args, options => GameLauncher.Run(options, Console.Out, Console.Error), Console.Out, Console.Error);

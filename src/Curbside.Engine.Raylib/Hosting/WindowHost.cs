@@ -1,0 +1,329 @@
+using System.Diagnostics;
+using Raylib_cs;
+using EngineColor = Curbside.Engine.Color;
+using Rl = Raylib_cs.Raylib;
+
+namespace Curbside.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs the game in a desktop window: opens it, runs <see cref="Runtime.Frame"/> once per frame with the real time
+/// that passed, draws, and holds the loop to the frame-rate cap.
+/// </summary>
+/// <remarks>
+/// <para>One frame, in order:</para>
+/// <list type="number">
+/// <item>The real time since the previous frame began is measured here (the native frame counter is unreliable
+/// when the loop is uncapped). The first frame gets 0.</item>
+/// <item><see cref="BeforeFrame"/> (input backends read the keyboard, mouse and gamepad state that the previous
+/// frame's end polled).</item>
+/// <item><see cref="Runtime.Frame"/>.</item>
+/// <item>Drawing: the screen is cleared to <see cref="ClearColor"/>, the splash draws while the start-up scene is
+/// current (build index 0, or no scene yet) and <see cref="ShowSplash"/> is on, then every
+/// <see cref="IFrameRenderer"/> in the order added, then <see cref="AfterDraw"/>.</item>
+/// <item>On the last frame (the frame limit is reached or the game asked to quit) the screenshot is saved,
+/// if one was asked for, before the frame is presented.</item>
+/// <item>The frame is presented (this also polls input), then the loop sleeps and spins until the cap's
+/// deadline. Vertical sync is never used: the cap is the only pacing.</item>
+/// </list>
+/// <para>The loop ends when the window is closed, the game quits, or the frame limit is reached.</para>
+/// </remarks>
+public sealed class WindowHost
+{
+    private readonly List<IFrameRenderer> _renderers = [];
+    private readonly List<IFrameRenderer> _loaded = [];
+    private readonly SplashRenderer _splash = new();
+    private bool _screenshotSaved;
+
+    public WindowHost(Runtime runtime, WindowSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.Width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.Height);
+        ArgumentOutOfRangeException.ThrowIfNegative(settings.FpsCap);
+        if (settings.ScreenshotPath is not null && !Path.IsPathFullyQualified(settings.ScreenshotPath))
+        {
+            // The native export drops the directory of a relative path; only absolute paths land where asked.
+            throw new ArgumentException("The screenshot path must be absolute.", nameof(settings));
+        }
+
+        Runtime = runtime;
+        Settings = settings;
+    }
+
+    public Runtime Runtime { get; }
+
+    public WindowSettings Settings { get; }
+
+    /// <summary>True between the window opening and its closing.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Width of the window's drawable area in screen units (what 2D drawing and the mouse use).</summary>
+    public int Width => IsOpen ? Rl.GetScreenWidth() : Settings.Width;
+
+    /// <summary>Height of the window's drawable area in screen units.</summary>
+    public int Height => IsOpen ? Rl.GetScreenHeight() : Settings.Height;
+
+    /// <summary>Frames run so far by this host.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Real seconds the last frame took from its start to presenting it, before the cap's wait.</summary>
+    public double LastFrameWorkSeconds { get; private set; }
+
+    /// <summary>Real seconds between the last two frame starts (what the runtime was given).</summary>
+    public double LastFrameSeconds { get; private set; }
+
+    /// <summary>Colour the screen is cleared to before anything draws.</summary>
+    public EngineColor ClearColor { get; set; } = EngineColor.FromBytes(126, 182, 226);
+
+    /// <summary>Draw the start-up splash while the start-up scene is current. On by default.</summary>
+    public bool ShowSplash { get; set; } = true;
+
+    /// <summary>True once the screenshot asked for in <see cref="WindowSettings.ScreenshotPath"/> was written.</summary>
+    public bool ScreenshotSaved => _screenshotSaved;
+
+    /// <summary>After the window opened and before the first frame (load window-bound resources here).</summary>
+    public event Action<WindowHost>? Opened;
+
+    /// <summary>Before every <see cref="Runtime.Frame"/> (input backends sample the devices here).</summary>
+    public event Action<WindowHost>? BeforeFrame;
+
+    /// <summary>After every renderer has drawn, still inside the frame's drawing (debug overlays).</summary>
+    public event Action<WindowHost>? AfterDraw;
+
+    /// <summary>After the loop ended and before the window closes.</summary>
+    public event Action<WindowHost>? Closing;
+
+    /// <summary>Adds a renderer that draws after those added before it.</summary>
+    public void AddRenderer(IFrameRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        _renderers.Add(renderer);
+    }
+
+    public void RemoveRenderer(IFrameRenderer renderer)
+    {
+        if (_renderers.Remove(renderer) && _loaded.Remove(renderer) && IsOpen)
+        {
+            renderer.Unload(this);
+        }
+    }
+
+    /// <summary>
+    /// Opens the window and runs the loop until it ends, then closes the window.
+    /// </summary>
+    /// <exception cref="DisplayUnavailableException">There is no display; nothing native was touched.</exception>
+    public void Run()
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            throw new DisplayUnavailableException(problem + " Run with --headless, or under a display server (for example xvfb-run).");
+        }
+
+        Open();
+        try
+        {
+            Loop();
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    private void Open()
+    {
+        NativeLog.Install(Runtime.Log, Settings.VerboseNativeLog);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Settings.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        // No VSyncHint: the frame cap below paces the loop, so a display's refresh rate never does.
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("The window could not be opened (see the log for the native error).");
+        }
+
+        IsOpen = true;
+
+        // Escape belongs to the game (back, pause), not to closing the window.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(0);
+        Rl.SetWindowMinSize(640, 360);
+        if (Settings.Fullscreen)
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+
+        _splash.Load(this);
+        Opened?.Invoke(this);
+        LoadPendingRenderers();
+    }
+
+    private void Loop()
+    {
+        var ticksPerSecond = (double)Stopwatch.Frequency;
+        var period = Settings.FpsCap > 0 ? (long)(Stopwatch.Frequency / (double)Settings.FpsCap) : 0L;
+        var clock = Stopwatch.StartNew();
+        var previousStart = clock.ElapsedTicks;
+        var deadline = previousStart;
+        var first = true;
+
+        while (!Rl.WindowShouldClose())
+        {
+            var start = clock.ElapsedTicks;
+            var delta = first ? 0.0 : (start - previousStart) / ticksPerSecond;
+            first = false;
+            previousStart = start;
+            LastFrameSeconds = delta;
+
+            BeforeFrame?.Invoke(this);
+            if (Rl.IsKeyPressed(KeyboardKey.F11))
+            {
+                Rl.ToggleBorderlessWindowed();
+            }
+
+            Runtime.Frame((float)delta);
+            FrameCount++;
+            var last = Runtime.QuitRequested || (Settings.Frames is int n && FrameCount >= n);
+
+            Draw(last);
+            LastFrameWorkSeconds = (clock.ElapsedTicks - start) / ticksPerSecond;
+            if (last)
+            {
+                break;
+            }
+
+            if (period > 0)
+            {
+                deadline += period;
+                var now = clock.ElapsedTicks;
+                if (now - deadline > period)
+                {
+                    // Fell more than a frame behind (a slow frame, a dragged window): don't try to catch up.
+                    deadline = now;
+                }
+
+                WaitUntil(clock, deadline);
+            }
+        }
+    }
+
+    private void Draw(bool lastFrame)
+    {
+        LoadPendingRenderers();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(ClearColor.ToRaylib());
+        if (ShowSplash && Runtime.Scenes.CurrentIndex <= 0)
+        {
+            _splash.Draw(this);
+        }
+
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            _renderers[i].Draw(this);
+        }
+
+        AfterDraw?.Invoke(this);
+        if (lastFrame && Settings.ScreenshotPath is { } path)
+        {
+            SaveScreenshot(path);
+        }
+
+        Rl.EndDrawing();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // Flush the batched draws first: the read-back sees only what reached the framebuffer.
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            _screenshotSaved = Rl.ExportImage(image, path);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+
+        if (_screenshotSaved)
+        {
+            Runtime.Log.Info("Screenshot saved to " + path);
+        }
+        else
+        {
+            Runtime.Log.Error("Screenshot could not be saved to " + path);
+        }
+    }
+
+    private void LoadPendingRenderers()
+    {
+        if (_loaded.Count == _renderers.Count)
+        {
+            return;
+        }
+
+        foreach (var r in _renderers)
+        {
+            if (!_loaded.Contains(r))
+            {
+                r.Load(this);
+                _loaded.Add(r);
+            }
+        }
+    }
+
+    private void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        Closing?.Invoke(this);
+        for (var i = _loaded.Count - 1; i >= 0; i--)
+        {
+            _loaded[i].Unload(this);
+        }
+
+        _loaded.Clear();
+        _splash.Unload(this);
+        Rl.CloseWindow();
+        IsOpen = false;
+    }
+
+    /// <summary>Sleeps while the deadline is more than about two milliseconds away, then spins the rest for accuracy.</summary>
+    private static void WaitUntil(Stopwatch clock, long deadline)
+    {
+        var twoMs = Stopwatch.Frequency / 500;
+        while (true)
+        {
+            var left = deadline - clock.ElapsedTicks;
+            if (left <= 0)
+            {
+                return;
+            }
+
+            if (left > twoMs)
+            {
+                Thread.Sleep((int)Math.Max(1, ((left - twoMs) * 1000) / Stopwatch.Frequency));
+            }
+            else
+            {
+                Thread.SpinWait(64);
+            }
+        }
+    }
+}

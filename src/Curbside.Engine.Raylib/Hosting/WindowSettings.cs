@@ -1,0 +1,31 @@
+namespace Curbside.Engine.Raylib.Hosting;
+
+/// <summary>How the window host opens its window and paces its loop.</summary>
+public sealed record WindowSettings
+{
+    /// <summary>Window width in pixels while windowed.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height in pixels while windowed.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>Open covering the whole monitor (borderless, no video-mode switch). F11 toggles it while running.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frames per second the loop is held to; 0 runs uncapped (for measuring). Vertical sync stays off either way.</summary>
+    public int FpsCap { get; init; } = 60;
+
+    /// <summary>Ask the driver for a 4× multisampled back buffer.</summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Absolute path of a PNG to save from the last frame (see <see cref="WindowHost"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public string Title { get; init; } = "Curbside";
+
+    /// <summary>Forward raylib's informational lines to the game log as well as its warnings and errors.</summary>
+    public bool VerboseNativeLog { get; init; }
+}

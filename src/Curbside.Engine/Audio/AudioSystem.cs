@@ -1,0 +1,91 @@
+namespace Curbside.Engine.Audio;
+
+/// <summary>
+/// A runtime's sound: the global listener volume and pause, the enabled sources and the device backend. Sources keep
+/// their own time here, so playing, looping and one-shots behave the same with no sound device at all.
+/// </summary>
+public sealed class AudioSystem : IFrameSystem
+{
+    private readonly List<AudioSource> _sources = [];
+    private readonly Dictionary<AudioClip, Stack<int>> _freeOneShotVoices = [];
+    private float _listenerVolume = 1f;
+
+    private AudioSystem()
+    {
+    }
+
+    /// <summary>The audio system of <paramref name="runtime"/>, created (and scheduled late in every frame) on first use.</summary>
+    public static AudioSystem Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var a = runtime.Services.Find<AudioSystem>();
+        if (a is null)
+        {
+            a = new AudioSystem { Clock = runtime.Time };
+            runtime.Services.Set(a);
+            runtime.AddSystem(FramePhase.Late, a);
+        }
+
+        return a;
+    }
+
+    /// <summary>The device. Set it once, before anything plays; the default plays nothing.</summary>
+    public IAudioBackend Backend { get; set; } = new SilentAudioBackend();
+
+    /// <summary>The global volume, 0 to 1, applied to every source that does not ignore it.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>The global pause: sources that do not ignore it hold where they are until it is lifted.</summary>
+    public bool ListenerPaused { get; set; }
+
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    private Clock Clock { get; init; } = null!;
+
+    internal void Register(AudioSource s)
+    {
+        if (!_sources.Contains(s))
+        {
+            _sources.Add(s);
+        }
+    }
+
+    internal void Unregister(AudioSource s) => _sources.Remove(s);
+
+    internal int RentOneShotVoice(AudioClip clip)
+    {
+        if (_freeOneShotVoices.TryGetValue(clip, out var stack) && stack.Count > 0)
+        {
+            return stack.Pop();
+        }
+
+        return Backend.CreateVoice(clip, loop: false);
+    }
+
+    internal void ReturnOneShotVoice(AudioClip clip, int voice)
+    {
+        if (!_freeOneShotVoices.TryGetValue(clip, out var stack))
+        {
+            stack = new Stack<int>();
+            _freeOneShotVoices[clip] = stack;
+        }
+
+        stack.Push(voice);
+    }
+
+    /// <summary>Advances every source by the frame's real time and pushes what changed to the device.</summary>
+    public void Run(Runtime runtime)
+    {
+        var dt = Clock.UnscaledDeltaTime;
+        for (var i = 0; i < _sources.Count; i++)
+        {
+            _sources[i].Advance(this, dt);
+        }
+
+        Backend.Update();
+    }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Curbside.Engine.Diagnostics;
+
+namespace Curbside.Engine.Hosting;
+
+/// <summary>
+/// The player's <c>settings.json</c>: one JSON object whose top-level properties are sections (for example
+/// <c>"ads"</c>), each read into a settings class by whoever owns it with <see cref="Section{T}"/>. A missing file
+/// means every section has its defaults. A file that isn't a readable JSON object is moved aside to
+/// <c>settings.json.bad-&lt;UTC time&gt;</c> (kept for the player to fix) and reported in the log; a section that
+/// doesn't fit its class gets its defaults and a log line. Nothing here throws at the game.
+/// </summary>
+public sealed class GameSettings
+{
+    /// <summary>Files larger than this are not settings anyone wrote by hand.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    private static readonly JsonSerializerOptions SectionOptions = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 32,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString,
+    };
+
+    private readonly JsonObject _root;
+    private readonly DiagnosticLog? _log;
+    private readonly Dictionary<string, object> _sections = new(StringComparer.OrdinalIgnoreCase);
+
+    private GameSettings(JsonObject root, string? path, DiagnosticLog? log, string? problem)
+    {
+        _root = root;
+        FilePath = path;
+        _log = log;
+        Problem = problem;
+    }
+
+    /// <summary>Settings with every section at its defaults (no file).</summary>
+    public static GameSettings Defaults { get; } = new([], null, null, null);
+
+    /// <summary>The file these came from; null for <see cref="Defaults"/>.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>What was wrong with the file when it was read (it was then moved aside); null when nothing was.</summary>
+    public string? Problem { get; }
+
+    /// <summary>Where a malformed file was moved; null when it was not.</summary>
+    public string? MovedAsideTo { get; private init; }
+
+    /// <summary>Reads <paramref name="path"/>; never throws for a missing, unreadable or malformed file.</summary>
+    public static GameSettings Load(string path, DiagnosticLog? log = null, TimeProvider? time = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string? problem;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return new GameSettings([], path, log, null);
+            }
+
+            if (info.Length > MaxBytes)
+            {
+                problem = $"it is larger than {MaxBytes} bytes";
+            }
+            else
+            {
+                var node = JsonNode.Parse(File.ReadAllBytes(path), documentOptions: new JsonDocumentOptions
+                {
+                    CommentHandling = JsonCommentHandling.Skip,
+                    AllowTrailingCommas = true,
+                    MaxDepth = 32,
+                });
+                if (node is JsonObject obj)
+                {
+                    return new GameSettings(obj, path, log, null);
+                }
+
+                problem = "it is not a JSON object";
+            }
+        }
+        catch (JsonException ex)
+        {
+            problem = "it is not valid JSON: " + ex.Message;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not malformed: leave the file where it is and run on defaults.
+            log?.Warn($"Settings: {path} could not be read ({ex.Message}); using defaults.");
+            return new GameSettings([], path, log, ex.Message);
+        }
+
+        string? movedTo = null;
+        try
+        {
+            var stamp = (time ?? TimeProvider.System).GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            movedTo = path + ".bad-" + stamp;
+            File.Move(path, movedTo, overwrite: false);
+            log?.Error($"Settings: {path} could not be used ({problem}); moved it to {movedTo} and using defaults.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            movedTo = null;
+            log?.Error($"Settings: {path} could not be used ({problem}) nor moved aside ({ex.Message}); using defaults.");
+        }
+
+        return new GameSettings([], path, log, problem) { MovedAsideTo = movedTo };
+    }
+
+    /// <summary>Settings built from JSON text (tests, and tools that pass settings in).</summary>
+    public static GameSettings FromJson(string json, DiagnosticLog? log = null) =>
+        new(JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject ?? [], null, log, null);
+
+    /// <summary>True when the file has a section of this name.</summary>
+    public bool HasSection(string name) => _root.ContainsKey(name);
+
+    /// <summary>
+    /// The section <paramref name="name"/> read into a <typeparamref name="T"/>: properties match case-insensitively,
+    /// missing ones keep the class's defaults, unknown ones are ignored. The same instance is returned every time.
+    /// </summary>
+    public T Section<T>(string name)
+        where T : class, new()
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (_sections.TryGetValue(name, out var cached) && cached is T t)
+        {
+            return t;
+        }
+
+        var value = Read<T>(name);
+        _sections[name] = value;
+        return value;
+    }
+
+    private T Read<T>(string name)
+        where T : class, new()
+    {
+        if (!_root.TryGetPropertyValue(name, out var node) || node is null)
+        {
+            return new T();
+        }
+
+        try
+        {
+            return node.Deserialize<T>(SectionOptions) ?? new T();
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException or FormatException)
+        {
+            _log?.Warn($"Settings: the \"{name}\" section of {FilePath} doesn't fit ({ex.Message}); using its defaults.");
+            return new T();
+        }
+    }
+}

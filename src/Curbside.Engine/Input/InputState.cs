@@ -1,0 +1,244 @@
+using System.Numerics;
+
+namespace Curbside.Engine.Input;
+
+/// <summary>
+/// The input of the current frame for a runtime: keys, typed text, pointers (mouse and touches), the wheel, the
+/// gamepad and the tilt. It polls its backend at the start of the frame's input phase, before the UI sees pointers,
+/// so every script reads the same state all frame.
+/// </summary>
+public sealed class InputState : IFrameSystem
+{
+    private readonly InputSnapshot _snapshot = new();
+    private readonly bool[] _down = new bool[(int)Key.Count];
+    private readonly bool[] _pressed = new bool[(int)Key.Count];
+    private readonly bool[] _released = new bool[(int)Key.Count];
+    private readonly bool[] _repeated = new bool[(int)Key.Count];
+    private readonly char[] _typed = new char[InputSnapshot.MaxTypedChars];
+    private readonly Pointer[] _pointers = new Pointer[InputSnapshot.MaxPointers];
+    private readonly Pointer[] _previous = new Pointer[InputSnapshot.MaxPointers];
+    private int _typedCount;
+    private int _pointerCount;
+    private GamepadState _gamepad;
+
+    private InputState()
+    {
+    }
+
+    /// <summary>The input of <paramref name="runtime"/>, created (and scheduled first in the input phase) on first use.</summary>
+    public static InputState Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var s = runtime.Services.Find<InputState>();
+        if (s is null)
+        {
+            s = new InputState();
+            runtime.Services.Set(s);
+            runtime.AddSystem(FramePhase.Input, s);
+        }
+
+        return s;
+    }
+
+    /// <summary>Where the state comes from; nothing is pressed by default.</summary>
+    public IInputBackend Backend { get; set; } = new NoInputBackend();
+
+    /// <summary>Pixels a held pointer must move before it counts as a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Window size in pixels, as the backend reported it.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Wheel movement this frame, y up positive.</summary>
+    public Vector2 Wheel { get; private set; }
+
+    public GamepadState Gamepad => _gamepad;
+
+    /// <summary>Steering by tilt: the gamepad stick or the mouse, with its dead zone and sensitivity.</summary>
+    public TiltSource TiltSource { get; } = new();
+
+    /// <summary>Tilt this frame, −1 (left) to 1 (right).</summary>
+    public float Tilt { get; private set; }
+
+    /// <summary>True when a key, a gamepad button or a pointer went down this frame.</summary>
+    public bool AnyPressBegan { get; private set; }
+
+    public int PointerCount => _pointerCount;
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
+
+    public bool GetKey(Key key) => _down[(int)key];
+
+    public bool GetKeyDown(Key key) => _pressed[(int)key];
+
+    public bool GetKeyUp(Key key) => _released[(int)key];
+
+    /// <summary>Pressed this frame, or held long enough for the keyboard's repeat to fire.</summary>
+    public bool GetKeyRepeated(Key key) => _pressed[(int)key] || _repeated[(int)key];
+
+    /// <summary>The pointer at <paramref name="index"/> (0 to <see cref="PointerCount"/> − 1).</summary>
+    public Pointer GetPointer(int index) => _pointers[index];
+
+    /// <summary>The pointer with this id, if it is present this frame.</summary>
+    public bool TryGetPointer(int id, out Pointer pointer)
+    {
+        for (var i = 0; i < _pointerCount; i++)
+        {
+            if (_pointers[i].Id == id)
+            {
+                pointer = _pointers[i];
+                return true;
+            }
+        }
+
+        pointer = default;
+        return false;
+    }
+
+    /// <summary>The mouse if present, else the first touch; default when there is no pointer.</summary>
+    public Pointer PrimaryPointer => _pointerCount > 0 ? _pointers[0] : default;
+
+    /// <summary>Polls the backend and works out this frame's edges. Runs first in the input phase.</summary>
+    public void Run(Runtime runtime) => Poll();
+
+    /// <summary>Polls now (the input phase does this every frame; tests without a frame may call it).</summary>
+    public void Poll()
+    {
+        _snapshot.Clear();
+        Backend.Poll(_snapshot);
+        ScreenSize = _snapshot.ScreenSize;
+        HasFocus = _snapshot.HasFocus;
+        Wheel = _snapshot.Wheel;
+
+        var any = false;
+        for (var k = 1; k < (int)Key.Count; k++)
+        {
+            var was = _down[k];
+            var now = _snapshot.KeyDown[k];
+            _pressed[k] = (now && !was) || _snapshot.KeyPressed[k];
+            _released[k] = (!now && was) || _snapshot.KeyReleased[k];
+            _repeated[k] = _snapshot.KeyRepeated[k];
+            _down[k] = now;
+            any |= _pressed[k];
+        }
+
+        _typedCount = _snapshot.TypedCount;
+        Array.Copy(_snapshot.Typed, _typed, _typedCount);
+
+        any |= PollPointers();
+        any |= PollGamepad();
+        AnyPressBegan = any;
+        Tilt = TiltSource.Read(this);
+    }
+
+    private bool PollPointers()
+    {
+        var prevCount = _pointerCount;
+        Array.Copy(_pointers, _previous, prevCount);
+        _pointerCount = 0;
+        var any = false;
+        for (var i = 0; i < _snapshot.PointerCount; i++)
+        {
+            var raw = _snapshot.PointerList[i];
+            var p = new Pointer { Id = raw.Id, Position = raw.Position };
+            var found = false;
+            for (var j = 0; j < prevCount; j++)
+            {
+                if (_previous[j].Id == raw.Id)
+                {
+                    var prev = _previous[j];
+                    p.Delta = raw.Position - prev.Position;
+                    p.PressPosition = prev.PressPosition;
+                    p.IsDragging = prev.IsDragging;
+                    p.Pressed = (raw.Down && !prev.IsDown) || raw.Pressed;
+                    p.Released = (!raw.Down && prev.IsDown) || raw.Released;
+                    found = true;
+                    break;
+                }
+            }
+
+            if (!found)
+            {
+                p.Pressed = raw.Down || raw.Pressed;
+                p.Released = raw.Released;
+            }
+
+            p.IsDown = raw.Down;
+            if (p.Pressed)
+            {
+                p.PressPosition = raw.Position;
+                p.IsDragging = false;
+            }
+
+            if (p.IsDown && !p.IsDragging && Vector2.Distance(p.Position, p.PressPosition) >= DragThreshold)
+            {
+                p.IsDragging = true;
+            }
+
+            if (!p.IsDown && !p.Released)
+            {
+                p.IsDragging = false;
+            }
+
+            any |= p.Pressed;
+            _pointers[_pointerCount++] = p;
+        }
+
+        // A touch that vanished while held ends with a release at its last position.
+        for (var j = 0; j < prevCount && _pointerCount < _pointers.Length; j++)
+        {
+            var prev = _previous[j];
+            if (!prev.IsDown)
+            {
+                continue;
+            }
+
+            var still = false;
+            for (var i = 0; i < _pointerCount; i++)
+            {
+                if (_pointers[i].Id == prev.Id)
+                {
+                    still = true;
+                    break;
+                }
+            }
+
+            if (!still)
+            {
+                prev.IsDown = false;
+                prev.Pressed = false;
+                prev.Released = true;
+                prev.Delta = Vector2.Zero;
+                _pointers[_pointerCount++] = prev;
+            }
+        }
+
+        return any;
+    }
+
+    private bool PollGamepad()
+    {
+        var pad = new GamepadState
+        {
+            Connected = _snapshot.GamepadConnected,
+            LeftStick = _snapshot.LeftStick,
+            RightStick = _snapshot.RightStick,
+            LeftTrigger = _snapshot.LeftTrigger,
+            RightTrigger = _snapshot.RightTrigger,
+        };
+        for (var b = 0; b < (int)GamepadButton.Count; b++)
+        {
+            if (_snapshot.PadDown[b])
+            {
+                pad.DownBits |= 1u << b;
+            }
+        }
+
+        pad.PressedBits = pad.DownBits & ~_gamepad.DownBits;
+        _gamepad = pad;
+        return pad.PressedBits != 0;
+    }
+}

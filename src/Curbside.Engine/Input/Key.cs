@@ -1,0 +1,28 @@
+namespace Curbside.Engine.Input;
+
+/// <summary>The keys the game reads. The window host maps its keyboard onto these.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Enter, Escape, Backspace, Delete, Tab,
+    Left, Right, Up, Down, Home, End, PageUp, PageDown,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equal, Comma, Period, Slash,
+
+    /// <summary>One past the last key; sizes tables.</summary>
+    Count,
+}
+
+/// <summary>Gamepad buttons by position (south is the bottom face button).</summary>
+public enum GamepadButton
+{
+    South, East, West, North,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
+    LeftShoulder, RightShoulder, Select, Start,
+
+    /// <summary>One past the last button.</summary>
+    Count,
+}

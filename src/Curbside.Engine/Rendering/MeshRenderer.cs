@@ -1,0 +1,28 @@
+namespace Curbside.Engine.Rendering;
+
+/// <summary>
+/// Draws a <see cref="Mesh"/> at its object's transform with a <see cref="Material"/>, while the object is active.
+/// Static parts of a scene should be merged into few renderers (see <see cref="MeshBuilder"/> and
+/// <see cref="StaticBatching"/>): under software GL each renderer is a draw call, and draw calls are the cost.
+/// </summary>
+public sealed class MeshRenderer : Script
+{
+    public Mesh? Mesh { get; set; }
+
+    public Material Material { get; set; } = new();
+
+    /// <summary>Whether the mesh throws a shadow from the sun.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Whether shadows fall on the mesh.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>The mesh's box moved into world space by the object's transform.</summary>
+    public Bounds WorldBounds => Mesh is null ? default : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    internal int WorldIndex { get; set; } = -1;
+
+    public override void OnEnabled() => RenderWorld.Of(Runtime).Add(this);
+
+    public override void OnDisabled() => RenderWorld.Of(Runtime).Remove(this);
+}

@@ -1,0 +1,34 @@
+namespace Curbside.Engine.Rendering;
+
+/// <summary>
+/// How much the renderer spends: the internal resolution (a scale of the window, which keeps its size), the shadow map
+/// and multisampling. The device settings map the game's quality level and resolution requests onto it.
+/// </summary>
+public sealed class RenderQuality
+{
+    private float _renderScale = 1f;
+    private int _shadowMapSize = 1024;
+
+    /// <summary>Internal resolution of the 3D scene as a fraction of the window (0.25 to 1). The UI is always drawn at full size.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
+
+    /// <summary>Side of the square shadow map in texels, 0 for no shadows; rounded to 256, 512, 1024, 2048 or 4096.</summary>
+    public int ShadowMapSize
+    {
+        get => _shadowMapSize;
+        set => _shadowMapSize = value <= 0 ? 0 : value <= 256 ? 256 : value <= 512 ? 512 : value <= 1024 ? 1024 : value <= 2048 ? 2048 : 4096;
+    }
+
+    /// <summary>Soft shadow filter width: 1 for 3×3 samples, 2 for 5×5.</summary>
+    public int ShadowFilterRadius { get; set; } = 1;
+
+    /// <summary>True when 4× multisampling was asked for; it only takes effect if the window was opened with it.</summary>
+    public bool Msaa { get; set; }
+
+    /// <summary>Set by the window host when the GPU is a software rasteriser (llvmpipe, softpipe): quality levels spend less there.</summary>
+    public bool SoftwareRenderer { get; set; }
+}

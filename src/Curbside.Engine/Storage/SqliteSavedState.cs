@@ -1,0 +1,443 @@
+using System.Globalization;
+using Curbside.Engine.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Curbside.Engine.Storage;
+
+/// <summary>
+/// The saved-state store on SQLite: one file, <c>save.db</c>, in the game's data directory. Every value is loaded
+/// into memory when the store opens, so reads are a dictionary look-up with no SQL and no allocation; every write
+/// that changes a value is committed to disk (WAL journal, <c>synchronous=FULL</c>, so it survives a crash or a
+/// power cut) before the call returns.
+/// </summary>
+/// <remarks>
+/// <para>Integers and texts share one key space: a key holds either an integer or a text, and the last write
+/// decides which. Reading a key as the other kind yields the default, exactly as if it were absent. This matches
+/// <see cref="MemorySavedState"/>, and the game never reads one key both ways.</para>
+/// <para>A store that cannot be used (not a database, corrupt, failing its quick check, a 0-byte file, or a schema
+/// this build does not know) is never deleted: it is moved, with its <c>-wal</c> and <c>-shm</c> files, into a
+/// folder <c>corrupt-&lt;UTC time&gt;</c> beside it, a fresh store starts in its place, and the log says so.</para>
+/// <para>Only one process may use a data directory at a time (the cached values would go stale under a second
+/// writer); hold a <see cref="DataDirectoryLock"/> for as long as the store is open.</para>
+/// <para>A write that fails (a full disk, an I/O error) throws <see cref="SavedStateException"/> and leaves the
+/// value in memory unchanged, so reads never claim something the disk does not hold. Main thread only.</para>
+/// </remarks>
+public sealed class SqliteSavedState : ISavedState, IDisposable
+{
+    /// <summary>Name of the store's file in the data directory.</summary>
+    public const string FileName = "save.db";
+
+    /// <summary>The schema this build writes, kept in the file's <c>user_version</c>.</summary>
+    public const int SchemaVersion = 1;
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private const int DbConfigNoCheckpointOnClose = 1006;
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly DiagnosticLog? _log;
+    private SqliteConnection _connection = null!;
+    private SqliteCommand _upsert = null!;
+    private SqliteParameter _keyParameter = null!;
+    private SqliteParameter _valueParameter = null!;
+    private bool _disposed;
+
+    private SqliteSavedState(string path, DiagnosticLog? log)
+    {
+        FilePath = path;
+        _log = log;
+    }
+
+    /// <summary>Full path of <c>save.db</c>.</summary>
+    public string FilePath { get; }
+
+    /// <summary>The folder a broken store was moved into when this one opened; null when the old one was fine.</summary>
+    public string? MovedAsideTo { get; private set; }
+
+    /// <summary>Why the old store was moved aside; null when it was not.</summary>
+    public string? MovedAsideReason { get; private set; }
+
+    /// <summary>Number of writes committed to disk since opening (writes of an unchanged value are not committed).</summary>
+    public long CommittedWrites { get; private set; }
+
+    /// <summary>Number of keys held.</summary>
+    public int Count => _values.Count;
+
+    /// <summary>
+    /// Opens the store in <paramref name="directory"/> (created if missing), moving a broken one aside first.
+    /// </summary>
+    /// <param name="directory">The data directory.</param>
+    /// <param name="log">Where the line about a moved-aside store goes.</param>
+    /// <param name="time">The clock for the moved-aside folder's name; the system clock when omitted.</param>
+    /// <exception cref="SavedStateException">The store can be neither opened nor started fresh (permissions, disk).</exception>
+    public static SqliteSavedState Open(string directory, DiagnosticLog? log = null, TimeProvider? time = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        Directory.CreateDirectory(directory);
+        var store = new SqliteSavedState(Path.Combine(Path.GetFullPath(directory), FileName), log);
+        store.OpenOrRecover(time ?? TimeProvider.System);
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var e) && !e.IsText ? e.Int : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var e) && e.IsText ? e.Text! : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var e) && !e.IsText && e.Int == value)
+        {
+            return;
+        }
+
+        Commit(key, value);
+        _values[key] = new Entry(value);
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (_values.TryGetValue(key, out var e) && e.IsText && string.Equals(e.Text, value, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        Commit(key, value);
+        _values[key] = new Entry(value);
+    }
+
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        var list = new List<KeyValuePair<string, object>>(_values.Count);
+        foreach (var (k, e) in _values)
+        {
+            list.Add(new(k, e.IsText ? e.Text! : e.Int));
+        }
+
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    /// <summary>Folds the journal back into the file and closes it. Safe to call twice.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        try
+        {
+            using var cmd = _connection.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            // Every write is already in the journal; a checkpoint that fails only leaves more to replay next time.
+            _log?.Warn($"Saved state: the closing checkpoint of {FilePath} failed: {ex.Message}");
+        }
+
+        _upsert.Dispose();
+        _connection.Dispose();
+    }
+
+    private void Commit(string key, object value)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _keyParameter.Value = key;
+        _valueParameter.Value = value;
+        try
+        {
+            // Autocommit: the statement is its own transaction, durable when it returns.
+            _upsert.ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            _log?.Error($"Saved state: writing '{key}' to {FilePath} failed: {ex.Message}");
+            throw new SavedStateException($"Writing '{key}' to {FilePath} failed: {ex.Message}", ex);
+        }
+
+        CommittedWrites++;
+    }
+
+    private void OpenOrRecover(TimeProvider time)
+    {
+        var problem = TryOpen();
+        if (problem is null)
+        {
+            return;
+        }
+
+        MoveAside(problem, time);
+        problem = TryOpen();
+        if (problem is not null)
+        {
+            throw new SavedStateException($"A fresh saved state at {FilePath} could not be started either: {problem}");
+        }
+    }
+
+    /// <summary>Opens and checks the file; null when it is ready, else why it is broken. Other failures throw.</summary>
+    private string? TryOpen()
+    {
+        _values.Clear();
+        var info = new FileInfo(FilePath);
+        if (info.Exists && info.Length == 0)
+        {
+            // SQLite would open an empty file as an empty database and quietly lose whatever it was meant to hold.
+            return "the file is empty (0 bytes)";
+        }
+
+        if (!info.Exists && (NonEmpty(FilePath + "-wal") || File.Exists(FilePath + "-shm")))
+        {
+            // A journal without its database can't be replayed into a new one; keep it rather than let SQLite reset it.
+            return "journal files were found without their database";
+        }
+
+        if (info.Exists && CheckHeader(info) is { } headerProblem)
+        {
+            // Caught before SQLite opens the file, so nothing (not even the journal's index) is touched.
+            return headerProblem;
+        }
+
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+
+            // Until the file has passed its checks nothing may write to it: no checkpoint when this connection closes.
+            SetCheckpointOnClose(connection, false);
+            var problem = Check(connection);
+            if (problem is not null)
+            {
+                connection.Dispose();
+                return problem;
+            }
+
+            Exec(connection, "PRAGMA journal_mode=WAL;", expect: "wal");
+            Exec(connection, "PRAGMA synchronous=FULL;");
+            Exec(connection, "PRAGMA busy_timeout=2000;");
+            CreateSchema(connection);
+            Load(connection);
+            SetCheckpointOnClose(connection, true);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection.Dispose();
+            return ex.Message;
+        }
+        catch (SqliteException ex)
+        {
+            connection.Dispose();
+            throw new SavedStateException($"The saved state at {FilePath} could not be opened: {ex.Message}", ex);
+        }
+
+        _connection = connection;
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO state(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
+        // No declared type: each write binds as what it is, an integer or a text.
+        _valueParameter = _upsert.Parameters.AddWithValue("$value", "");
+        _upsert.Prepare();
+        return null;
+    }
+
+    /// <summary>Null when the file is a sound database with a schema this build knows (or none yet).</summary>
+    private static string? Check(SqliteConnection connection)
+    {
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA quick_check;";
+            using var reader = cmd.ExecuteReader();
+            var first = reader.Read() ? reader.GetString(0) : "no result";
+            if (first != "ok")
+            {
+                return "its quick check failed: " + first;
+            }
+        }
+
+        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
+        var tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema;"), CultureInfo.InvariantCulture);
+        if (version == 0)
+        {
+            return tables == 0 ? null : "it holds tables but no schema version";
+        }
+
+        if (version != SchemaVersion)
+        {
+            return $"its schema version is {version}, this game knows {SchemaVersion}";
+        }
+
+        var columns = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM pragma_table_info('state') WHERE name IN ('key', 'value');"), CultureInfo.InvariantCulture);
+        return columns == 2 ? null : "its state table is missing or has the wrong columns";
+    }
+
+    /// <summary>Null when the file starts like a database of the size its header claims; else why not.</summary>
+    private string? CheckHeader(FileInfo info)
+    {
+        Span<byte> header = stackalloc byte[100];
+        using (var f = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            if (f.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+            {
+                return "the file is too short to be a database";
+            }
+        }
+
+        if (!header[..16].SequenceEqual("SQLite format 3\0"u8))
+        {
+            return "the file is not a database";
+        }
+
+        var pageSize = (header[16] << 8) | header[17];
+        if (pageSize == 1)
+        {
+            pageSize = 65536;
+        }
+
+        if (pageSize < 512 || (pageSize & (pageSize - 1)) != 0 || info.Length < pageSize)
+        {
+            return "the file's header is damaged";
+        }
+
+        // With a journal beside it the file may legitimately lag its header (a checkpoint cut short); SQLite sorts
+        // that out itself. Without one, a file shorter than its header claims was cut off.
+        var sizeIsValid = header.Slice(24, 4).SequenceEqual(header.Slice(92, 4));
+        var pages = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header.Slice(28, 4));
+        if (sizeIsValid && pages > 0 && (long)pages * pageSize > info.Length && !NonEmpty(FilePath + "-wal") && !File.Exists(FilePath + "-journal"))
+        {
+            return $"the file is cut short ({info.Length} bytes of {(long)pages * pageSize})";
+        }
+
+        return null;
+    }
+
+    private static void CreateSchema(SqliteConnection connection)
+    {
+        if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version;"), CultureInfo.InvariantCulture) == SchemaVersion)
+        {
+            return;
+        }
+
+        using var tx = connection.BeginTransaction();
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.Transaction = tx;
+
+            // The value column has no declared type, so SQLite keeps each value as written: integer or text.
+            cmd.CommandText = "CREATE TABLE state (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; PRAGMA user_version = " +
+                SchemaVersion.ToString(CultureInfo.InvariantCulture) + ";";
+            cmd.ExecuteNonQuery();
+        }
+
+        tx.Commit();
+    }
+
+    private void Load(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, typeof(value), value FROM state;";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            switch (reader.GetString(1))
+            {
+                case "integer":
+                    var n = reader.GetInt64(2);
+                    if (n is >= int.MinValue and <= int.MaxValue)
+                    {
+                        _values[key] = new Entry((int)n);
+                    }
+                    else
+                    {
+                        _log?.Warn($"Saved state: '{key}' holds {n}, outside the 32-bit range; it reads as absent.");
+                    }
+
+                    break;
+                case "text":
+                    _values[key] = new Entry(reader.GetString(2));
+                    break;
+                default:
+                    _log?.Warn($"Saved state: '{key}' holds a {reader.GetString(1)} value; it reads as absent.");
+                    break;
+            }
+        }
+    }
+
+    private void MoveAside(string reason, TimeProvider time)
+    {
+        // Pooled connections keep file handles; none may survive the move.
+        SqliteConnection.ClearAllPools();
+        var dir = Path.GetDirectoryName(FilePath)!;
+        var stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = Path.Combine(dir, "corrupt-" + stamp);
+        for (var i = 2; Directory.Exists(target); i++)
+        {
+            target = Path.Combine(dir, $"corrupt-{stamp}-{i.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        Directory.CreateDirectory(target);
+
+        // The journal moves with its database: a -wal left behind would be replayed into the fresh store, or lost.
+        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+        {
+            var from = FilePath + suffix;
+            if (File.Exists(from))
+            {
+                File.Move(from, Path.Combine(target, FileName + suffix));
+            }
+        }
+
+        MovedAsideTo = target;
+        MovedAsideReason = reason;
+        _log?.Error($"Saved state at {FilePath} could not be used ({reason}); moved it to {target} and started a fresh one.");
+    }
+
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool on) =>
+        SQLitePCL.raw.sqlite3_db_config(connection.Handle, DbConfigNoCheckpointOnClose, on ? 0 : 1, out _);
+
+    private static bool NonEmpty(string path) => new FileInfo(path) is { Exists: true, Length: > 0 };
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private static void Exec(SqliteConnection connection, string sql, string? expect = null)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        var result = cmd.ExecuteScalar();
+        if (expect is not null && !string.Equals(result as string, expect, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new SavedStateException($"{sql} answered '{result}' instead of '{expect}' for {connection.DataSource}.");
+        }
+    }
+
+    /// <summary>A value in memory: an integer, or a text when <see cref="Text"/> is set. No boxing on reads.</summary>
+    private readonly struct Entry
+    {
+        public Entry(int value) => Int = value;
+
+        public Entry(string value) => Text = value;
+
+        public int Int { get; }
+
+        public string? Text { get; }
+
+        public bool IsText => Text is not null;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Curbside.Engine.UI;
+
+/// <summary>
+/// The root of a user interface: it covers the whole window and scales the 1280×720 reference space to it so that the
+/// reference rectangle always fits (at 4:3 there is extra height, at 21:9 extra width). Its direct children are laid
+/// out inside <see cref="SafeArea"/>: the window less <see cref="SafeMargin"/>, narrowed to at most 21:9 and at least
+/// 4:3 so nothing anchored to an edge drifts off a very wide or tall window. Canvases draw in <see cref="SortOrder"/>.
+/// </summary>
+public sealed class Canvas : UiElement
+{
+    public Canvas() => RaycastTarget = false;
+
+    /// <summary>The design resolution the layout is written for.</summary>
+    public Vector2 ReferenceSize { get; set; } = new(1280, 720);
+
+    /// <summary>Higher draws later (on top) and gets pointers first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Margin kept clear on every side of the safe area, reference units.</summary>
+    public float SafeMargin { get; set; }
+
+    /// <summary>The widest aspect ratio the safe area takes (wider windows get side margins).</summary>
+    public float MaxSafeAspect { get; set; } = 21f / 9f;
+
+    /// <summary>The tallest (narrowest) aspect ratio the safe area takes.</summary>
+    public float MinSafeAspect { get; set; } = 4f / 3f;
+
+    /// <summary>Where the children go, reference units.</summary>
+    public Rect SafeArea { get; internal set; }
+
+    /// <summary>Window pixels per reference unit.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    internal long LastLayoutFrame { get; set; } = -1;
+
+    /// <summary>Lays out the canvas itself for a window of <paramref name="screen"/> pixels.</summary>
+    internal void LayoutRoot(Vector2 screen)
+    {
+        var w = MathF.Max(1f, screen.X);
+        var h = MathF.Max(1f, screen.Y);
+        var scale = MathF.Min(w / ReferenceSize.X, h / ReferenceSize.Y);
+        ScaleFactor = scale;
+        var logical = new Vector2(w / scale, h / scale);
+        LayoutRect = new Rect(0, 0, logical.X, logical.Y);
+        DrawScale = scale;
+        DrawOffset = Vector2.Zero;
+        WorldAlpha = Alpha * AnimAlpha;
+
+        var inner = new Rect(0, 0, logical.X, logical.Y).Inset(SafeMargin);
+        var aspect = inner.Width / MathF.Max(1f, inner.Height);
+        if (aspect > MaxSafeAspect)
+        {
+            var width = inner.Height * MaxSafeAspect;
+            inner = new Rect(inner.X + ((inner.Width - width) * 0.5f), inner.Y, width, inner.Height);
+        }
+        else if (aspect < MinSafeAspect)
+        {
+            var height = inner.Width / MinSafeAspect;
+            inner = new Rect(inner.X, inner.Y + ((inner.Height - height) * 0.5f), inner.Width, height);
+        }
+
+        SafeArea = inner;
+    }
+
+    public override void OnEnabled() => UiSystem.Of(Runtime).Register(this);
+
+    public override void OnDisabled() => UiSystem.Of(Runtime).Unregister(this);
+}

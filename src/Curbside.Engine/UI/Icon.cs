@@ -1,0 +1,40 @@
+namespace Curbside.Engine.UI;
+
+/// <summary>The icons drawn in code by the renderer. Each is white on transparent and takes the tint of its image.</summary>
+public enum Icon
+{
+    None,
+    ArrowLeft,
+    ArrowRight,
+    ArrowUp,
+    ArrowDown,
+    Star,
+    StarOutline,
+    Coin,
+    Lock,
+    Gear,
+    Play,
+    Pause,
+    Home,
+    Restart,
+    Music,
+    MusicOff,
+    Sound,
+    SoundOff,
+    SteeringWheel,
+    TiltPhone,
+    Chest,
+    Check,
+    Close,
+    Video,
+    Car,
+    Hand,
+    Trophy,
+    Clock,
+    Heart,
+    Brake,
+    Pedal,
+
+    /// <summary>One past the last icon; sizes the icon atlas.</summary>
+    Count,
+}

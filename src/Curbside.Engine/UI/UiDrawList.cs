@@ -1,0 +1,171 @@
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Engine.UI;
+
+/// <summary>What a UI draw command draws.</summary>
+public enum UiDrawKind
+{
+    /// <summary>A rectangle with optional rounded corners, vertical gradient, border, gloss, or a soft shadow (<see cref="UiDrawCommand.Feather"/>).</summary>
+    Shape,
+
+    /// <summary>An icon from the icon atlas, tinted.</summary>
+    Icon,
+
+    /// <summary>A texture stretched over the rect, tinted.</summary>
+    Texture,
+
+    /// <summary>One line of text at the rect's top-left corner.</summary>
+    Text,
+
+    /// <summary>Starts clipping to the rect (intersected with any outer clip).</summary>
+    PushClip,
+
+    /// <summary>Ends the last clip.</summary>
+    PopClip,
+}
+
+/// <summary>One drawing step of the UI, in window pixels. The window host's UI drawer turns these into draw calls.</summary>
+public struct UiDrawCommand
+{
+    public UiDrawKind Kind { get; set; }
+    public Rect Rect { get; set; }
+    public Color Color { get; set; }
+
+    /// <summary>Bottom colour of a gradient shape (same as <see cref="Color"/> for a flat one).</summary>
+    public Color Color2 { get; set; }
+    public float Radius { get; set; }
+
+    /// <summary>Soft edge width in pixels: 0 for a crisp shape, more for a shadow.</summary>
+    public float Feather { get; set; }
+    public float BorderWidth { get; set; }
+    public Color BorderColor { get; set; }
+    public float Gloss { get; set; }
+    public Icon Icon { get; set; }
+    public Texture? Texture { get; set; }
+    public string? Text { get; set; }
+    public int TextStart { get; set; }
+    public int TextLength { get; set; }
+
+    /// <summary>Font size in pixels (the height from ascent to descent).</summary>
+    public float FontSize { get; set; }
+    public bool Bold { get; set; }
+}
+
+/// <summary>
+/// The UI of one frame as a flat list of commands, back to front. Built by <see cref="UiSystem.BuildDrawList"/> and
+/// reused every frame, so building it allocates nothing once its array has grown.
+/// </summary>
+public sealed class UiDrawList
+{
+    private UiDrawCommand[] _items = new UiDrawCommand[256];
+
+    public int Count { get; private set; }
+
+    public ref UiDrawCommand this[int index] => ref _items[index];
+
+    public ReadOnlySpan<UiDrawCommand> Commands => _items.AsSpan(0, Count);
+
+    public void Clear()
+    {
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+    }
+
+    public ref UiDrawCommand Add(UiDrawKind kind)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        ref var c = ref _items[Count++];
+        c = default;
+        c.Kind = kind;
+        return ref c;
+    }
+
+    /// <summary>A filled shape; radius and border in pixels.</summary>
+    public void Shape(Rect r, Color top, Color bottom, float radius, float borderWidth = 0f, Color border = default, float gloss = 0f)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || (top.A <= 0f && bottom.A <= 0f && (borderWidth <= 0f || border.A <= 0f)))
+        {
+            return;
+        }
+
+        ref var c = ref Add(UiDrawKind.Shape);
+        c.Rect = r;
+        c.Color = top;
+        c.Color2 = bottom;
+        c.Radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+        c.BorderWidth = borderWidth;
+        c.BorderColor = border;
+        c.Gloss = gloss;
+    }
+
+    /// <summary>A soft shadow of a rounded rect: <paramref name="feather"/> pixels of blur.</summary>
+    public void Shadow(Rect r, Color color, float radius, float feather)
+    {
+        if (color.A <= 0f || feather <= 0f)
+        {
+            return;
+        }
+
+        ref var c = ref Add(UiDrawKind.Shape);
+        c.Rect = r;
+        c.Color = color;
+        c.Color2 = color;
+        c.Radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+        c.Feather = feather;
+    }
+
+    public void Icon(Rect r, Icon icon, Color tint)
+    {
+        if (icon == UI.Icon.None || tint.A <= 0f)
+        {
+            return;
+        }
+
+        ref var c = ref Add(UiDrawKind.Icon);
+        c.Rect = r;
+        c.Icon = icon;
+        c.Color = tint;
+    }
+
+    public void Texture(Rect r, Texture texture, Color tint)
+    {
+        if (tint.A <= 0f)
+        {
+            return;
+        }
+
+        ref var c = ref Add(UiDrawKind.Texture);
+        c.Rect = r;
+        c.Texture = texture;
+        c.Color = tint;
+    }
+
+    public void Text(float x, float y, string text, int start, int length, float pixelSize, bool bold, Color color)
+    {
+        if (length <= 0 || color.A <= 0f)
+        {
+            return;
+        }
+
+        ref var c = ref Add(UiDrawKind.Text);
+        c.Rect = new Rect(x, y, 0, pixelSize);
+        c.Text = text;
+        c.TextStart = start;
+        c.TextLength = length;
+        c.FontSize = pixelSize;
+        c.Bold = bold;
+        c.Color = color;
+    }
+
+    public void PushClip(Rect r)
+    {
+        ref var c = ref Add(UiDrawKind.PushClip);
+        c.Rect = r;
+    }
+
+    public void PopClip() => Add(UiDrawKind.PopClip);
+}

@@ -1,0 +1,24 @@
+using Curbside.Engine;
+using Curbside.Engine.Hosting;
+
+namespace Curbside.Game.Scenes;
+
+/// <summary>
+/// Registers the game's scenes with a runtime, each under its build index. The start-up scene is index 0 and is
+/// what a run opens first; the main menu is 1 and the level scene 2.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>Build index 0: the scene a run opens with.</summary>
+    public const string StartUp = "StartUp";
+
+    /// <summary>Registers every scene of the game. <paramref name="options"/> are the run's options, for scenes that read them.</summary>
+    public static void RegisterAll(Runtime runtime, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+
+        // Empty for now: the window shows its splash while this scene is current.
+        runtime.Scenes.Register(new SceneDefinition(StartUp, 0, static _ => { }));
+    }
+}

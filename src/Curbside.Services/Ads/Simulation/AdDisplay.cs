@@ -1,0 +1,58 @@
+namespace Curbside.Services.Ads.Simulation;
+
+/// <summary>
+/// What the simulated networks have on screen: at most one full-screen ad and the banner views. The game's
+/// overlay draws from here and wires its close button to <see cref="FullScreenTestAd.Close"/>. Main loop only.
+/// </summary>
+public sealed class AdDisplay
+{
+    private readonly List<SimulatedBannerView> _banners = [];
+
+    /// <summary>The full-screen ad on screen, or null.</summary>
+    public FullScreenTestAd? FullScreen { get; private set; }
+
+    /// <summary>Every banner view that was created and not destroyed; draw those whose <see cref="SimulatedBannerView.IsOnScreen"/> holds.</summary>
+    public IReadOnlyList<SimulatedBannerView> Banners => _banners;
+
+    /// <summary>Goes up whenever something appears, disappears, moves or is hidden, so a drawer rebuilds only then.</summary>
+    public int Revision { get; private set; }
+
+    internal bool TryOpen(FullScreenTestAd ad)
+    {
+        if (FullScreen is not null)
+        {
+            return false;
+        }
+
+        FullScreen = ad;
+        Revision++;
+        return true;
+    }
+
+    internal void Closed(FullScreenTestAd ad)
+    {
+        if (FullScreen == ad)
+        {
+            FullScreen = null;
+            Revision++;
+        }
+    }
+
+    internal void AddBanner(SimulatedBannerView banner)
+    {
+        _banners.Add(banner);
+        Revision++;
+    }
+
+    internal void RemoveBanner(SimulatedBannerView banner)
+    {
+        if (_banners.Remove(banner))
+        {
+            Revision++;
+        }
+    }
+
+    internal void Touch() => Revision++;
+
+    internal void Advance(double realDelta) => FullScreen?.Advance(realDelta);
+}

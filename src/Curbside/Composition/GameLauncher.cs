@@ -1,0 +1,106 @@
+using System.Runtime.InteropServices;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Raylib.Hosting;
+using Curbside.Engine.Storage;
+using Curbside.Launch;
+
+namespace Curbside.Composition;
+
+/// <summary>Runs one game from parsed options: composes it, runs the window or the headless host, and cleans up.</summary>
+public static class GameLauncher
+{
+    /// <summary>Exit code when the game could not start (no display, data directory in use, unusable save).</summary>
+    public const int StartFailure = 1;
+
+    public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+
+        // Refuse early and cheaply: no save is opened for a window that can't be shown.
+        if (!options.Headless && DisplayCheck.Problem() is { } display)
+        {
+            stderr.WriteLine($"curbside: {display} Run with --headless, or under a display server (for example xvfb-run).");
+            return StartFailure;
+        }
+
+        GameSession session;
+        try
+        {
+            session = GameSession.Compose(options, stderr);
+        }
+        catch (DataDirectoryInUseException ex)
+        {
+            stderr.WriteLine("curbside: " + ex.Message);
+            return StartFailure;
+        }
+        catch (SavedStateException ex)
+        {
+            stderr.WriteLine("curbside: " + ex.Message);
+            return StartFailure;
+        }
+        catch (UnknownSceneException ex)
+        {
+            stderr.WriteLine($"curbside: {ex.Message} (see --help)");
+            return GameCommandLine.UsageError;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            stderr.WriteLine("curbside: could not prepare the game's files: " + ex.Message);
+            return StartFailure;
+        }
+
+        using (session)
+        {
+            // Ctrl+C and a polite kill end the game after the current frame, so the save closes cleanly.
+            var runtime = session.Runtime;
+            using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            void Stop(PosixSignalContext ctx)
+            {
+                ctx.Cancel = true;
+                runtime.MainThread.Post(runtime.Quit);
+            }
+
+            if (options.Headless)
+            {
+                new HeadlessHost(runtime).RunFrames(options.Frames ?? int.MaxValue);
+            }
+            else
+            {
+                var host = new WindowHost(runtime, WindowSettingsFor(options));
+                try
+                {
+                    host.Run();
+                }
+                catch (DisplayUnavailableException ex)
+                {
+                    stderr.WriteLine("curbside: " + ex.Message);
+                    return StartFailure;
+                }
+            }
+
+            if (options.PrintState)
+            {
+                session.WriteState(stdout);
+            }
+        }
+
+        return 0;
+    }
+
+    internal static WindowSettings WindowSettingsFor(GameOptions options) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen,
+        FpsCap = options.FpsCap,
+
+        // Software GL can't afford multisampling; until the renderer can tell, it's on only when asked for.
+        Msaa = options.Msaa ?? false,
+        Frames = options.Frames,
+        ScreenshotPath = options.ScreenshotPath,
+        VerboseNativeLog = options.Log,
+    };
+}

@@ -1,0 +1,151 @@
+using Curbside.Engine;
+using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Storage;
+using Curbside.Game.Ads;
+using Curbside.Game.Scenes;
+using Curbside.Services.Ads;
+
+namespace Curbside.Composition;
+
+/// <summary>
+/// One composed game, the same for the window, <c>--headless</c> and in-process tests: the data directories and
+/// their lock, the log, the settings, the saved state, the runtime with every scene registered, and the first scene
+/// loaded. Disposing it closes the store cleanly and releases the data directory.
+/// </summary>
+/// <remarks>Services, scenes and systems are composed here and nowhere else; the hosts only run frames and draw.</remarks>
+public sealed class GameSession : IDisposable
+{
+    private readonly DataDirectoryLock _lock;
+    private readonly FileLogSink? _fileLog;
+    private bool _disposed;
+
+    private GameSession(GameOptions options, DataDirectories directories, DataDirectoryLock dirLock, FileLogSink? fileLog, Runtime runtime, GameSettings settings, SqliteSavedState store)
+    {
+        Options = options;
+        Directories = directories;
+        _lock = dirLock;
+        _fileLog = fileLog;
+        Runtime = runtime;
+        Settings = settings;
+        Store = store;
+    }
+
+    public GameOptions Options { get; }
+
+    public DataDirectories Directories { get; }
+
+    public Runtime Runtime { get; }
+
+    public GameSettings Settings { get; }
+
+    public SqliteSavedState Store { get; }
+
+    /// <summary>
+    /// Composes a game from <paramref name="options"/>.
+    /// </summary>
+    /// <param name="options">The run's options.</param>
+    /// <param name="stderr">Where log lines go while the log is on; null keeps them off the console (tests).</param>
+    /// <exception cref="DataDirectoryInUseException">Another game process uses the data directory.</exception>
+    /// <exception cref="SavedStateException">The saved state can be neither opened nor started fresh.</exception>
+    /// <exception cref="UnknownSceneException"><see cref="GameOptions.Scene"/> names no scene.</exception>
+    public static GameSession Compose(GameOptions options, TextWriter? stderr)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var dirs = DataDirectories.Resolve(options.DataDir);
+        dirs.CreateAll();
+        var dirLock = DataDirectoryLock.Acquire(dirs.Data);
+        FileLogSink? fileLog = null;
+        SqliteSavedState? store = null;
+        try
+        {
+            var runtime = new Runtime(seed: options.Seed);
+            runtime.Log.ForcedOn = options.Log;
+            if (stderr is not null)
+            {
+                runtime.Log.AddSink(new TextWriterLogSink(stderr));
+            }
+
+            if (options.Log)
+            {
+                fileLog = new FileLogSink(dirs.LogFile);
+                runtime.Log.AddSink(fileLog);
+            }
+
+            var settings = GameSettings.Load(dirs.SettingsFile, runtime.Log);
+            store = SqliteSavedState.Open(dirs.Data, runtime.Log);
+            runtime.Store = store;
+            runtime.Services.Set(options);
+            runtime.Services.Set(dirs);
+            runtime.Services.Set(settings);
+            AdServices.AddTo(runtime, settings.Section<AdSettings>(AdServices.SettingsSection), options);
+
+            GameScenes.RegisterAll(runtime, options);
+            var first = options.Scene ?? GameScenes.StartUp;
+            if (!runtime.Scenes.Exists(first))
+            {
+                throw new UnknownSceneException(first, [.. runtime.Scenes.All.Select(s => s.Name)]);
+            }
+
+            runtime.Scenes.LoadImmediately(first);
+            return new GameSession(options, dirs, dirLock, fileLog, runtime, settings, store);
+        }
+        catch
+        {
+            store?.Dispose();
+            fileLog?.Dispose();
+            dirLock.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Writes every saved key and its value as one JSON object (integers as numbers, texts as strings).</summary>
+    public void WriteState(TextWriter output) => SavedStateJson.Write(Store, output);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Store.Dispose();
+        if (_fileLog is not null)
+        {
+            Runtime.Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+        }
+
+        _lock.Dispose();
+    }
+}
+
+/// <summary><c>--scene</c> named a scene the game doesn't have.</summary>
+public sealed class UnknownSceneException : Exception
+{
+    public UnknownSceneException()
+    {
+        Known = [];
+    }
+
+    public UnknownSceneException(string message)
+        : base(message)
+    {
+        Known = [];
+    }
+
+    public UnknownSceneException(string message, Exception inner)
+        : base(message, inner)
+    {
+        Known = [];
+    }
+
+    public UnknownSceneException(string name, IReadOnlyList<string> known)
+        : base($"There is no scene named '{name}'; the scenes are {string.Join(", ", known)}.")
+    {
+        Known = known;
+    }
+
+    public IReadOnlyList<string> Known { get; }
+}

@@ -1,0 +1,302 @@
+using System.CommandLine;
+using System.Globalization;
+using Curbside.Engine.Hosting;
+
+namespace Curbside.Launch;
+
+/// <summary>
+/// The game's command line: every option, its checks, and the exit codes. A bad or unknown option is one line on
+/// stderr and exit code <see cref="UsageError"/>; <c>--help</c> and <c>--version</c> print and exit 0.
+/// </summary>
+public static class GameCommandLine
+{
+    /// <summary>Exit code for a command line that could not be used (the conventional code for usage errors).</summary>
+    public const int UsageError = 2;
+
+    private const int MinSide = 320;
+    private const int MaxSide = 16384;
+    private const int MaxFps = 1000;
+
+    /// <summary>Parses <paramref name="args"/>; on success runs <paramref name="run"/> and returns its exit code.</summary>
+    public static int Run(string[] args, Func<GameOptions, int> run, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        var cli = new Definition();
+        var result = cli.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.Errors.Count > 0)
+        {
+            stderr.WriteLine($"curbside: {OneLine(result.Errors[0].Message)} (see --help)");
+            return UsageError;
+        }
+
+        var exit = 0;
+        cli.Root.SetAction(r => exit = run(cli.ToOptions(r)));
+        var invoked = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
+
+        // Help and version return their own code; the game's action returns through exit.
+        return invoked != 0 ? invoked : exit;
+    }
+
+    /// <summary>Parses without running: the options, or the one-line error a player would see.</summary>
+    public static (GameOptions? Options, string? Error) Parse(params string[] args)
+    {
+        var cli = new Definition();
+        var result = cli.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        return result.Errors.Count > 0 ? (null, OneLine(result.Errors[0].Message)) : (cli.ToOptions(result), null);
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+
+    /// <summary>Parses "WxH" with both sides in range.</summary>
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinSide and <= MaxSide
+            && height is >= MinSide and <= MaxSide;
+    }
+
+    /// <summary>Parses HOST or HOST:PORT (an IPv6 address in brackets); no scheme, path or credentials.</summary>
+    internal static bool TryParseHost(string text, out string host, out int? port)
+    {
+        host = "";
+        port = null;
+        if (text.Length is 0 or > 255 || text.Contains("://", StringComparison.Ordinal) || text.IndexOfAny(['/', '@', '?', '#', ' ', '\\']) >= 0)
+        {
+            return false;
+        }
+
+        var h = text;
+        string? p = null;
+        if (text.StartsWith('['))
+        {
+            var close = text.IndexOf(']', StringComparison.Ordinal);
+            if (close < 0)
+            {
+                return false;
+            }
+
+            h = text[1..close];
+            var rest = text[(close + 1)..];
+            if (rest.Length > 0)
+            {
+                if (rest[0] != ':')
+                {
+                    return false;
+                }
+
+                p = rest[1..];
+            }
+
+            if (Uri.CheckHostName(h) != UriHostNameType.IPv6)
+            {
+                return false;
+            }
+        }
+        else
+        {
+            var colon = text.IndexOf(':', StringComparison.Ordinal);
+            if (colon >= 0)
+            {
+                h = text[..colon];
+                p = text[(colon + 1)..];
+            }
+
+            if (Uri.CheckHostName(h) is not (UriHostNameType.Dns or UriHostNameType.IPv4))
+            {
+                return false;
+            }
+        }
+
+        if (p is not null)
+        {
+            if (!int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n is < 1 or > 65535)
+            {
+                return false;
+            }
+
+            port = n;
+        }
+
+        host = h;
+        return true;
+    }
+
+    private readonly record struct Size(int Width, int Height);
+
+    private readonly record struct Promo(PromoSource Source, string? Host, int? Port);
+
+    /// <summary>One set of option objects (System.CommandLine options belong to one command).</summary>
+    private sealed class Definition
+    {
+        public readonly RootCommand Root = new("Curbside: park the car in the marked spot before the clock runs out.");
+
+        private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Cover the whole screen (F11 toggles while playing)." };
+        private readonly Option<Size?> _size = new("--size")
+        {
+            Description = $"Window size in pixels, {MinSide} to {MaxSide} each [default: {GameOptions.DefaultWidth}x{GameOptions.DefaultHeight}].",
+            HelpName = "WxH",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (TryParseSize(text, out var w, out var h))
+                {
+                    return new Size(w, h);
+                }
+
+                r.AddError($"--size wants WIDTHxHEIGHT with each side from {MinSide} to {MaxSide}, for example 1280x720; got '{text}'.");
+                return null;
+            },
+        };
+
+        private readonly Option<int?> _fps = Number("--fps", $"Frame-rate cap, 0 for uncapped [default: {GameOptions.DefaultFps}].", 0, MaxFps, $"0 (uncapped) to {MaxFps}");
+
+        private readonly Option<string?> _msaa = OnOff("--msaa", "Multisample anti-aliasing (default: on where the GPU affords it).");
+        private readonly Option<string?> _device = new("--device") { Description = "phone shows the on-screen driving controls (default); desktop hides them.", HelpName = "phone|desktop" };
+        private readonly Option<string?> _ads = OnOff("--ads", "off: the test ad networks never fill (default on).");
+        private readonly Option<Promo?> _promo = new("--promo-host")
+        {
+            Description = "Promotion server to fetch banners from, or none (default: the built-in local server).",
+            HelpName = "HOST[:PORT]|none",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (text == "none")
+                {
+                    return new Promo(PromoSource.Off, null, null);
+                }
+
+                if (TryParseHost(text, out var host, out var port))
+                {
+                    return new Promo(PromoSource.Remote, host, port);
+                }
+
+                r.AddError($"--promo-host wants a host name or address with an optional port (HOST or HOST:PORT), or none; got '{text}'.");
+                return null;
+            },
+        };
+
+        private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Keep saves, settings, cache and log under this directory.", HelpName = "DIR" };
+        private readonly Option<bool> _log = new("--log") { Description = "Keep the diagnostic log on (stderr and curbside.log)." };
+        private readonly Option<bool> _headless = new("--headless") { Description = "No window: the same game on a fixed 1/60 s step, as fast as it runs." };
+        private readonly Option<int?> _frames = Number("--frames", "Exit after N frames.", 1, int.MaxValue, "a number of frames, at least 1");
+        private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG.", HelpName = "PATH" };
+        private readonly Option<bool> _autopilot = new("--autopilot") { Description = "The car drives itself into the spot." };
+        private readonly Option<int?> _level = Number("--level", "Open this level directly (0 is the first).", 0, int.MaxValue, "a level index, 0 or more");
+        private readonly Option<int?> _mode = Number("--mode", "Difficulty for --level: 0 easy, 1 medium, 2 hard.", 0, 2, "0 (easy), 1 (medium) or 2 (hard)", "M");
+        private readonly Option<bool> _printState = new("--print-state") { Description = "At exit, print every saved key and value as JSON on stdout." };
+        private readonly Option<string?> _scene = new("--scene") { Description = "Open this scene directly.", HelpName = "NAME" };
+        private readonly Option<int?> _seed = Number("--seed", "Seed the game's random draws for a repeatable run.", int.MinValue, int.MaxValue, "a whole number");
+
+        public Definition()
+        {
+            _device.AcceptOnlyFromAmong("phone", "desktop");
+            _dataDir.Validators.Add(r =>
+            {
+                var v = r.GetValueOrDefault<string?>();
+                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0', StringComparison.Ordinal))
+                {
+                    r.AddError("--data-dir wants a directory path.");
+                }
+                else if (File.Exists(v))
+                {
+                    r.AddError($"--data-dir {v} is a file, not a directory.");
+                }
+            });
+            _screenshot.Validators.Add(r =>
+            {
+                var v = r.GetValueOrDefault<string?>();
+                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0', StringComparison.Ordinal) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    r.AddError($"--screenshot wants a path ending in .png; got '{v}'.");
+                }
+            });
+            _scene.Validators.Add(r =>
+            {
+                if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
+                {
+                    r.AddError("--scene wants a scene name.");
+                }
+            });
+
+            foreach (var o in new Option[] { _fullscreen, _size, _fps, _msaa, _device, _ads, _promo, _dataDir, _log, _headless, _frames, _screenshot, _autopilot, _level, _mode, _printState, _scene, _seed })
+            {
+                Root.Options.Add(o);
+            }
+
+            Root.Validators.Add(r =>
+            {
+                if (r.GetValue(_headless) && r.GetResult(_screenshot) is not null)
+                {
+                    r.AddError("--screenshot needs the window; it cannot be used with --headless.");
+                }
+
+                if (r.GetResult(_mode) is not null && r.GetResult(_level) is null && !r.GetValue(_autopilot))
+                {
+                    r.AddError("--mode goes with --level N (or --autopilot).");
+                }
+            });
+        }
+
+        public GameOptions ToOptions(ParseResult r)
+        {
+            var size = r.GetValue(_size) ?? new Size(GameOptions.DefaultWidth, GameOptions.DefaultHeight);
+            var promo = r.GetValue(_promo) ?? new Promo(PromoSource.Embedded, null, null);
+            var dataDir = r.GetValue(_dataDir);
+            var screenshot = r.GetValue(_screenshot);
+            return new GameOptions
+            {
+                Fullscreen = r.GetValue(_fullscreen),
+                Width = size.Width,
+                Height = size.Height,
+                FpsCap = r.GetValue(_fps) ?? GameOptions.DefaultFps,
+                Msaa = r.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
+                Device = r.GetValue(_device) == "desktop" ? DeviceKind.Desktop : DeviceKind.Phone,
+                Ads = r.GetValue(_ads) != "off",
+                Promo = promo.Source,
+                PromoHost = promo.Host,
+                PromoPort = promo.Port,
+                DataDir = dataDir is null ? null : Path.GetFullPath(dataDir),
+                Log = r.GetValue(_log),
+                Headless = r.GetValue(_headless),
+                Frames = r.GetValue(_frames),
+                ScreenshotPath = screenshot is null ? null : Path.GetFullPath(screenshot),
+                Autopilot = r.GetValue(_autopilot),
+                Level = r.GetValue(_level),
+                Mode = r.GetValue(_mode),
+                PrintState = r.GetValue(_printState),
+                Scene = r.GetValue(_scene),
+                Seed = r.GetValue(_seed),
+            };
+        }
+
+        private static Option<int?> Number(string name, string description, int min, int max, string wants, string helpName = "N") => new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
+                {
+                    return v;
+                }
+
+                r.AddError($"{name} wants {wants}; got '{text}'.");
+                return null;
+            },
+        };
+
+        private static Option<string?> OnOff(string name, string description)
+        {
+            var o = new Option<string?>(name) { Description = description, HelpName = "on|off" };
+            o.AcceptOnlyFromAmong("on", "off");
+            return o;
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Curbside.Engine.Input;
+using Curbside.Engine.Tests.Core;
+
+namespace Curbside.Engine.Tests.Input;
+
+public class InputStateTests
+{
+    private static (TestScene, InputState, ScriptedInput) Setup()
+    {
+        var t = new TestScene();
+        var input = InputState.Of(t.Runtime);
+        var script = new ScriptedInput();
+        input.Backend = script;
+        return (t, input, script);
+    }
+
+    [Fact]
+    public void Keys_report_down_held_and_up_on_the_right_frames()
+    {
+        var (t, input, script) = Setup();
+        script.Hold(Key.Space, 3);
+        var seen = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            t.Host.RunFrame();
+            seen.Add($"{input.GetKeyDown(Key.Space)}/{input.GetKey(Key.Space)}/{input.GetKeyUp(Key.Space)}/{input.AnyPressBegan}");
+        }
+
+        Assert.Equal(["True/True/False/True", "False/True/False/False", "False/True/False/False", "False/False/True/False", "False/False/False/False"], seen);
+    }
+
+    [Fact]
+    public void A_tap_inside_one_frame_still_counts_as_a_press()
+    {
+        var (t, input, script) = Setup();
+        script.QuickTap(Key.Enter);
+        t.Host.RunFrame();
+        Assert.True(input.GetKeyDown(Key.Enter));
+        Assert.True(input.GetKeyUp(Key.Enter));
+        Assert.False(input.GetKey(Key.Enter));
+        Assert.True(input.AnyPressBegan);
+    }
+
+    [Fact]
+    public void A_drag_reports_press_position_delta_and_the_drag_threshold()
+    {
+        var (t, input, script) = Setup();
+        script.Drag(new Vector2(100, 100), new Vector2(200, 100), frames: 10);
+        t.Host.RunFrame();
+        var p = input.PrimaryPointer;
+        Assert.True(p.Pressed && p.IsDown && !p.IsDragging);
+        Assert.True(input.AnyPressBegan);
+        t.Host.RunFrame();
+        p = input.PrimaryPointer;
+        Assert.Equal(new Vector2(10, 0), p.Delta);
+        Assert.True(p.IsDragging);
+        Assert.False(input.AnyPressBegan);
+        t.Host.RunFrames(10);
+        p = input.PrimaryPointer;
+        Assert.True(p.Released);
+        Assert.Equal(new Vector2(100, 100), p.PressPosition);
+        Assert.Equal(new Vector2(200, 100), p.Position);
+    }
+
+    [Theory]
+    [InlineData(true, 0.10f, 0, 0f)]
+    [InlineData(true, 0.575f, 0, 0.5f)]
+    [InlineData(true, -1f, 0, -1f)]
+    [InlineData(false, 0, 640f + (1280f / 3f), 1f)]
+    [InlineData(false, 0, 640f - (1280f / 6f), -0.5f)]
+    [InlineData(false, 0, 2000f, 1f)]
+    public void Tilt_comes_from_the_stick_with_a_dead_zone_else_from_the_mouse(bool pad, float stick, float mouseX, float expected)
+    {
+        var (t, input, script) = Setup();
+        script.GamepadConnected = pad;
+        script.LeftStick = new Vector2(stick, 0);
+        script.MousePosition = new Vector2(mouseX, 300);
+        t.Host.RunFrame();
+        Assert.Equal(expected, input.Tilt, 3);
+    }
+
+    [Fact]
+    public void Sensitivity_scales_the_tilt_before_it_is_clamped()
+    {
+        var (t, input, script) = Setup();
+        input.TiltSource.Sensitivity = 2f;
+        script.MousePosition = new Vector2(640f + (1280f / 12f), 300);
+        t.Host.RunFrame();
+        Assert.Equal(0.5f, input.Tilt, 3);
+    }
+
+    [Fact]
+    public void Typed_text_and_gamepad_presses_arrive_in_their_frame()
+    {
+        var (t, input, script) = Setup();
+        script.Type("Hi!");
+        script.Also(() => script.PressButton(GamepadButton.South));
+        script.GamepadConnected = true;
+        t.Host.RunFrame();
+        Assert.Equal("Hi!", input.TypedText.ToString());
+        t.Host.RunFrame();
+        Assert.True(input.Gamepad.WasPressed(GamepadButton.South));
+        Assert.True(input.AnyPressBegan);
+        t.Host.RunFrame();
+        Assert.True(input.Gamepad.IsDown(GamepadButton.South));
+        Assert.False(input.Gamepad.WasPressed(GamepadButton.South));
+        Assert.Equal(0, input.TypedText.Length);
+    }
+}
