@@ -59,7 +59,12 @@ public sealed class MyCarScript : Script
             return;
         }
 
-        car.SetSpeed(0f);
+        if (car.Body is { IsInWorld: true } body)
+        {
+            body.Velocity = System.Numerics.Vector3.Zero;
+            body.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+
         car.Brake = 1f;
         car.StopEngine();
     }
