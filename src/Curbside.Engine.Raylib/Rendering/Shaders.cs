@@ -123,8 +123,9 @@ internal static class Shaders
         """;
 
     // Shapes carry their geometry in the vertex attributes so every rounded rect, shadow and glyph of the UI shares
-    // one shader and one batch: texcoord = position from the centre in pixels, normal.xy = half size,
-    // normal.z = -(1 + radius + 4096 * feather). Textured quads (glyphs, icons, pictures) arrive with normal.z = 1.
+    // one shader and one batch. The batch normalizes normals, so a shape sends (radius, feather, -1) as a direction
+    // and its texture coordinates as the position from the centre in half sizes; the pixel size comes back from the
+    // screen-space derivatives. Textured quads (glyphs, icons, pictures) arrive with the normal (0, 0, 1).
     public const string UiFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -135,12 +136,13 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            if (fragNormal.z < -0.5)
+            if (fragNormal.z < -0.0001)
             {
-                float v = -fragNormal.z - 1.0;
-                float feather = floor(v / 4096.0);
-                float r = v - feather * 4096.0;
-                vec2 q = abs(fragTexCoord) - fragNormal.xy + vec2(r);
+                float r = fragNormal.x / -fragNormal.z;
+                float feather = fragNormal.y / -fragNormal.z;
+                vec2 hs = vec2(1.0 / max(abs(dFdx(fragTexCoord.x)), 1e-6), 1.0 / max(abs(dFdy(fragTexCoord.y)), 1e-6));
+                vec2 p = fragTexCoord * hs;
+                vec2 q = abs(p) - hs + vec2(r);
                 float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
                 float a = feather > 0.5 ? 1.0 - smoothstep(-feather * 0.5, feather * 0.5, d) : clamp(0.5 - d, 0.0, 1.0);
                 finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;

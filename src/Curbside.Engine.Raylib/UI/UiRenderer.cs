@@ -23,6 +23,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
     private FontCache? _fonts;
     private IconAtlas? _icons;
     private Shader _shader;
+    private RenderBatch* _batch;
     private long _frame;
 
     public FontCache Fonts => _fonts ?? throw new InvalidOperationException("The UI renderer is not loaded.");
@@ -33,6 +34,14 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         _icons = new IconAtlas();
         _icons.Build();
         _shader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiFragment);
+
+        // The default batch's vertex layout is made for the default shader, which has no normal attribute, so the
+        // normals that carry each shape's geometry would never arrive. A batch made while the UI shader is current
+        // binds them.
+        Rl.BeginShaderMode(_shader);
+        _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(1, 8192);
+        Rl.EndShaderMode();
         UiSystem.Of(host.Runtime).TextMeasurer = _fonts;
         if (!_fonts.HasSystemFont)
         {
@@ -49,6 +58,13 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
 
         _textures.Clear();
         Dispose();
+        if (_batch is not null)
+        {
+            Rlgl.UnloadRenderBatch(*_batch);
+            System.Runtime.InteropServices.NativeMemory.Free(_batch);
+            _batch = null;
+        }
+
         if (_shader.Id != 0)
         {
             Rl.UnloadShader(_shader);
@@ -77,6 +93,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(_batch);
         Rl.BeginShaderMode(_shader);
         var cmds = _list.Commands;
         for (var i = 0; i < cmds.Length; i++)
@@ -111,6 +128,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         }
 
         Rl.EndShaderMode();
+        Rlgl.SetRenderBatchActive(null);
         EvictTextures();
     }
 
@@ -151,25 +169,25 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         }
 
         var half = new Vector2(r.Width * 0.5f, r.Height * 0.5f);
-        var center = new Vector2(r.X, r.Y) + half;
-        var f = MathF.Floor(MathF.Min(feather, 500f));
+        var f = MathF.Min(feather, 500f);
         var rad = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
         var e = 1.5f + (f * 0.5f);
-        var code = -(1f + MathF.Min(rad, 4000f) + (4096f * f));
+        var u = (half.X + e) / half.X;
+        var v = (half.Y + e) / half.Y;
         var t = top.ToRaylib();
         var b = bottom.ToRaylib();
         Rlgl.Begin(7);
-        Rlgl.Normal3f(half.X, half.Y, code);
+        Rlgl.Normal3f(rad, f, -1f);
         Rlgl.Color4ub(t.R, t.G, t.B, t.A);
-        Rlgl.TexCoord2f(-half.X - e, -half.Y - e);
+        Rlgl.TexCoord2f(-u, -v);
         Rlgl.Vertex2f(r.X - e, r.Y - e);
         Rlgl.Color4ub(b.R, b.G, b.B, b.A);
-        Rlgl.TexCoord2f(-half.X - e, half.Y + e);
+        Rlgl.TexCoord2f(-u, v);
         Rlgl.Vertex2f(r.X - e, r.Bottom + e);
-        Rlgl.TexCoord2f(half.X + e, half.Y + e);
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(r.Right + e, r.Bottom + e);
         Rlgl.Color4ub(t.R, t.G, t.B, t.A);
-        Rlgl.TexCoord2f(half.X + e, -half.Y - e);
+        Rlgl.TexCoord2f(u, -v);
         Rlgl.Vertex2f(r.Right + e, r.Y - e);
         Rlgl.End();
     }

@@ -72,7 +72,7 @@ public static class GalleryScene
         {
             var (label, color, icon) = buttons[i];
             var b = Ui.Button(card.GameObject, label + "Button", label, color, icon, () => Clicked(label), theme)
-                .Place(new Vector2(0.5f, 0), new Vector2(0, 130 + (i * 70)), new Vector2(340, 60));
+                .Place(new Vector2(0.5f, 0), new Vector2(0, 126 + (i * 66)), new Vector2(340, 56));
             b.Interactable = i != 3;
         }
 
@@ -82,7 +82,7 @@ public static class GalleryScene
         {
             var icon = icons[i];
             Ui.IconButton(card.GameObject, icon + "Button", icon, colors[i], 58, () => Clicked(icon.ToString()), theme)
-                .Place(new Vector2(0, 0), new Vector2(30 + (i * 70), 404), new Vector2(58, 58));
+                .Place(new Vector2(0, 0), new Vector2(30 + (i * 70), 394), new Vector2(58, 58));
         }
     }
 
@@ -256,7 +256,8 @@ public static class GalleryScene
         foreach (var (mesh, pos, color) in shapes)
         {
             var go = ctx.Create(mesh.Name);
-            go.Transform.Position = pos;
+            go.Transform.Position = new Vector3(pos.X * 0.62f, pos.Y * 0.8f, pos.Z);
+            go.Transform.LocalScale = new Vector3(0.8f);
             go.Transform.LocalEulerAngles = new Vector3(0, 25, 0);
             go.AddScript(new MeshRenderer { Mesh = mesh, Material = new Material(color) });
             go.AddScript(new Spin { DegreesPerSecond = 20 });
