@@ -97,6 +97,69 @@ public static class Ui
     }
 
     /// <summary>
+    /// A horizontally scrolling list: the view (which clips), its content of <paramref name="contentWidth"/>, and a
+    /// scrollbar under it linked to the view. Put items under <see cref="ScrollView.Content"/>, for example with
+    /// <see cref="ArrangeRow"/>.
+    /// </summary>
+    public static ScrollView ScrollView(GameObject parent, string name, float contentWidth, bool withScrollbar = true)
+    {
+        var view = Add(parent, name, new ScrollView { Horizontal = true });
+        var content = Group(view.GameObject, "Content");
+        content.AnchorMin = content.AnchorMax = content.Pivot = Vector2.Zero;
+        content.Size = new Vector2(contentWidth, 0);
+        view.Content = content;
+        if (withScrollbar)
+        {
+            var bar = Add(view.GameObject.Transform.Parent?.GameObject ?? parent, name + "Scrollbar", new Scrollbar());
+            view.HorizontalScrollbar = bar;
+        }
+
+        return view;
+    }
+
+    /// <summary>
+    /// Lays the children of <paramref name="content"/> out left to right, each <paramref name="itemSize"/>, with
+    /// <paramref name="spacing"/> between and <paramref name="padding"/> at both ends, centred vertically; the content
+    /// gets the total width and the item height.
+    /// </summary>
+    public static void ArrangeRow(UiElement content, Vector2 itemSize, float spacing, float padding)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var x = padding;
+        foreach (var child in content.Transform.Children)
+        {
+            var e = child.GameObject.GetScript<UiElement>();
+            if (e is null)
+            {
+                continue;
+            }
+
+            e.AnchorMin = e.AnchorMax = new Vector2(0, 0.5f);
+            e.Pivot = new Vector2(0, 0.5f);
+            e.Position = new Vector2(x, 0);
+            e.Size = itemSize;
+            x += itemSize.X + spacing;
+        }
+
+        content.Size = new Vector2(MathF.Max(0, x - spacing + padding), itemSize.Y);
+    }
+
+    public static Slider Slider(GameObject parent, string name, float min, float max, float value, SliderStyle? style = null)
+    {
+        var s = Add(parent, name, new Slider { MinValue = min, MaxValue = max, Style = style ?? SliderStyle.Default });
+        s.SetValueWithoutNotify(value);
+        s.Size = new Vector2(320, 40);
+        return s;
+    }
+
+    public static InputField InputField(GameObject parent, string name, string placeholder, int characterLimit = 0)
+    {
+        var f = Add(parent, name, new InputField { Placeholder = placeholder, CharacterLimit = characterLimit });
+        f.Size = new Vector2(420, 68);
+        return f;
+    }
+
+    /// <summary>
     /// A modal panel: a full-screen dimmer that blocks the scene and everything behind, a white card of
     /// <paramref name="cardSize"/> in the middle, and a coloured header with <paramref name="title"/>. Put content
     /// under <see cref="PanelParts.Body"/>. The root object is what to show and hide.

@@ -2,7 +2,9 @@ using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
+using Curbside.Game.Ads;
 using Curbside.Game.Scenes;
+using Curbside.Services.Ads;
 
 namespace Curbside.Composition;
 
@@ -76,6 +78,7 @@ public sealed class GameSession : IDisposable
             runtime.Services.Set(options);
             runtime.Services.Set(dirs);
             runtime.Services.Set(settings);
+            AdServices.AddTo(runtime, settings.Section<AdSettings>(AdServices.SettingsSection), options);
 
             GameScenes.RegisterAll(runtime, options);
             var first = options.Scene ?? GameScenes.StartUp;

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Curbside.Engine.Device;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Tests.Core;
+
+namespace Curbside.Engine.Tests.Device;
+
+public class DeviceTests
+{
+    [Theory]
+    [InlineData("https://store.example/apps/details?id=com.curbside", true)]
+    [InlineData("http://games.example/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("https:///nohost", false)]
+    [InlineData("/relative/path", false)]
+    [InlineData("https://a.example/\nrm -rf", false)]
+    [InlineData("https://a.example/ x", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_absolute_http_addresses_with_a_host_are_opened_as_one_argument(string? address, bool opens)
+    {
+        var started = new List<ProcessStartInfo>();
+        var browser = new SystemBrowser(p =>
+        {
+            started.Add(p);
+            return true;
+        });
+        Assert.Equal(opens, browser.TryOpen(address));
+        if (opens)
+        {
+            var p = Assert.Single(started);
+            Assert.Equal("xdg-open", p.FileName);
+            Assert.False(p.UseShellExecute);
+            Assert.Equal([new Uri(address!).AbsoluteUri], p.ArgumentList);
+        }
+        else
+        {
+            Assert.Empty(started);
+        }
+    }
+
+    [Fact]
+    public void A_very_long_address_is_refused()
+    {
+        var browser = new SystemBrowser(_ => true);
+        Assert.False(browser.TryOpen("https://a.example/" + new string('a', SystemBrowser.MaxLength)));
+    }
+
+    [Theory]
+    [InlineData(0, 512)]
+    [InlineData(1, 1024)]
+    [InlineData(2, 2048)]
+    [InlineData(7, 2048)]
+    public void Quality_levels_map_to_shadow_maps_and_resolution_to_render_scale(int level, int shadow)
+    {
+        var t = new TestScene();
+        var device = DeviceInfo.Of(t.Runtime);
+        device.ScreenWidth = 1280;
+        device.ScreenHeight = 720;
+        var display = DisplaySettings.Of(t.Runtime);
+        display.SetQualityLevel(level);
+        display.SetResolution((int)(0.7f * 1280), (int)(0.7f * 720), fullScreen: true);
+        var q = RenderWorld.Of(t.Runtime).Quality;
+        Assert.Equal(shadow, q.ShadowMapSize);
+        Assert.Equal(0.7f, q.RenderScale, 2);
+        q.SoftwareRenderer = true;
+        display.SetQualityLevel(2);
+        Assert.Equal(1024, q.ShadowMapSize);
+    }
+
+    [Fact]
+    public void Device_facts_read_this_machines_memory()
+    {
+        Assert.True(DeviceInfo.ReadSystemMemoryMegabytes() > 256);
+        Assert.True(new DeviceInfo().IsHandheld);
+    }
+}
