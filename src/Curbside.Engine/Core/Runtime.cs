@@ -177,7 +177,11 @@ public sealed partial class Runtime
         return null;
     }
 
-    internal void ReportScriptError(Script? script, string where, Exception ex)
+    /// <summary>
+    /// Records a failure of game code that the engine did not call itself (a package's event handlers): logged and
+    /// kept in <see cref="ScriptErrors"/> like a failing hook, or thrown when <see cref="ThrowScriptErrors"/> is set.
+    /// </summary>
+    public void ReportScriptError(Script? script, string where, Exception ex)
     {
         if (_scriptErrors.Count >= 100)
         {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Curbside.Engine.Physics;
 
-/// <summary>One point where two bodies touch, in world space.</summary>
+/// <summary>One point where two bodies touch, in world space; the normal points from the other body toward the receiver.</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
 
 /// <summary>
@@ -14,13 +14,19 @@ public sealed class Collision
 {
     private readonly ContactPoint[] _contacts = new ContactPoint[4];
 
-    /// <summary>The object on the other side of the contact.</summary>
+    /// <summary>The object of the collider on the other side of the contact.</summary>
     public GameObject Other { get; private set; } = null!;
 
     /// <summary>The other object's tag, as it was when the contact began.</summary>
     public string OtherTag => Other.Tag;
 
-    /// <summary>Speed of the bodies relative to each other along the contact, in units per second, measured before the solver separated them.</summary>
+    /// <summary>The body the other collider belongs to; null when it is a collider standing alone as a static.</summary>
+    public PhysicsBody? OtherBody { get; private set; }
+
+    /// <summary>
+    /// How fast the two bodies moved against each other where they met, in units per second: the largest magnitude of
+    /// the relative velocity over the contact points, measured before the solver separated them.
+    /// </summary>
     public float RelativeSpeed { get; private set; }
 
     public int ContactCount { get; private set; }
@@ -33,9 +39,10 @@ public sealed class Collision
     }
 
     /// <summary>Fills the report; used by the physics world and by tests that stage a collision.</summary>
-    public void Set(GameObject other, float relativeSpeed, ReadOnlySpan<ContactPoint> contacts)
+    public void Set(GameObject other, float relativeSpeed, ReadOnlySpan<ContactPoint> contacts, PhysicsBody? otherBody = null)
     {
         Other = other;
+        OtherBody = otherBody;
         RelativeSpeed = relativeSpeed;
         ContactCount = Math.Min(contacts.Length, _contacts.Length);
         contacts[..ContactCount].CopyTo(_contacts);

@@ -1,0 +1,235 @@
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Curbside.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Touching shape pairs per pair of bodies: a report goes out when the first pair begins.</summary>
+    private readonly Dictionary<(ulong, ulong), int> _pairContacts = [];
+    private readonly List<(ulong, ulong)> _pairScratch = [];
+    private readonly Collision _report = new();
+    private PendingContact[] _pending = new PendingContact[16];
+    private int _pendingCount;
+
+    private struct PendingContact
+    {
+        public BodyEntry A;
+        public BodyEntry B;
+        public GameObject ObjectA;
+        public GameObject ObjectB;
+        public float Speed;
+        public int Count;
+        public ContactPoint P0;
+        public ContactPoint P1;
+        public ContactPoint P2;
+        public ContactPoint P3;
+    }
+
+    private static (ulong, ulong) PairKey(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    /// <summary>
+    /// Jitter raises an arbiter's events on both of its bodies. Between two moving bodies only body 1's handler acts,
+    /// so every shape pair counts once; against a static body the moving one's handler acts.
+    /// </summary>
+    private static bool Handles(BodyEntry self, Arbiter arbiter) =>
+        arbiter.Body1.Tag is BodyEntry e1 && arbiter.Body2.Tag is BodyEntry e2 && (self == e1 || (self == e2 && !e1.Moves));
+
+    private void OnBeginCollide(BodyEntry self, Arbiter arbiter)
+    {
+        if (!Handles(self, arbiter))
+        {
+            return;
+        }
+
+        ref var count = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairContacts, PairKey(arbiter.Body1, arbiter.Body2), out _);
+        count++;
+        if (count == 1)
+        {
+            QueueReport(arbiter);
+        }
+    }
+
+    private void OnEndCollide(BodyEntry self, Arbiter arbiter)
+    {
+        if (!Handles(self, arbiter))
+        {
+            return;
+        }
+
+        var key = PairKey(arbiter.Body1, arbiter.Body2);
+        ref var count = ref CollectionsMarshal.GetValueRefOrNullRef(_pairContacts, key);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref count) && --count <= 0)
+        {
+            _pairContacts.Remove(key);
+        }
+    }
+
+    /// <summary>
+    /// Records a new contact with the velocities the bodies had at the start of the step, the ones they met with:
+    /// (v2 + ω2 × r2) − (v1 + ω1 × r1) at each point. The report carries the largest of them.
+    /// </summary>
+    private void QueueReport(Arbiter arbiter)
+    {
+        var e1 = (BodyEntry)arbiter.Body1.Tag!;
+        var e2 = (BodyEntry)arbiter.Body2.Tag!;
+        ref var data = ref arbiter.Handle.Data;
+
+        if (_pendingCount == _pending.Length)
+        {
+            Array.Resize(ref _pending, _pending.Length * 2);
+        }
+
+        ref var p = ref _pending[_pendingCount++];
+        p.A = e1;
+        p.B = e2;
+        p.ObjectA = ObjectOfShape(data.Key.Key1, data.Key.Key2, e1);
+        p.ObjectB = ObjectOfShape(data.Key.Key1, data.Key.Key2, e2);
+        p.Count = 0;
+        p.Speed = 0f;
+
+        var mask = data.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0)
+        {
+            AddPoint(ref p, e1, e2, data.Contact0);
+        }
+
+        if ((mask & ContactData.MaskContact1) != 0)
+        {
+            AddPoint(ref p, e1, e2, data.Contact1);
+        }
+
+        if ((mask & ContactData.MaskContact2) != 0)
+        {
+            AddPoint(ref p, e1, e2, data.Contact2);
+        }
+
+        if ((mask & ContactData.MaskContact3) != 0)
+        {
+            AddPoint(ref p, e1, e2, data.Contact3);
+        }
+    }
+
+    private GameObject ObjectOfShape(ulong key1, ulong key2, BodyEntry entry)
+    {
+        if (_shapes.TryGetValue(key1, out var s1) && s1.Entry == entry)
+        {
+            return s1.Info.ColliderObject;
+        }
+
+        if (_shapes.TryGetValue(key2, out var s2) && s2.Entry == entry)
+        {
+            return s2.Info.ColliderObject;
+        }
+
+        return entry.Owner;
+    }
+
+    private static void AddPoint(ref PendingContact p, BodyEntry e1, BodyEntry e2, in ContactData.Contact c)
+    {
+        var b1 = e1.Rigid;
+        var b2 = e2.Rigid;
+        var r1 = c.RelativePosition1;
+        var r2 = c.RelativePosition2;
+        var v1 = e1.Moves ? e1.StepVelocity + JVector.Cross(e1.StepAngularVelocity, r1) : JVector.Zero;
+        var v2 = e2.Moves ? e2.StepVelocity + JVector.Cross(e2.StepAngularVelocity, r2) : JVector.Zero;
+        var speed = (v2 - v1).Length();
+        if (speed > p.Speed)
+        {
+            p.Speed = speed;
+        }
+
+        var onBody1 = JitterMath.ToEngine(b1.Position + r1);
+        var onBody2 = JitterMath.ToEngine(b2.Position + r2);
+        var point = new ContactPoint((onBody1 + onBody2) * 0.5f, JitterMath.ToEngine(c.Normal));
+        switch (p.Count++)
+        {
+            case 0: p.P0 = point; break;
+            case 1: p.P1 = point; break;
+            case 2: p.P2 = point; break;
+            default: p.P3 = point; break;
+        }
+    }
+
+    /// <summary>Hands the step's new contacts to the scripts of both objects; each sees the other object.</summary>
+    private void DeliverContacts()
+    {
+        // Delivery may end in new contacts only in a later step, so the list cannot grow while it is read.
+        for (var i = 0; i < _pendingCount; i++)
+        {
+            ref var p = ref _pending[i];
+            if (!p.A.Removed && !p.B.Removed)
+            {
+                // Jitter's normal points from body 1 to body 2; each side is told the normal pointing at itself.
+                SendCollision(p.A.Owner, p.ObjectB, p.B.Script, ref p, flip: true);
+            }
+
+            if (!p.A.Removed && !p.B.Removed)
+            {
+                SendCollision(p.B.Owner, p.ObjectA, p.A.Script, ref p, flip: false);
+            }
+
+            p = default;
+        }
+
+        _pendingCount = 0;
+    }
+
+    private void SendCollision(GameObject receiver, GameObject other, PhysicsBody? otherBody, ref PendingContact p, bool flip)
+    {
+        if (!GameObject.IsAlive(receiver))
+        {
+            return;
+        }
+
+        Span<ContactPoint> points = [p.P0, p.P1, p.P2, p.P3];
+        if (flip)
+        {
+            for (var i = 0; i < p.Count; i++)
+            {
+                points[i] = points[i] with { Normal = -points[i].Normal };
+            }
+        }
+
+        _report.Set(other, p.Speed, points[..p.Count], otherBody);
+        var scripts = receiver.Scripts;
+        for (var i = 0; i < scripts.Count; i++)
+        {
+            var s = scripts[i];
+            if (!s.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                s.OnCollisionStarted(_report);
+            }
+            catch (Exception ex) when (ex is not ScriptException)
+            {
+                _runtime.ReportScriptError(s, "collision", ex);
+            }
+        }
+    }
+
+    private void ForgetPairs(ulong bodyId)
+    {
+        _pairScratch.Clear();
+        foreach (var key in _pairContacts.Keys)
+        {
+            if (key.Item1 == bodyId || key.Item2 == bodyId)
+            {
+                _pairScratch.Add(key);
+            }
+        }
+
+        foreach (var key in _pairScratch)
+        {
+            _pairContacts.Remove(key);
+        }
+
+        _pairScratch.Clear();
+    }
+}

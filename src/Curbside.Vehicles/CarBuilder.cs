@@ -1,0 +1,50 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Physics;
+using Curbside.Vehicles.Data;
+
+namespace Curbside.Vehicles;
+
+/// <summary>
+/// Builds a car object from its data: the chassis body whose colliders are the body's colliding boxes, the car
+/// controller, and the drawn body, wheels and lights as children.
+/// </summary>
+/// <remarks>
+/// The car's origin is on the ground under the middle of the car, +Z forward, so a pose on the ground plane puts it
+/// standing on its wheels.
+/// </remarks>
+public static class CarBuilder
+{
+    /// <summary>A detached car object; add it to a runtime (or spawn it through <see cref="VehicleSystem.Spawn"/>).</summary>
+    public static GameObject Build(CarSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        var tuning = CarTuning.For(spec);
+        var root = new GameObject(spec.Name) { Tag = "Player" };
+        root.AddScript(new PhysicsBody
+        {
+            Mass = spec.Mass,
+            CenterOfMass = new Vector3(0f, tuning.CenterOfMassHeight, 0f),
+            LinearDrag = 0.01f,
+            AngularDrag = 0.4f,
+
+            // Low friction on the body itself: scraping along a wall slides instead of grabbing and spinning the car.
+            Friction = 0.25f,
+            Restitution = 0.05f,
+            CanSleep = false,
+            ContinuousCollision = true,
+        });
+
+        foreach (var part in CarShape.Parts(spec))
+        {
+            if (part.Collides)
+            {
+                root.AddScript(new BoxCollider { Center = part.Center, Size = part.Size });
+            }
+        }
+
+        var car = root.AddScript(new CarController { Spec = spec });
+        CarVisuals.Build(root, spec, car);
+        return root;
+    }
+}

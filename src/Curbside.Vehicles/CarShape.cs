@@ -1,0 +1,110 @@
+using System.Numerics;
+using Curbside.Vehicles.Data;
+
+namespace Curbside.Vehicles;
+
+/// <summary>
+/// The boxes a car is built from, worked out from its data and body style. The same list gives the collision shape
+/// (the boxes marked as colliding: lower body, cabin, a pickup's bed, a taxi's sign) and the drawn body (those boxes
+/// plus details that lie inside them or on their faces), so what the player sees is what hits things.
+/// </summary>
+public static class CarShape
+{
+    /// <summary>Window tint, the same on every car.</summary>
+    public const string GlassColor = "#27313D";
+
+    /// <summary>Style proportions: where the cabin starts and ends (fractions of the length from the rear), the waist height
+    /// (fraction of the body above the clearance), and the cabin's width (fraction of the car's).</summary>
+    private readonly record struct Proportions(float CabinFrom, float CabinTo, float Waist, float CabinWidth);
+
+    private static Proportions For(BodyStyle style) => style switch
+    {
+        BodyStyle.Hatchback => new(0.05f, 0.70f, 0.50f, 0.88f),
+        BodyStyle.Sedan => new(0.22f, 0.72f, 0.52f, 0.88f),
+        BodyStyle.Estate => new(0.05f, 0.72f, 0.52f, 0.88f),
+        BodyStyle.Taxi => new(0.22f, 0.72f, 0.52f, 0.88f),
+        BodyStyle.Suv => new(0.05f, 0.75f, 0.55f, 0.90f),
+        BodyStyle.Pickup => new(0.44f, 0.78f, 0.55f, 0.90f),
+        BodyStyle.Van => new(0.02f, 0.84f, 0.40f, 0.96f),
+        BodyStyle.Sports => new(0.26f, 0.64f, 0.55f, 0.78f),
+        _ => new(0.2f, 0.72f, 0.52f, 0.88f),
+    };
+
+    /// <summary>Every box of the car described by <paramref name="spec"/>.</summary>
+    public static IReadOnlyList<CarPart> Parts(CarSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        var p = For(spec.Style);
+        var parts = new List<CarPart>(24);
+        var length = spec.Length;
+        var width = spec.Width;
+        var clearance = spec.GroundClearance;
+        var waist = clearance + ((spec.Height - clearance) * p.Waist);
+        var rear = -length / 2f;
+
+        // Lower body, bumper to bumper: the bumpers sit inside its ends.
+        var lowerHeight = waist - clearance;
+        parts.Add(new("Body", CarPartRole.Body, new Vector3(0, clearance + (lowerHeight / 2f), 0), new Vector3(width, lowerHeight, length), true));
+        const float bumper = 0.12f;
+        var bumperHeight = MathF.Min(0.22f, lowerHeight * 0.45f);
+        var bumperY = clearance + (bumperHeight / 2f);
+        parts.Add(new("FrontBumper", CarPartRole.Trim, new Vector3(0, bumperY, (length / 2f) - (bumper / 2f) + 0.005f), new Vector3(width + 0.01f, bumperHeight, bumper), false));
+        parts.Add(new("RearBumper", CarPartRole.Trim, new Vector3(0, bumperY, rear + (bumper / 2f) - 0.005f), new Vector3(width + 0.01f, bumperHeight, bumper), false));
+
+        // Cabin: glass all round with a roof slab; both inside the cabin's collision box.
+        var cabinFrom = rear + (length * p.CabinFrom);
+        var cabinTo = rear + (length * p.CabinTo);
+        var cabinLength = cabinTo - cabinFrom;
+        var cabinWidth = width * p.CabinWidth;
+        var cabinHeight = spec.Height - waist;
+        var cabinZ = (cabinFrom + cabinTo) / 2f;
+        parts.Add(new("Cabin", CarPartRole.Glass, new Vector3(0, waist + (cabinHeight / 2f), cabinZ), new Vector3(cabinWidth, cabinHeight, cabinLength), true));
+        const float roof = 0.07f;
+        parts.Add(new("Roof", CarPartRole.Roof, new Vector3(0, spec.Height - (roof / 2f) + 0.004f, cabinZ), new Vector3(cabinWidth + 0.01f, roof, cabinLength + 0.01f), false));
+        var pillar = MathF.Min(0.12f, cabinLength * 0.08f);
+        var pillarHeight = cabinHeight - roof;
+        var pillarY = waist + (pillarHeight / 2f);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var x = side * ((cabinWidth / 2f) - 0.02f);
+            parts.Add(new(side < 0 ? "PillarFrontRight" : "PillarFrontLeft", CarPartRole.Roof, new Vector3(x, pillarY, cabinTo - (pillar / 2f)), new Vector3(0.05f, pillarHeight, pillar), false));
+            parts.Add(new(side < 0 ? "PillarRearRight" : "PillarRearLeft", CarPartRole.Roof, new Vector3(x, pillarY, cabinFrom + (pillar / 2f)), new Vector3(0.05f, pillarHeight, pillar), false));
+        }
+
+        if (spec.Style == BodyStyle.Pickup)
+        {
+            // The bed: an open box with low walls behind the cab. Its outline (walls to the top edge) collides.
+            var bedTo = cabinFrom - 0.04f;
+            var bedLength = bedTo - rear;
+            const float wallHeight = 0.34f;
+            var bedZ = (rear + bedTo) / 2f;
+            parts.Add(new("Bed", CarPartRole.Bed, new Vector3(0, waist + (wallHeight / 2f), bedZ), new Vector3(width, wallHeight, bedLength), true));
+        }
+
+        if (spec.Style == BodyStyle.Taxi)
+        {
+            parts.Add(new("TaxiSign", CarPartRole.Sign, new Vector3(0, spec.Height + 0.11f, cabinZ), new Vector3(0.62f, 0.22f, 0.28f), true));
+        }
+
+        // Lights on the faces of the lower body.
+        var lampY = waist - MathF.Min(0.14f, lowerHeight * 0.3f);
+        var lampX = (width / 2f) - 0.2f;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var suffix = side < 0 ? "Right" : "Left";
+            parts.Add(new("Headlight" + suffix, CarPartRole.Headlight, new Vector3(side * lampX, lampY, (length / 2f) + 0.005f), new Vector3(0.3f, 0.12f, 0.02f), false));
+            parts.Add(new("TailLight" + suffix, CarPartRole.TailLight, new Vector3(side * lampX, lampY, rear - 0.005f), new Vector3(0.28f, 0.12f, 0.02f), false));
+            parts.Add(new("BrakeLight" + suffix, CarPartRole.BrakeLight, new Vector3(side * (lampX - 0.2f), lampY, rear - 0.007f), new Vector3(0.12f, 0.1f, 0.02f), false));
+        }
+
+        parts.Add(new("ReverseLight", CarPartRole.ReverseLight, new Vector3(0, lampY, rear - 0.007f), new Vector3(0.16f, 0.08f, 0.02f), false));
+        return parts;
+    }
+
+    /// <summary>Width of the tyres: as wide as fits inside the body.</summary>
+    public static float WheelWidth(CarSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        return Math.Clamp(spec.Width - spec.Track - 0.04f, 0.12f, 0.26f);
+    }
+}

@@ -1,0 +1,19 @@
+namespace Curbside.Vehicles;
+
+/// <summary>What the player is asking a controllable car to do, read once per physics step.</summary>
+public readonly record struct DriverCommand(float Throttle, float Brake, float Steer, bool Handbrake, bool PedalsReverse)
+{
+    /// <summary>No pedal, no steering.</summary>
+    public static DriverCommand Idle => default;
+}
+
+/// <summary>The source of the player's driving: keys, gamepad and on-screen controls together.</summary>
+public interface IDriverInput
+{
+    /// <summary>
+    /// The current command. Throttle and brake run 0 to 1, steer −1 (full left) to 1 (full right).
+    /// <see cref="DriverCommand.PedalsReverse"/> is set when the pedals come from keys or a stick, where "brake" at a
+    /// standstill means "back up": the car then shifts into reverse by itself whatever its gear mode.
+    /// </summary>
+    DriverCommand Read();
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Physics;
+
+namespace Curbside.Vehicles;
+
+/// <summary>
+/// The vehicle package's state for one runtime: the global control settings, the player's vehicle, spawning, and the
+/// hook points the game listens to. Get it with <see cref="For"/>; it lives as long as the runtime, across scenes.
+/// </summary>
+/// <remarks>
+/// Hook points (all raised on the main loop, inside the physics step or the UI update):
+/// <list type="bullet">
+/// <item><see cref="CollisionReportStarted"/>: at the start of every collision report of every car.</item>
+/// <item><see cref="HardCrash"/>: after a report with a contact point and a relative speed of at least
+/// <see cref="HardCrashSpeed"/>, once the car has played its crash sound and sparks.</item>
+/// <item><see cref="GearChange"/>: when a dashboard control's gear lever moves to another position, and once when each
+/// dashboard control starts (see <see cref="Dashboard.DashboardControl"/>).</item>
+/// </list>
+/// A handler that belongs to a scene object must unsubscribe when its object is destroyed.
+/// </remarks>
+public sealed class VehicleSystem
+{
+    /// <summary>Relative speed, in units per second, from which a collision counts as a hard crash.</summary>
+    public const float HardCrashSpeed = 5f;
+
+    private readonly List<CarController> _cars = [];
+    private CarController? _player;
+
+    private VehicleSystem(Runtime runtime) => Runtime = runtime;
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The on-screen control style; a global setting that stays for every car until set again.</summary>
+    public ControlStyle ControlStyle { get; set; } = ControlStyle.TouchButtons;
+
+    /// <summary>Shows the on-screen driving controls (a handheld device). Keys and gamepad drive either way.</summary>
+    public bool MobileControls { get; set; } = true;
+
+    /// <summary>Where controllable cars read the player's driving from; null drives nothing.</summary>
+    public IDriverInput? Driver { get; set; }
+
+    /// <summary>The registered player vehicle, or null when there is none or it was destroyed.</summary>
+    public CarController? PlayerVehicle => Script.IsAlive(_player) ? _player : null;
+
+    /// <summary>Every live car, in the order they came.</summary>
+    public IReadOnlyList<CarController> Cars => _cars;
+
+    /// <summary>Raised at the start of every collision report of a car, before anything else looks at it.</summary>
+    public event Action<CarController, Collision>? CollisionReportStarted;
+
+    /// <summary>Raised after a hard crash's sound and sparks.</summary>
+    public event Action<CarController, Collision>? HardCrash;
+
+    /// <summary>The gear-change point of a dashboard control: the control and its lever position (0 drive, 1 park, 2 reverse).</summary>
+    public event Action<Dashboard.DashboardControl, int>? GearChange;
+
+    /// <summary>The vehicle package of <paramref name="runtime"/>, made the first time it is asked for.</summary>
+    public static VehicleSystem For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!runtime.Services.TryGet<VehicleSystem>(out var system))
+        {
+            system = new VehicleSystem(runtime);
+            runtime.Services.Set(system);
+        }
+
+        return system;
+    }
+
+    /// <summary>Makes <paramref name="car"/> the player's vehicle (null clears it).</summary>
+    public void RegisterPlayerVehicle(CarController? car) => _player = car;
+
+    /// <summary>
+    /// Places a live copy of <paramref name="template"/> at a pose, shows it, and sets it up: registered as the
+    /// player's vehicle, controllable by the player and with its engine running, as asked.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The template has no <see cref="CarController"/>.</exception>
+    public CarController Spawn(Template template, Vector3 position, Quaternion rotation, bool registerAsPlayer = true, bool controllable = true, bool engineRunning = true)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var obj = template.Create();
+        var car = obj.GetScript<CarController>()
+            ?? throw new InvalidOperationException($"The template {template.Name} has no {nameof(CarController)}.");
+        car.IsControllable = controllable;
+        car.StartsWithEngineRunning = engineRunning;
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = rotation;
+        Runtime.Add(obj);
+        obj.SetActive(true);
+        if (engineRunning)
+        {
+            car.StartEngine();
+        }
+        else
+        {
+            car.StopEngine();
+        }
+
+        if (registerAsPlayer)
+        {
+            RegisterPlayerVehicle(car);
+        }
+
+        return car;
+    }
+
+    internal void Add(CarController car)
+    {
+        if (!_cars.Contains(car))
+        {
+            _cars.Add(car);
+        }
+    }
+
+    internal void Remove(CarController car) => _cars.Remove(car);
+
+    internal void RaiseCollisionReportStarted(CarController car, Collision collision) => Raise(CollisionReportStarted, car, collision, "collision report started");
+
+    internal void RaiseHardCrash(CarController car, Collision collision) => Raise(HardCrash, car, collision, "hard crash");
+
+    internal void RaiseGearChange(Dashboard.DashboardControl control, int position)
+    {
+        var handlers = GearChange;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        try
+        {
+            handlers(control, position);
+        }
+        catch (Exception ex) when (ex is not ScriptException)
+        {
+            Runtime.ReportScriptError(control, "gear change", ex);
+        }
+    }
+
+    private void Raise(Action<CarController, Collision>? handlers, CarController car, Collision collision, string what)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        try
+        {
+            handlers(car, collision);
+        }
+        catch (Exception ex) when (ex is not ScriptException)
+        {
+            Runtime.ReportScriptError(car, what, ex);
+        }
+    }
+}
