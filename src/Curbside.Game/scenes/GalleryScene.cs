@@ -15,7 +15,7 @@ namespace Curbside.Game.Scenes;
 public static class GalleryScene
 {
     public const string Name = "gallery";
-    public const int BuildIndex = 90;
+    public const int BuildIndex = 80;
 
     public static SceneDefinition Definition() => new(Name, BuildIndex, Build);
 
