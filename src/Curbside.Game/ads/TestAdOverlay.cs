@@ -69,6 +69,9 @@ public sealed class TestAdOverlay : Script
         }
     }
 
+    /// <summary>The strip of banner slot <paramref name="slot"/> (0 to 3), for layout checks.</summary>
+    internal Image BannerStrip(int slot) => _banners[slot];
+
     /// <summary>Builds the overlay, adds it to <paramref name="runtime"/> and keeps it across scenes.</summary>
     public static TestAdOverlay AddTo(Runtime runtime)
     {

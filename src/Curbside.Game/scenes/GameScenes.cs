@@ -22,6 +22,7 @@ public static class GameScenes
         runtime.Scenes.Register(new SceneDefinition(StartUp, 0, static _ => { }));
 
         // Developer scenes, opened with --scene.
+        runtime.Scenes.Register(GalleryScene.Definition());
         Ads.AdsLab.Register(runtime);
     }
 }

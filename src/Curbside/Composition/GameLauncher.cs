@@ -71,7 +71,15 @@ public static class GameLauncher
             }
             else
             {
-                var host = new WindowHost(runtime, WindowSettingsFor(options));
+                var settings = WindowSettingsFor(options);
+                if (options.Msaa is null)
+                {
+                    // Not asked for either way: multisample only on a hardware GPU.
+                    settings = settings with { Msaa = Presentation.DefaultMsaa() };
+                }
+
+                var host = new WindowHost(runtime, settings);
+                Presentation.Attach(host);
                 try
                 {
                     host.Run();

@@ -66,6 +66,12 @@ public class AdFlowTests
         Assert.True(game.Silenced);
         Assert.False(game.Ads.loadingScreen.ActiveSelf);
 
+        // The card's close button takes a click at its centre; anywhere else the backdrop blocks the game.
+        var ui = Engine.UI.UiSystem.Of(game.Runtime);
+        ui.Layout();
+        Assert.Same(game.Overlay.CloseButton, ui.HitTest(game.Overlay.CloseButton.ScreenRect.Center));
+        Assert.Equal("TestAd", ui.HitTest(new System.Numerics.Vector2(10, 10))!.GameObject.Name);
+
         game.Overlay.CloseButton.Click();
         game.Host.RunFrames(3);
         Assert.Null(game.Overlay.ShownAd);
@@ -103,6 +109,12 @@ public class AdFlowTests
         game.Host.RunSeconds(0.9);
         Assert.Equal(0, game.Overlay.VisibleBannerCount);
         Assert.True(game.RunUntil(() => game.Overlay.VisibleBannerCount == 1, 3));
+
+        // A 320x50 strip, scaled with the interface, centred along the top edge of a 1280x720 window.
+        game.Host.RunFrame();
+        Engine.UI.UiSystem.Of(game.Runtime).Layout();
+        var rect = game.Overlay.BannerStrip(0).ScreenRect;
+        Assert.Equal((384f, 0f, 512f, 80f), (rect.X, rect.Y, rect.Width, rect.Height));
 
         game.Runtime.Scenes.Load("CityScene");
         game.Host.RunFrames(5);
