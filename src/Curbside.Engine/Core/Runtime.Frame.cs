@@ -2,8 +2,8 @@ namespace Curbside.Engine;
 
 public sealed partial class Runtime
 {
-    // Kept so the frame doesn't allocate a new delegate (it captures this) every frame.
-    private Action<Exception>? _reportMainThreadError;
+    // Made once: a lambda that captures the runtime would be a new delegate every frame.
+    private Action<Exception>? _onMainThreadError;
 
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> real seconds. The order is fixed:
@@ -31,7 +31,7 @@ public sealed partial class Runtime
     public void Frame(float realDelta)
     {
         Time.Advance(realDelta);
-        MainThread.Drain(_reportMainThreadError ??= ex => ReportScriptError(null, "main-thread work", ex));
+        MainThread.Drain(_onMainThreadError ??= ex => ReportScriptError(null, "main-thread work", ex));
         Scenes.Update();
         RunStarts();
         RunSystems(FramePhase.Input);
