@@ -4,7 +4,6 @@ using Curbside.Engine.Loading;
 using Curbside.Game.Ads;
 using Curbside.Game.Menu;
 using Curbside.Game.State;
-using Curbside.Vehicles;
 
 namespace Curbside.Game.Level;
 
@@ -21,9 +20,22 @@ public sealed partial class GameManager
     private Action? _complete;
     private Action? _failed;
 
+    /// <summary>True once the pass flow has started; a passed level can no longer fail.</summary>
+    public bool IsPassed { get; private set; }
+
+    /// <summary>True once the level has ended either way (the in-play interface is gone).</summary>
+    public bool IsOver => IsPassed || once;
+
     /// <summary>The pass flow, started the moment the car enters the spot.</summary>
     public void LevelComplete()
     {
+        // A level ends once: a car rolling into the spot after the level failed (or a second report) passes nothing.
+        if (IsOver)
+        {
+            return;
+        }
+
+        IsPassed = true;
         FailedLevelCount = 0;
         HideGameplayCanvas();
         StartEndTweens(_complete ??= Complete);
@@ -32,7 +44,9 @@ public sealed partial class GameManager
     /// <summary>The failure flow; runs at most once per scene.</summary>
     public void LevelFailed()
     {
-        if (once)
+        // Also once passed: the countdown can run out, or a last hit land, in the tenth of a second before the
+        // engine stops, and the player must not see the fail panel over the complete panel.
+        if (once || IsPassed)
         {
             return;
         }
@@ -48,13 +62,13 @@ public sealed partial class GameManager
     /// <summary>0.1 s after parking: engine off, banner, green spot, arrow gone; the level-end sound follows.</summary>
     private void Complete()
     {
-        currentCar?.StopEngine();
+        StopCarEngine();
         Invoke(_playWinSound ??= PlayWinSound, 0.75f);
         ParkingAlertImage.SetActive(true);
-        var spot = LevelEndProp.Instance;
-        if (IsAlive(spot))
+        var spot = LevelEndProp.Live(Runtime);
+        if (spot is not null)
         {
-            spot!.ParkNow();
+            spot.ParkNow();
             spot.ArrowObject?.SetActive(false);
         }
     }
@@ -62,14 +76,22 @@ public sealed partial class GameManager
     /// <summary>0.1 s after failing: engine off, then the level-end sound.</summary>
     private void Failed()
     {
-        currentCar?.StopEngine();
+        StopCarEngine();
         Invoke(_playWinSound ??= PlayWinSound, 0.75f);
+    }
+
+    private void StopCarEngine()
+    {
+        if (IsAlive(currentCar))
+        {
+            currentCar!.StopEngine();
+        }
     }
 
     private void PlayWinSound()
     {
         var player = ClickSound.Instance;
-        if (IsAlive(player))
+        if (ClickSound.IsLive(player, Runtime))
         {
             player!.PlayWinSound();
         }
@@ -98,12 +120,12 @@ public sealed partial class GameManager
     public void WatchRewardedAd(int rewardIndex)
     {
         var ads = AdsManager.instance;
-        if (!IsAlive(ads))
+        if (!IsAlive(ads) || ads!.GameObject.Runtime != Runtime)
         {
             return;
         }
 
-        ads!.rewardIndex = rewardIndex;
+        ads.rewardIndex = rewardIndex;
         ads.ShowRewardedVideo();
     }
 
@@ -142,7 +164,7 @@ public sealed partial class GameManager
         MainMenuManagerScript.isMainMenu = false;
         MainMenuManagerScript.isLevelSelection = false;
         MainMenuManagerScript.isGarage = false;
-        LoadingScreen.Load(Runtime, LevelSceneName);
+        LoadingScreen.LoadScene(Runtime, LevelSceneName);
         AudioSystem.Of(Runtime).ListenerVolume = 1f;
     }
 
@@ -153,7 +175,7 @@ public sealed partial class GameManager
         MainMenuManagerScript.isMainMenu = true;
         MainMenuManagerScript.isLevelSelection = false;
         MainMenuManagerScript.isGarage = false;
-        LoadingScreen.Load(Runtime, MenuOrLevelScene());
+        LoadingScreen.LoadScene(Runtime, MenuOrLevelScene());
         AudioSystem.Of(Runtime).ListenerVolume = 1f;
     }
 
@@ -169,7 +191,14 @@ public sealed partial class GameManager
         Store.SetInt(SavedKeys.LevelReached, Store.GetInt(SavedKeys.LevelReached) + 1);
         Store.SetInt(SavedKeys.Stars(Store.GetInt(SavedKeys.LevelReached)), Runtime.Random.Range(1, 3));
 
-        LoadingScreen.Load(Runtime, MenuOrLevelScene());
+        if (!Runtime.Scenes.Exists(MenuSceneName))
+        {
+            // With no menu to choose in, the next level is entered here, in the mode just played, as the mode
+            // choice would enter it.
+            LevelEntry.Prepare(Runtime, Store.GetInt(SavedKeys.LevelReached), currentMode, storeLevel: false);
+        }
+
+        LoadingScreen.LoadScene(Runtime, MenuOrLevelScene());
         AudioSystem.Of(Runtime).ListenerVolume = 1f;
     }
 
@@ -185,10 +214,10 @@ public sealed partial class GameManager
     // Until the menu scene exists the level is its own way back.
     private string MenuOrLevelScene() => Runtime.Scenes.Exists(MenuSceneName) ? MenuSceneName : LevelSceneName;
 
-    private static void ShowInterstitial()
+    private void ShowInterstitial()
     {
         var ads = AdsManager.instance;
-        if (IsAlive(ads))
+        if (IsAlive(ads) && ads!.GameObject.Runtime == Runtime)
         {
             ads!.ShowInterstitial();
         }

@@ -5,6 +5,7 @@ using Curbside.Game.Ads;
 using Curbside.Game.Menu;
 using Curbside.Game.State;
 using Curbside.Vehicles;
+using Curbside.Vehicles.Cameras;
 
 namespace Curbside.Game.Level;
 
@@ -130,10 +131,23 @@ public sealed partial class GameManager : Script
     private int _shownHealth = int.MinValue;
     private int _shownHitTotal = int.MinValue;
 
+    /// <summary>The live copy of the level template built for this scene, or null before the build (or with no level).</summary>
+    public GameObject? CurrentLevel { get; private set; }
+
     /// <summary>The saved mode, read anew at every use: 0 easy, 1 medium, 2 hard.</summary>
     public int currentMode => Store.GetInt(SavedKeys.ModeNum);
 
     private Engine.Storage.ISavedState Store => Runtime.Store;
+
+    /// <summary>
+    /// <see cref="GM"/> when it is alive and belongs to <paramref name="runtime"/>, else null: the static outlives its
+    /// scene (and, in tests, its runtime), so everyone who reaches the manager from outside goes through this.
+    /// </summary>
+    public static GameManager? Live(Runtime runtime)
+    {
+        var gm = GM;
+        return IsAlive(gm) && gm!.GameObject.Runtime == runtime ? gm : null;
+    }
 
     public override void OnCreated()
     {
@@ -224,28 +238,36 @@ public sealed partial class GameManager : Script
     private void BuildLevel()
     {
         CityEnvirment.SetActive(true);
-
-        // A saved index outside its list is clamped rather than trusted: a stale save must not stop the level.
-        var levelIndex = Math.Clamp(Store.GetInt(SavedKeys.LevelReached), 0, Math.Max(0, ParkingLevels.Count - 1));
-        var carIndex = Store.GetInt(SavedKeys.SelectCar);
-        if (carIndex < 0 || carIndex >= Car.Count)
-        {
-            carIndex = 0;
-        }
-
         if (ParkingLevels.Count == 0 || Car.Count == 0)
         {
             Log.Error("The level scene has no level or no car to build.");
             return;
         }
 
+        // A saved index outside its list is clamped rather than trusted: a stale save must not stop the level.
+        var levelIndex = ClampLevelIndex(Store.GetInt(SavedKeys.LevelReached), ParkingLevels.Count);
+        var carIndex = Store.GetInt(SavedKeys.SelectCar);
+        if (carIndex < 0 || carIndex >= Car.Count)
+        {
+            carIndex = 0;
+        }
+
         var level = Runtime.Instantiate(ParkingLevels[levelIndex], System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         level.SetActive(true);
+        CurrentLevel = level;
         var start = level.GetScriptInChildren<LevelDescription>(includeInactive: true)?.PlayerPos ?? level.Transform;
 
         currentCar = VehicleSystem.For(Runtime).Spawn(Car[carIndex], start.Position, start.Rotation);
         currentCar.GameObject.SetActive(true);
+        if (IsAlive(chaseCamera))
+        {
+            chaseCamera.Target = currentCar.Transform;
+            chaseCamera.Snap();
+        }
     }
+
+    /// <summary>The level a saved "levelreached" builds: below 0 the first level, past the end the last one.</summary>
+    public static int ClampLevelIndex(int saved, int levelCount) => Math.Clamp(saved, 0, Math.Max(0, levelCount - 1));
 
     private void ShowTime()
     {
@@ -275,7 +297,7 @@ public sealed partial class GameManager : Script
     private void TweenMusic(float from, float to, bool realTime)
     {
         var music = BgMusic.Instance;
-        if (!IsAlive(music) || music!.audioSource is null)
+        if (!BgMusic.IsLive(music, Runtime) || music!.audioSource is null)
         {
             return;
         }

@@ -28,10 +28,17 @@ public sealed class LevelEndProp : Script
     private static readonly Color Parked = new(0f, 1f, 0f, 1f);
     private static readonly Color Waiting = new(0f, 0f, 0f, 1f);
 
+    /// <summary><see cref="Instance"/> when it is alive and belongs to <paramref name="runtime"/>, else null.</summary>
+    public static LevelEndProp? Live(Runtime runtime)
+    {
+        var spot = Instance;
+        return IsAlive(spot) && spot!.GameObject.Runtime == runtime ? spot : null;
+    }
+
     public override void OnCreated()
     {
         // A spot of a scene that was left is no longer alive, so each level's spot registers itself.
-        if (!IsAlive(Instance))
+        if (Live(Runtime) is null)
         {
             Instance = this;
         }

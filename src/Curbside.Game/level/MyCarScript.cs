@@ -2,8 +2,8 @@ using Curbside.Engine;
 using Curbside.Engine.Animation;
 using Curbside.Engine.Physics;
 using Curbside.Engine.UI;
-using Curbside.Game.Ads;
 using Curbside.Game.State;
+using Curbside.Services.Vibration;
 using Curbside.Vehicles;
 
 namespace Curbside.Game.Level;
@@ -16,6 +16,9 @@ public sealed class MyCarScript : Script
 {
     /// <summary>Level reward by mode: easy, medium, hard.</summary>
     public static readonly int[] RewardByMode = [5000, 10000, 20000];
+
+    /// <summary>What an obstacle hit asks of the vibration: the device gives its standard pulse whatever the length.</summary>
+    public const long ObstacleVibrationMilliseconds = 100;
 
     /// <summary>True on the garage's display cars, false on cars driven in a level.</summary>
     public bool isMainMenu;
@@ -83,8 +86,9 @@ public sealed class MyCarScript : Script
             return;
         }
 
-        var gm = GameManager.GM;
-        if (!IsAlive(gm))
+        // Only a level pays, and only while it is being played: after a failure the spot is worth nothing.
+        var gm = GameManager.Live(Runtime);
+        if (gm is null || gm.IsOver)
         {
             return;
         }
@@ -92,7 +96,7 @@ public sealed class MyCarScript : Script
         var reward = RewardByMode[mode];
         var store = Runtime.Store;
         store.SetInt(SavedKeys.NumberOfCoin, store.GetInt(SavedKeys.NumberOfCoin) + reward);
-        gm!.LevelCompleteRewardGiven = reward;
+        gm.LevelCompleteRewardGiven = reward;
         gm.Score = store.GetInt(SavedKeys.NumberOfCoin);
         gm.ScoreT();
         gm.LevelCompleteRewardText.Value = NumberFormat.Grouped(reward);
@@ -111,7 +115,7 @@ public sealed class MyCarScript : Script
         var store = Runtime.Store;
         if (store.GetInt(SavedKeys.IsVibration) == 1)
         {
-            AdServices.Vibration(Runtime)?.Vibrate();
+            Runtime.Services.Find<IVibration>()?.Vibrate(ObstacleVibrationMilliseconds);
         }
 
         var mode = store.GetInt(SavedKeys.ModeNum);
@@ -126,13 +130,13 @@ public sealed class MyCarScript : Script
             return;
         }
 
-        var gm = GameManager.GM;
-        if (!IsAlive(gm))
+        var gm = GameManager.Live(Runtime);
+        if (gm is null)
         {
             return;
         }
 
-        gm!.health -= 1;
+        gm.health -= 1;
         if (gm.health <= 0)
         {
             gm.LevelFailed();

@@ -8,16 +8,7 @@ public sealed class ParkingAlertEvent : Script
     /// <summary>Called by the banner's animation at its end: the celebration, then the wait for the complete panel.</summary>
     public void ParkingEnd()
     {
-        var spot = LevelEndProp.Instance;
-        if (IsAlive(spot))
-        {
-            spot!.LevelEndParticle();
-        }
-
-        var gm = GameManager.GM;
-        if (IsAlive(gm))
-        {
-            gm!.StartRoutine(gm.AfterParkWait());
-        }
+        LevelEndProp.Live(Runtime)?.LevelEndParticle();
+        GameManager.Live(Runtime)?.AfterPark();
     }
 }

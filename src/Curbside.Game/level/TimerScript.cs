@@ -47,11 +47,7 @@ public sealed class TimerScript : Script
         }
         else
         {
-            var gm = GameManager.GM;
-            if (Script.IsAlive(gm))
-            {
-                gm!.LevelFailPanel.SetActive(true);
-            }
+            GameManager.Live(Runtime)?.LevelFailPanel.SetActive(true);
 
             Time.TimeScale = 0f;
             AudioSystem.Of(Runtime).ListenerVolume = 0f;
