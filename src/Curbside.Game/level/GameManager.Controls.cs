@@ -7,8 +7,11 @@ namespace Curbside.Game.Level;
 /// <summary>The driving-control choice and the gear letters.</summary>
 public sealed partial class GameManager
 {
-    private static readonly Color LetterOn = new(0f, 1f, 0f, 1f);
-    private static readonly Color LetterOff = new(1f, 1f, 1f, 1f);
+    /// <summary>The colour of the selected gear letter.</summary>
+    public static readonly Color LetterOn = new(0f, 1f, 0f, 1f);
+
+    /// <summary>The colour of the other two.</summary>
+    public static readonly Color LetterOff = new(1f, 1f, 1f, 1f);
 
     /// <summary>
     /// The vehicle package's style for a saved control kind: arrows are its touch buttons, but the saved wheel (1)
@@ -81,7 +84,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Colours the gear letters for a lever position: 0 drive, 1 park (neutral), 2 reverse.</summary>
-    internal void ShowGear(int position)
+    public void ShowGear(int position)
     {
         D.Color = LetterOff;
         P.Color = LetterOff;

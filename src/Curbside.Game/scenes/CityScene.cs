@@ -139,6 +139,9 @@ public static class CityScene
         gm.LeftHandControl = DrivingControls.Build(controls.GameObject, DrivingLayout.LeftHand, theme).GameObject;
         var dashboard = DashboardBuilder.Build(controls.GameObject, withLever: true, theme);
         (gm.D, gm.P, gm.R) = (GearLetter(dashboard.DriveLabel), GearLetter(dashboard.ParkLabel), GearLetter(dashboard.ReverseLabel));
+
+        // The car starts in drive and a lever that starts there changes nothing, so drive is authored lit.
+        gm.D.Color = GameManager.LetterOn;
         return canvas;
     }
 
