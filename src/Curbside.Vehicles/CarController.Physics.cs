@@ -75,7 +75,10 @@ public sealed partial class CarController
             var grip = w.IsFront ? t.FrontGrip : t.RearGrip;
             w.MaxFriction = grip * w.Load * dt;
             w.BrakeLimit = MathF.Min(decel * quarterWeight / CarTuning.Gravity * dt, w.MaxFriction);
-            w.DriveImpulse = w.IsDriven ? Math.Clamp(drivePerWheel * dt, -w.MaxFriction, w.MaxFriction) : 0f;
+            // Traction control: drive never takes more than three quarters of a tyre's grip, so there is always
+            // grip left to hold the line; a full-throttle turn pushes wide instead of spinning the car round.
+            var traction = w.MaxFriction * t.TractionLimit;
+            w.DriveImpulse = w.IsDriven ? Math.Clamp(drivePerWheel * dt, -traction, traction) : 0f;
             w.SideGrip = Handbrake && !w.IsFront ? t.HandbrakeGrip : 1f;
             w.AccumulatedBrake = 0f;
             w.AccumulatedSide = 0f;

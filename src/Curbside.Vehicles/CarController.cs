@@ -188,6 +188,7 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
 
     public override void OnDestroyed()
     {
+        DestroySparks();
         if (_system is not null && _system.PlayerVehicle == this)
         {
             _system.RegisterPlayerVehicle(null);

@@ -33,6 +33,9 @@ public sealed class CarTuning
 
     public float RearGrip { get; init; } = 1.2f;
 
+    /// <summary>The largest share of a tyre's grip the drive may use.</summary>
+    public float TractionLimit { get; init; } = 0.75f;
+
     /// <summary>Share of rear sideways grip left with the handbrake pulled.</summary>
     public float HandbrakeGrip { get; init; } = 0.35f;
 

@@ -1,27 +1,124 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Rendering;
 using Curbside.Vehicles.Data;
 
 namespace Curbside.Vehicles;
 
-/// <summary>The drawn parts of a car: body boxes, wheels and lights, as children of the car object.</summary>
+/// <summary>
+/// The drawn parts of a car, as children of the car object: the body as one vertex-coloured mesh (one draw), the
+/// lamps that always glow as another, the brake lights and the reversing light each with a material of their own
+/// (the car lights them), and four wheels that the car turns and rolls. Also the engine and crash sound sources.
+/// </summary>
 internal static class CarVisuals
 {
+    private static readonly Color Tyre = Color.FromHex("#1C1E22");
+    private static readonly Color Rim = Color.FromHex("#B9C0C8");
+    private static readonly Color Lamp = Color.FromHex("#FFF4D6");
+    private static readonly Color TailLamp = Color.FromHex("#B3141B");
+
+    /// <summary>Brake lights when off and when on (the material's colour; the mesh is white).</summary>
+    public static readonly Color BrakeOff = Color.FromHex("#5A0A0E");
+    public static readonly Color BrakeOn = Color.FromHex("#FF2A22");
+    public static readonly Color ReverseOff = Color.FromHex("#8A8F96");
+    public static readonly Color ReverseOn = Color.FromHex("#FFFFFF");
+
     public static void Build(GameObject root, CarSpec spec, CarController car)
     {
+        var bodyColor = Color.FromHex(spec.BodyColor);
+        var trimColor = Color.FromHex(spec.TrimColor);
+        var glass = Color.FromHex(CarShape.GlassColor);
+        var body = new MeshBuilder();
+        var lamps = new MeshBuilder();
+        var brake = new MeshBuilder();
+        var reverse = new MeshBuilder();
+
+        foreach (var part in CarShape.Parts(spec))
+        {
+            switch (part.Role)
+            {
+                case CarPartRole.Body:
+                    body.AddRoundedBox(Matrix4x4.CreateTranslation(part.Center), part.Size, 0.05f, bodyColor);
+                    break;
+                case CarPartRole.Glass:
+                    body.AddRoundedBox(Matrix4x4.CreateTranslation(part.Center), part.Size, 0.05f, glass);
+                    break;
+                case CarPartRole.Roof:
+                    body.AddBox(part.Center, part.Size, bodyColor.Scale(0.96f));
+                    break;
+                case CarPartRole.Trim:
+                    body.AddBox(part.Center, part.Size, trimColor);
+                    break;
+                case CarPartRole.Bed:
+                    AddBed(body, part, bodyColor, trimColor);
+                    break;
+                case CarPartRole.Sign:
+                    body.AddRoundedBox(Matrix4x4.CreateTranslation(part.Center), part.Size, 0.05f, Color.FromHex("#FFF3B0"));
+                    break;
+                case CarPartRole.Headlight:
+                    lamps.AddBox(part.Center, part.Size, Lamp);
+                    break;
+                case CarPartRole.TailLight:
+                    lamps.AddBox(part.Center, part.Size, TailLamp);
+                    break;
+                case CarPartRole.BrakeLight:
+                    brake.AddBox(part.Center, part.Size, Color.White);
+                    break;
+                case CarPartRole.ReverseLight:
+                    reverse.AddBox(part.Center, part.Size, Color.White);
+                    break;
+            }
+        }
+
+        Renderer(root, "Body", body.Build(spec.Name + " body"), new Material(Color.White));
+        Renderer(root, "Lamps", lamps.Build(spec.Name + " lamps"), new Material(Color.White) { Emission = 0.55f }, shadows: false);
+        car.BrakeLightMaterial = Renderer(root, "BrakeLights", brake.Build("brake lights"), new Material(BrakeOff), shadows: false);
+        car.ReverseLightMaterial = Renderer(root, "ReverseLight", reverse.Build("reversing light"), new Material(ReverseOff), shadows: false);
+
+        var wheelMesh = Mesh.Wheel(spec.WheelRadius, CarShape.WheelWidth(spec), Tyre, Rim);
+        var wheelMaterial = new Material(Color.White);
         var halfBase = spec.Wheelbase / 2f;
         var halfTrack = spec.Track / 2f;
-        AddWheel(root, "Wheel FL", new Vector3(halfTrack, spec.WheelRadius, halfBase));
-        AddWheel(root, "Wheel FR", new Vector3(-halfTrack, spec.WheelRadius, halfBase));
-        AddWheel(root, "Wheel RL", new Vector3(halfTrack, spec.WheelRadius, -halfBase));
-        AddWheel(root, "Wheel RR", new Vector3(-halfTrack, spec.WheelRadius, -halfBase));
-        _ = car;
+        AddWheel(root, "Wheel FL", new Vector3(halfTrack, spec.WheelRadius, halfBase), wheelMesh, wheelMaterial);
+        AddWheel(root, "Wheel FR", new Vector3(-halfTrack, spec.WheelRadius, halfBase), wheelMesh, wheelMaterial);
+        AddWheel(root, "Wheel RL", new Vector3(halfTrack, spec.WheelRadius, -halfBase), wheelMesh, wheelMaterial);
+        AddWheel(root, "Wheel RR", new Vector3(-halfTrack, spec.WheelRadius, -halfBase), wheelMesh, wheelMaterial);
+
+        var engine = new GameObject("EngineSound");
+        engine.Transform.SetParent(root.Transform);
+        car.EngineSound = engine.AddScript(new AudioSource { Clip = SoundBank.Shared.EngineLoop, Loop = true, Volume = 0f });
+        var crash = new GameObject("CrashSound");
+        crash.Transform.SetParent(root.Transform);
+        car.CrashSound = crash.AddScript(new AudioSource { Clip = SoundBank.Shared.Crash });
     }
 
-    private static void AddWheel(GameObject root, string name, Vector3 center)
+    /// <summary>A pickup's bed drawn open: a floor and four walls inside the bed's (colliding) outline.</summary>
+    private static void AddBed(MeshBuilder body, CarPart bed, Color bodyColor, Color trim)
+    {
+        const float wall = 0.07f;
+        var c = bed.Center;
+        var s = bed.Size;
+        body.AddBox(c + new Vector3((s.X - wall) / 2f, 0, 0), new Vector3(wall, s.Y, s.Z), bodyColor);
+        body.AddBox(c - new Vector3((s.X - wall) / 2f, 0, 0), new Vector3(wall, s.Y, s.Z), bodyColor);
+        body.AddBox(c + new Vector3(0, 0, (s.Z - wall) / 2f), new Vector3(s.X - (2 * wall), s.Y, wall), bodyColor);
+        body.AddBox(c - new Vector3(0, 0, (s.Z - wall) / 2f), new Vector3(s.X - (2 * wall), s.Y, wall), bodyColor.Scale(0.92f));
+        body.AddBox(c - new Vector3(0, (s.Y / 2f) - 0.02f, 0), new Vector3(s.X - (2 * wall), 0.04f, s.Z - (2 * wall)), trim);
+    }
+
+    private static Material Renderer(GameObject root, string name, Mesh mesh, Material material, bool shadows = true)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root.Transform);
+        go.AddScript(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = shadows });
+        return material;
+    }
+
+    private static void AddWheel(GameObject root, string name, Vector3 center, Mesh mesh, Material material)
     {
         var wheel = new GameObject(name);
         wheel.Transform.SetParent(root.Transform);
         wheel.Transform.LocalPosition = center;
+        wheel.AddScript(new MeshRenderer { Mesh = mesh, Material = material });
     }
 }

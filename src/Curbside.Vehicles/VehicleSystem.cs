@@ -25,9 +25,14 @@ public sealed class VehicleSystem
     public const float HardCrashSpeed = 5f;
 
     private readonly List<CarController> _cars = [];
+    private readonly List<Controls.IOnScreenDrivingControl> _onScreen = [];
     private CarController? _player;
 
-    private VehicleSystem(Runtime runtime) => Runtime = runtime;
+    private VehicleSystem(Runtime runtime)
+    {
+        Runtime = runtime;
+        Driver = new Controls.PlayerDriverInput(this);
+    }
 
     public Runtime Runtime { get; }
 
@@ -37,7 +42,10 @@ public sealed class VehicleSystem
     /// <summary>Shows the on-screen driving controls (a handheld device). Keys and gamepad drive either way.</summary>
     public bool MobileControls { get; set; } = true;
 
-    /// <summary>Where controllable cars read the player's driving from; null drives nothing.</summary>
+    /// <summary>
+    /// Where controllable cars read the player's driving from: by default the keys, gamepad and shown on-screen
+    /// controls (<see cref="Controls.PlayerDriverInput"/>); null drives nothing.
+    /// </summary>
     public IDriverInput? Driver { get; set; }
 
     /// <summary>The registered player vehicle, or null when there is none or it was destroyed.</summary>
@@ -104,6 +112,28 @@ public sealed class VehicleSystem
 
         return car;
     }
+
+    /// <summary>What the shown on-screen controls ask for now.</summary>
+    public Controls.OnScreenCommand GatherOnScreen()
+    {
+        var command = default(Controls.OnScreenCommand);
+        for (var i = 0; i < _onScreen.Count; i++)
+        {
+            _onScreen[i].AddTo(ref command);
+        }
+
+        return command;
+    }
+
+    internal void AddOnScreenControl(Controls.IOnScreenDrivingControl control)
+    {
+        if (!_onScreen.Contains(control))
+        {
+            _onScreen.Add(control);
+        }
+    }
+
+    internal void RemoveOnScreenControl(Controls.IOnScreenDrivingControl control) => _onScreen.Remove(control);
 
     internal void Add(CarController car)
     {

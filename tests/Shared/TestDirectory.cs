@@ -7,7 +7,9 @@ internal sealed class TestDirectory : IDisposable
 {
     public TestDirectory([CallerMemberName] string name = "test")
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "curbside-tests", $"{name}-{Guid.NewGuid():N}"[..Math.Min(name.Length + 9, 80)]);
+        // The name is cut to keep paths short; the unique part is never cut, so two directories are never the same.
+        var shortName = name.Length > 40 ? name[..40] : name;
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "curbside-tests", $"{shortName}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Path);
     }
 

@@ -59,7 +59,7 @@ public sealed unsafe class SplashRenderer : IFrameRenderer
             Rl.DrawRectangle(x, road + ((h - road) / 2) - 3, dash, 6, new RlColor(246, 246, 240, 255));
         }
 
-        var scale = Math.Clamp(h / 720f, 0.5f, 3f);
+        var scale = Math.Clamp(MathF.Min(w / 1280f, h / 720f), 0.25f, 3f);
         ReadOnlySpan<byte> title = "Curbside\0"u8;
         ReadOnlySpan<byte> line = "Loading\0"u8;
         fixed (byte* t = title)

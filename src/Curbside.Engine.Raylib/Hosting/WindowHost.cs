@@ -151,10 +151,16 @@ public sealed class WindowHost
 
         IsOpen = true;
 
+        // Drivers differ in their default swap interval (Mesa's is 1). Setting the vsync state and clearing it
+        // again is the one way through raylib to ask for an interval of 0, so a 144 Hz or 30 Hz display never
+        // paces the loop; the cap does.
+        Rl.SetWindowState(ConfigFlags.VSyncHint);
+        Rl.ClearWindowState(ConfigFlags.VSyncHint);
+
         // Escape belongs to the game (back, pause), not to closing the window.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(0);
-        Rl.SetWindowMinSize(640, 360);
+        Rl.SetWindowMinSize(Math.Min(640, Settings.Width), Math.Min(360, Settings.Height));
         if (Settings.Fullscreen)
         {
             Rl.ToggleBorderlessWindowed();

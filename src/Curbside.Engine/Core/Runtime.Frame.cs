@@ -2,6 +2,9 @@ namespace Curbside.Engine;
 
 public sealed partial class Runtime
 {
+    // Made once: a lambda that captures the runtime would be a new delegate every frame.
+    private Action<Exception>? _onMainThreadError;
+
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> real seconds. The order is fixed:
     /// <list type="number">
@@ -28,7 +31,7 @@ public sealed partial class Runtime
     public void Frame(float realDelta)
     {
         Time.Advance(realDelta);
-        MainThread.Drain(ex => ReportScriptError(null, "main-thread work", ex));
+        MainThread.Drain(_onMainThreadError ??= ex => ReportScriptError(null, "main-thread work", ex));
         Scenes.Update();
         RunStarts();
         RunSystems(FramePhase.Input);

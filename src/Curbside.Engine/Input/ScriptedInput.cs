@@ -37,6 +37,11 @@ public sealed class ScriptedInput : IInputBackend
 
     public Vector2 LeftStick { get; set; }
 
+    /// <summary>Trigger travel, 0 to 1 (a driving test's gas and brake).</summary>
+    public float RightTrigger { get; set; }
+
+    public float LeftTrigger { get; set; }
+
     public bool HasFocus { get; set; } = true;
 
     /// <summary>Frames still queued.</summary>
@@ -170,6 +175,8 @@ public sealed class ScriptedInput : IInputBackend
 
         snapshot.GamepadConnected = GamepadConnected;
         snapshot.LeftStick = LeftStick;
+        snapshot.RightTrigger = RightTrigger;
+        snapshot.LeftTrigger = LeftTrigger;
         snapshot.Wheel = _wheel;
         if (HasMouse)
         {

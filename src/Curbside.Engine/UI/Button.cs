@@ -90,13 +90,13 @@ public class Button : Image
         PressOffset = new Vector2(0, _dip);
     }
 
+    protected override float Desaturation => Interactable ? 0f : Style.DisabledGrey;
+
     protected override Color StateColor(Color c)
     {
         if (!Interactable)
         {
-            var grey = (c.R * 0.3f) + (c.G * 0.59f) + (c.B * 0.11f);
-            var g = Color.Lerp(c, new Color(grey, grey, grey, c.A), Style.DisabledGrey);
-            return g.WithAlpha(c.A * Style.DisabledAlpha);
+            return c.WithAlpha(c.A * Style.DisabledAlpha);
         }
 
         if (IsPressed)

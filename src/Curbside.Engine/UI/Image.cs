@@ -26,6 +26,9 @@ public class Image : UiElement
     /// <summary>Fits a texture inside the rect keeping its proportions instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>How far the sprite's own colours are drawn toward grey, 0 to 1 (a switched-off button).</summary>
+    protected virtual float Desaturation => 0f;
+
     /// <summary>The tint after any state change (buttons lighten on hover, darken when pressed, grey out when off).</summary>
     protected virtual Color StateColor(Color c) => c;
 
@@ -43,11 +46,11 @@ public class Image : UiElement
 
         var tint = StateColor(Color);
         tint = tint.WithAlpha(tint.A * WorldAlpha);
-        DrawSprite(list, Sprite, r, tint, DrawScale, PressOffset.Y, PreserveAspect);
+        DrawSprite(list, Sprite, r, tint, DrawScale, PressOffset.Y, PreserveAspect, Desaturation);
     }
 
     /// <summary>Draws <paramref name="sprite"/> over <paramref name="r"/> (pixels) at <paramref name="scale"/> pixels per unit.</summary>
-    public static void DrawSprite(UiDrawList list, Sprite? sprite, Rect r, Color tint, float scale, float dip = 0f, bool preserveAspect = false)
+    public static void DrawSprite(UiDrawList list, Sprite? sprite, Rect r, Color tint, float scale, float dip = 0f, bool preserveAspect = false, float desaturate = 0f)
     {
         ArgumentNullException.ThrowIfNull(list);
         if (sprite is null)
@@ -91,8 +94,8 @@ public class Image : UiElement
             SpriteKind.Circle => MathF.Min(r.Width, r.Height) * 0.5f,
             _ => sprite.CornerRadius * scale,
         };
-        var top = sprite.Color * tint;
-        var bottom = (sprite.Kind == SpriteKind.Gradient ? sprite.Color2 : sprite.Color) * tint;
+        var top = Grey(sprite.Color, desaturate) * tint;
+        var bottom = Grey(sprite.Kind == SpriteKind.Gradient ? sprite.Color2 : sprite.Color, desaturate) * tint;
         var lip = MathF.Max(0f, (sprite.Lip * scale) - dip);
         if (sprite.ShadowSize > 0f)
         {
@@ -103,10 +106,21 @@ public class Image : UiElement
 
         if (lip > 0.1f)
         {
-            var lipColor = sprite.LipColor * new Color(tint.R, tint.G, tint.B, tint.A);
+            var lipColor = Grey(sprite.LipColor, desaturate) * tint;
             list.Shape(r with { Y = r.Y + lip }, lipColor, lipColor, radius);
         }
 
         list.Shape(r, top, bottom, radius, sprite.BorderWidth * scale, sprite.BorderColor.WithAlpha(sprite.BorderColor.A * tint.A), sprite.Gloss);
+    }
+
+    private static Color Grey(Color c, float amount)
+    {
+        if (amount <= 0f)
+        {
+            return c;
+        }
+
+        var g = (c.R * 0.3f) + (c.G * 0.59f) + (c.B * 0.11f);
+        return Color.Lerp(c, new Color(g, g, g, c.A), amount);
     }
 }

@@ -32,6 +32,7 @@ public static class AdServices
 
         var sim = AdSimulation.AddTo(runtime, settings, options.Seed);
         runtime.Services.Set<IVibration>(new DesktopVibration(runtime.Time));
+        runtime.Services.Set(TestAdOverlay.AddTo(runtime));
         return sim;
     }
 }

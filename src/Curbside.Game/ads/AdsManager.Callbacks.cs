@@ -1,3 +1,4 @@
+using Curbside.Engine.Audio;
 using Curbside.Services.Ads;
 
 namespace Curbside.Game.Ads;
@@ -121,8 +122,41 @@ public sealed partial class AdsManager
         Post(() => OnShowComplete(placementId, state));
 
     /// <summary>Mutes the music player's source, then pauses all other game audio.</summary>
-    partial void Silence();
+    private void Silence()
+    {
+        // The music ignores the global pause, so it is muted on its own source first. What it was before is kept,
+        // so that music the player switched off stays off when the ad ends.
+        var music = MusicSource();
+        if (music is not null && !_silenced)
+        {
+            _musicMutedBeforeAd = music.Mute;
+        }
 
-    /// <summary>Unmutes the music player's source, then lifts the global audio pause.</summary>
-    partial void Restore();
+        _silenced = true;
+        if (music is not null)
+        {
+            music.Mute = true;
+        }
+
+        AudioSystem.Of(Runtime).ListenerPaused = true;
+    }
+
+    /// <summary>Gives the music back what it had before the ad (unmuted unless the player had muted it), then lifts the global audio pause.</summary>
+    private void Restore()
+    {
+        var music = MusicSource();
+        if (music is not null && _silenced)
+        {
+            music.Mute = _musicMutedBeforeAd;
+        }
+
+        _silenced = false;
+        AudioSystem.Of(Runtime).ListenerPaused = false;
+    }
+
+    private AudioSource? MusicSource()
+    {
+        var player = BgMusic.Instance;
+        return BgMusic.IsLive(player, Runtime) && IsAlive(player!.audioSource) ? player.audioSource : null;
+    }
 }

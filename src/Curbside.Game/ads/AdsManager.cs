@@ -67,6 +67,8 @@ public sealed partial class AdsManager : Script, ISecondaryInitializationListene
     private ISecondaryAdNetwork? _secondary;
     private MainThreadQueue? _mainThread;
     private bool _isCopy;
+    private bool _silenced;
+    private bool _musicMutedBeforeAd;
 
     private readonly Action _onInterstitialLoaded;
     private readonly Action<AdError> _onInterstitialFailedToLoad;

@@ -20,5 +20,9 @@ public static class GameScenes
 
         // Empty for now: the window shows its splash while this scene is current.
         runtime.Scenes.Register(new SceneDefinition(StartUp, 0, static _ => { }));
+
+        // Developer scenes, opened with --scene.
+        runtime.Scenes.Register(GalleryScene.Definition());
+        Ads.AdsLab.Register(runtime);
     }
 }

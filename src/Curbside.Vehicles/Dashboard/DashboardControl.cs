@@ -1,40 +1,55 @@
 using Curbside.Engine;
+using Curbside.Engine.UI;
 
 namespace Curbside.Vehicles.Dashboard;
 
 /// <summary>
-/// A dashboard control of the vehicle package, optionally with a gear lever: a scrollbar from 0 (drive) through
-/// park (neutral) to 1 (reverse). It raises the package's gear-change point (<see cref="VehicleSystem.GearChange"/>)
-/// when the lever moves to another position and once when the control starts, lever or not.
+/// A dashboard control of the vehicle package: a speed readout and, optionally, a gear lever, a scrollbar from 0
+/// (drive) through park (neutral, the middle) to 1 (reverse). It raises the package's gear-change point
+/// (<see cref="VehicleSystem.GearChange"/>) when the lever's value changes and once when the control starts, with or
+/// without a lever.
 /// </summary>
 /// <remarks>
-/// <para>The gear change, as the control runs it: nothing happens without a registered player vehicle. A control with
+/// <para>The gear change as the control runs it: nothing happens without a registered player vehicle. A control with
 /// a lever works out the lever's position, the smallest integer not below 2 × value (0 drive, 1 park, 2 reverse); when
 /// that equals the position it has stored nothing more happens, otherwise it stores it. A control without a lever
 /// keeps its stored position, 0 from creation. Then the point is raised with the stored position. What the game does
-/// there (put the car in semi-automatic, shift, colour the letters) is the game's; <see cref="ApplyToCar"/> is the
+/// there (semi-automatic gears, the shift, colouring its gear letters) is the game's; <see cref="ApplyToCar"/> is the
 /// car's part of it.</para>
 /// <para>The lever follows the car: when the gear changes by other means (keys that back up at a standstill), the
-/// lever is moved to match, which runs the gear change like a player's move.</para>
+/// lever is moved to match, which runs the gear change as a player's move would.</para>
 /// </remarks>
-public class DashboardControl : Script
+public sealed class DashboardControl : Script
 {
+    private static readonly string?[] SpeedTexts = new string?[401];
+    private readonly Action<float> _onLeverChanged;
+    private Scrollbar? _subscribed;
     private CarController? _followed;
     private bool _following;
-    private float _leverValue;
+    private int _shownSpeed = -1;
 
-    /// <summary>True when the control has a gear lever.</summary>
-    public bool HasLever { get; set; } = true;
+    public DashboardControl() => _onLeverChanged = OnLeverValueChanged;
+
+    /// <summary>The gear lever, or null for a control without one.</summary>
+    public Scrollbar? Lever { get; set; }
+
+    /// <summary>Shows the player vehicle's speed in km/h, or null.</summary>
+    public Text? SpeedText { get; set; }
+
+    /// <summary>Labels of the lever's positions, if the control shows them (the game may colour them).</summary>
+    public Text? DriveLabel { get; set; }
+
+    public Text? ParkLabel { get; set; }
+
+    public Text? ReverseLabel { get; set; }
+
+    public bool HasLever => Lever is not null;
 
     /// <summary>The lever position stored by the last gear change: 0 drive, 1 park, 2 reverse.</summary>
     public int StoredPosition { get; private set; }
 
-    /// <summary>The lever's value, 0 to 1. Setting it places the lever without a gear change (a scene builder's start value).</summary>
-    public float LeverValue
-    {
-        get => _leverValue;
-        set => _leverValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-    }
+    /// <summary>The lever's value, 0 to 1 (0 without a lever).</summary>
+    public float LeverValue => Lever?.Value ?? 0f;
 
     /// <summary>The lever position of a value: the smallest integer not below 2 × value, kept in 0..2.</summary>
     public static int PositionOf(float value) => float.IsFinite(value) ? Math.Clamp((int)MathF.Ceiling(2f * value), 0, 2) : 0;
@@ -70,19 +85,56 @@ public class DashboardControl : Script
         }
     }
 
+    public override void OnEnabled()
+    {
+        _subscribed = Lever;
+        if (_subscribed is not null)
+        {
+            _subscribed.ValueChanged += _onLeverChanged;
+        }
+    }
+
+    public override void OnDisabled()
+    {
+        if (_subscribed is not null)
+        {
+            _subscribed.ValueChanged -= _onLeverChanged;
+            _subscribed = null;
+        }
+
+        Follow(null);
+    }
+
     public override void OnStarted() => GearChange();
 
-    public override void OnFrame() => Follow(VehicleSystem.For(Runtime).PlayerVehicle);
-
-    public override void OnDisabled() => Follow(null);
-
-    /// <summary>The lever was moved to <paramref name="value"/> (the scrollbar's value-changed handler calls this).</summary>
-    public void OnLeverValueChanged(float value)
+    public override void OnFrame()
     {
-        LeverValue = value;
-        OnLeverShown(_leverValue);
-        GearChange();
+        var car = VehicleSystem.For(Runtime).PlayerVehicle;
+        Follow(car);
+
+        // Let go, the lever settles into the notch of its position (0, 0.5 or 1); that is no change of position.
+        if (Lever is { IsPressed: false } lever)
+        {
+            var notch = PositionOf(lever.Value) * 0.5f;
+            if (lever.Value != notch)
+            {
+                lever.Value = notch;
+            }
+        }
+
+        if (SpeedText is not null)
+        {
+            var kmh = car is null ? 0 : Math.Min((int)MathF.Round(MathF.Abs(car.SpeedKmh)), SpeedTexts.Length - 1);
+            if (kmh != _shownSpeed)
+            {
+                _shownSpeed = kmh;
+                SpeedText.Value = SpeedTexts[kmh] ??= kmh.ToString(System.Globalization.CultureInfo.CurrentCulture);
+            }
+        }
     }
+
+    /// <summary>The lever's value changed (the lever's value-changed handler).</summary>
+    public void OnLeverValueChanged(float value) => GearChange();
 
     /// <summary>Runs the gear change (see the type's remarks).</summary>
     public void GearChange()
@@ -93,9 +145,9 @@ public class DashboardControl : Script
             return;
         }
 
-        if (HasLever)
+        if (Lever is not null)
         {
-            var position = PositionOf(_leverValue);
+            var position = PositionOf(Lever.Value);
             if (position == StoredPosition)
             {
                 return;
@@ -105,11 +157,6 @@ public class DashboardControl : Script
         }
 
         system.RaiseGearChange(this, StoredPosition);
-    }
-
-    /// <summary>Called when the lever's value changes, for a subclass that draws the lever.</summary>
-    protected virtual void OnLeverShown(float value)
-    {
     }
 
     private void Follow(CarController? car)
@@ -133,7 +180,7 @@ public class DashboardControl : Script
 
     private void OnCarGearChanged(CarController car)
     {
-        if (!HasLever || _following || PositionOf(ValueFor(car)) == PositionOf(_leverValue))
+        if (Lever is null || _following || PositionOf(ValueFor(car)) == PositionOf(Lever.Value))
         {
             return;
         }
@@ -141,7 +188,7 @@ public class DashboardControl : Script
         _following = true;
         try
         {
-            OnLeverValueChanged(ValueFor(car));
+            Lever.Value = ValueFor(car);
         }
         finally
         {

@@ -53,13 +53,15 @@ public static class GameLauncher
 
         using (session)
         {
-            // Ctrl+C and a polite kill end the game after the current frame, so the save closes cleanly.
+            // Ctrl+C and a polite kill end the game after the current frame, so the save closes cleanly; a second
+            // one ends the process at once, in case the game is stuck (every write is on disk already).
             var runtime = session.Runtime;
+            var stops = 0;
             using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
             using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
             void Stop(PosixSignalContext ctx)
             {
-                ctx.Cancel = true;
+                ctx.Cancel = Interlocked.Increment(ref stops) == 1;
                 runtime.MainThread.Post(runtime.Quit);
             }
 
@@ -69,7 +71,15 @@ public static class GameLauncher
             }
             else
             {
-                var host = new WindowHost(runtime, WindowSettingsFor(options));
+                var settings = WindowSettingsFor(options);
+                if (options.Msaa is null)
+                {
+                    // Not asked for either way: multisample only on a hardware GPU.
+                    settings = settings with { Msaa = Presentation.DefaultMsaa() };
+                }
+
+                var host = new WindowHost(runtime, settings);
+                Presentation.Attach(host);
                 try
                 {
                     host.Run();

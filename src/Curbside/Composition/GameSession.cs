@@ -76,6 +76,7 @@ public sealed class GameSession : IDisposable
             store = SqliteSavedState.Open(dirs.Data, runtime.Log);
             runtime.Store = store;
             runtime.Services.Set(options);
+            runtime.Services.Set(new Curbside.Engine.Device.DeviceInfo(options.Device));
             runtime.Services.Set(dirs);
             runtime.Services.Set(settings);
             AdServices.AddTo(runtime, settings.Section<AdSettings>(AdServices.SettingsSection), options);

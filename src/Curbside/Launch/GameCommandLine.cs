@@ -13,7 +13,8 @@ public static class GameCommandLine
     /// <summary>Exit code for a command line that could not be used (the conventional code for usage errors).</summary>
     public const int UsageError = 2;
 
-    private const int MinSide = 320;
+    private const int MinWidth = 320;
+    private const int MinHeight = 240;
     private const int MaxSide = 16384;
     private const int MaxFps = 1000;
 
@@ -57,8 +58,8 @@ public static class GameCommandLine
         return x > 0
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= MinSide and <= MaxSide
-            && height is >= MinSide and <= MaxSide;
+            && width is >= MinWidth and <= MaxSide
+            && height is >= MinHeight and <= MaxSide;
     }
 
     /// <summary>Parses HOST or HOST:PORT (an IPv6 address in brackets); no scheme, path or credentials.</summary>
@@ -139,7 +140,7 @@ public static class GameCommandLine
         private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Cover the whole screen (F11 toggles while playing)." };
         private readonly Option<Size?> _size = new("--size")
         {
-            Description = $"Window size in pixels, {MinSide} to {MaxSide} each [default: {GameOptions.DefaultWidth}x{GameOptions.DefaultHeight}].",
+            Description = $"Window size in pixels, from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide} [default: {GameOptions.DefaultWidth}x{GameOptions.DefaultHeight}].",
             HelpName = "WxH",
             CustomParser = r =>
             {
@@ -149,7 +150,7 @@ public static class GameCommandLine
                     return new Size(w, h);
                 }
 
-                r.AddError($"--size wants WIDTHxHEIGHT with each side from {MinSide} to {MaxSide}, for example 1280x720; got '{text}'.");
+                r.AddError($"--size wants WIDTHxHEIGHT from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}, for example 1280x720; got '{text}'.");
                 return null;
             },
         };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Physics;
 using Curbside.Vehicles;
+using Curbside.Engine.UI;
 using Curbside.Vehicles.Dashboard;
 
 namespace Curbside.Engine.Tests.Vehicles;
@@ -102,7 +103,17 @@ public sealed class CrashAndGearTests
     private static DashboardControl Dashboard(CarScene s, bool lever, float value = 0f)
     {
         var go = new GameObject("Dashboard");
-        var control = go.AddScript(new DashboardControl { HasLever = lever, LeverValue = value });
+        Scrollbar? scrollbar = null;
+        if (lever)
+        {
+            scrollbar = new Scrollbar();
+            scrollbar.SetValueWithoutNotify(value);
+            var leverObject = new GameObject("Lever");
+            leverObject.AddScript(scrollbar);
+            leverObject.Transform.SetParent(go.Transform);
+        }
+
+        var control = go.AddScript(new DashboardControl { Lever = scrollbar });
         s.Runtime.Add(go);
         return control;
     }
@@ -133,12 +144,10 @@ public sealed class CrashAndGearTests
         var control = Dashboard(s, lever: true);
         s.Seconds(0.1);
 
-        control.OnLeverValueChanged(0.3f);
-        control.OnLeverValueChanged(0.45f);
-        control.OnLeverValueChanged(0.5f);
-        control.OnLeverValueChanged(0.6f);
-        control.OnLeverValueChanged(1f);
-        control.OnLeverValueChanged(0f);
+        foreach (var v in (float[])[0.3f, 0.45f, 0.5f, 0.6f, 1f, 0f])
+        {
+            control.Lever!.Value = v;
+        }
 
         Assert.Equal([1, 2, 0], raised);
         Assert.Equal(0, control.StoredPosition);
@@ -150,9 +159,9 @@ public sealed class CrashAndGearTests
         using var s = new CarScene(spawn: false);
         var raised = 0;
         s.Vehicles.GearChange += (_, _) => raised++;
-        var control = Dashboard(s, lever: false);
+        var control = Dashboard(s, lever: true);
         s.Seconds(0.1);
-        control.OnLeverValueChanged(1f);
+        control.Lever!.Value = 1f;
 
         Assert.Equal(0, raised);
         Assert.Equal(0, control.StoredPosition);
@@ -194,5 +203,40 @@ public sealed class CrashAndGearTests
         Assert.True(s.Car.IsReversing);
         Assert.Equal(1f, control.LeverValue);
         Assert.Equal([2], raised);
+    }
+
+    [Fact]
+    public void A_lever_let_go_between_notches_settles_into_the_notch_of_its_position_without_another_change()
+    {
+        using var s = new CarScene();
+        var raised = new List<int>();
+        s.Vehicles.GearChange += (_, position) => raised.Add(position);
+        var control = Dashboard(s, lever: true);
+        s.Seconds(0.1);
+
+        control.Lever!.Value = 0.3f;
+        s.Seconds(0.1);
+
+        Assert.Equal(0.5f, control.LeverValue);
+        Assert.Equal([1], raised);
+    }
+
+    [Fact]
+    public void The_speed_readout_shows_the_player_vehicle_in_whole_km_per_h()
+    {
+        using var s = new CarScene();
+        var go = new GameObject("Dashboard");
+        var text = new Text();
+        var label = new GameObject("Speed");
+        label.AddScript(text);
+        label.Transform.SetParent(go.Transform);
+        go.AddScript(new DashboardControl { SpeedText = text });
+        s.Runtime.Add(go);
+
+        s.Seconds(0.1);
+        Assert.Equal("0", text.Value);
+        s.Car.Speed = 10f;
+        s.Host.RunFrame();
+        Assert.Equal(MathF.Round(MathF.Abs(s.Car.SpeedKmh)).ToString(System.Globalization.CultureInfo.CurrentCulture), text.Value);
     }
 }

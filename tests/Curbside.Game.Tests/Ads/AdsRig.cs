@@ -25,6 +25,7 @@ internal sealed class AdsRig
         Runtime.Scenes.Register(new SceneDefinition("MainMenu", 1, ctx => AddManager(ctx, testAds)));
         Runtime.Scenes.Register(new SceneDefinition("CityScene", 2, ctx => AddManager(ctx, testAds)));
         Runtime.Scenes.LoadImmediately("Boot");
+        Music = Runtime.Add(AdsSceneObjects.CreateBgMusic()).GetScript<BgMusic>()!;
         Host.RunFrame();
         Manager = AdsManager.instance!;
     }
@@ -42,6 +43,16 @@ internal sealed class AdsRig
     public AdsManager Manager { get; }
 
     public int MainThreadId { get; }
+
+    public BgMusic Music { get; private set; } = null!;
+
+    public Engine.Audio.AudioSource MusicSource => Music.audioSource!;
+
+    /// <summary>The music muted and the global pause on: what silencing does.</summary>
+    public bool Silenced => MusicSource.Mute && Engine.Audio.AudioSystem.Of(Runtime).ListenerPaused;
+
+    /// <summary>Neither muted nor paused.</summary>
+    public bool Audible => !MusicSource.Mute && !Engine.Audio.AudioSystem.Of(Runtime).ListenerPaused;
 
     public GameObject LoadingScreen => Manager.loadingScreen!;
 

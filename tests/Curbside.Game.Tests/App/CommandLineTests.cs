@@ -10,6 +10,7 @@ public sealed class CommandLineTests
     [InlineData("--size", "1280")]
     [InlineData("--size", "1280x")]
     [InlineData("--size", "100x100")]
+    [InlineData("--size", "320x239")]
     [InlineData("--size", "-1280x720")]
     [InlineData("--size", "20000x720")]
     [InlineData("--fps", "-1")]

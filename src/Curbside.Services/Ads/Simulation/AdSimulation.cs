@@ -11,7 +11,7 @@ namespace Curbside.Services.Ads.Simulation;
 /// </summary>
 public sealed class AdSimulation : IFrameSystem
 {
-    private static readonly TimeSpan HandOffWait = TimeSpan.FromMilliseconds(200);
+    private static readonly TimeSpan HandOffWait = TimeSpan.FromMilliseconds(500);
 
     private readonly List<Scheduled> _pending = [];
     private readonly List<Scheduled> _due = [];

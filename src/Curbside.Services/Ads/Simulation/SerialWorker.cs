@@ -1,15 +1,19 @@
 namespace Curbside.Services.Ads.Simulation;
 
 /// <summary>
-/// Runs callbacks one after another on thread-pool threads, in the order they were posted: the "network thread"
-/// that a real ad client reports on. Never the game's main loop.
+/// Runs callbacks one after another on a background thread of its own, in the order they were posted: the "network
+/// thread" that a real ad client reports on, never the game's main loop. A thread of its own (rather than the thread
+/// pool) cannot be starved by whatever else keeps the pool busy; it ends after a while without work and starts again
+/// with the next post.
 /// </summary>
 internal sealed class SerialWorker
 {
+    private const int IdleExitMilliseconds = 2000;
     private readonly object _gate = new();
     private readonly Queue<Action> _queue = new();
     private readonly Action<Exception>? _onError;
-    private bool _running;
+    private bool _threadAlive;
+    private bool _busy;
 
     public SerialWorker(Action<Exception>? onError) => _onError = onError;
 
@@ -18,15 +22,16 @@ internal sealed class SerialWorker
         lock (_gate)
         {
             _queue.Enqueue(callback);
-            if (_running)
+            if (_threadAlive)
             {
+                Monitor.PulseAll(_gate);
                 return;
             }
 
-            _running = true;
+            _threadAlive = true;
         }
 
-        ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
+        new Thread(Loop) { IsBackground = true, Name = "ad network reports" }.Start();
     }
 
     /// <summary>Waits until every posted callback has run; false if that took longer than <paramref name="timeout"/>.</summary>
@@ -35,12 +40,12 @@ internal sealed class SerialWorker
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (_gate)
         {
-            while (_running)
+            while (_queue.Count > 0 || _busy)
             {
                 var left = deadline - Environment.TickCount64;
                 if (left <= 0 || !Monitor.Wait(_gate, (int)left))
                 {
-                    return !_running;
+                    return _queue.Count == 0 && !_busy;
                 }
             }
 
@@ -48,21 +53,29 @@ internal sealed class SerialWorker
         }
     }
 
-    private void Drain()
+    private void Loop()
     {
         while (true)
         {
             Action next;
             lock (_gate)
             {
-                if (_queue.Count == 0)
+                _busy = false;
+                Monitor.PulseAll(_gate);
+                if (_queue.Count == 0 && !Monitor.Wait(_gate, IdleExitMilliseconds) && _queue.Count == 0)
                 {
-                    _running = false;
-                    Monitor.PulseAll(_gate);
+                    _threadAlive = false;
                     return;
                 }
 
+                if (_queue.Count == 0)
+                {
+                    // Woken by a waiter, not by work.
+                    continue;
+                }
+
                 next = _queue.Dequeue();
+                _busy = true;
             }
 
             try

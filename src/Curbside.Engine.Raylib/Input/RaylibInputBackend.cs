@@ -1,0 +1,116 @@
+using System.Numerics;
+using Curbside.Engine.Input;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Curbside.Engine.Raylib.Input;
+
+/// <summary>
+/// Reads the window's keyboard, mouse and first gamepad into the engine's input. The desktop build reports touches as
+/// the mouse, so the mouse is the one pointer (id 0).
+/// </summary>
+public sealed class RaylibInputBackend : IInputBackend
+{
+    private static readonly (Key Key, KeyboardKey Native)[] Map = BuildMap();
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        snapshot.ScreenSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        snapshot.HasFocus = Rl.IsWindowFocused();
+        foreach (var (key, native) in Map)
+        {
+            if (Rl.IsKeyDown(native))
+            {
+                snapshot.SetKey(key, true);
+            }
+
+            if (Rl.IsKeyPressed(native))
+            {
+                snapshot.AddKeyPress(key);
+            }
+
+            if (Rl.IsKeyReleased(native))
+            {
+                snapshot.AddKeyRelease(key);
+            }
+
+            if (Rl.IsKeyPressedRepeat(native))
+            {
+                snapshot.AddKeyRepeat(key);
+            }
+        }
+
+        for (var ch = Rl.GetCharPressed(); ch != 0; ch = Rl.GetCharPressed())
+        {
+            if (ch < 0x10000)
+            {
+                snapshot.AddTypedChar((char)ch);
+            }
+        }
+
+        snapshot.AddPointer(0, Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left), Rl.IsMouseButtonPressed(MouseButton.Left), Rl.IsMouseButtonReleased(MouseButton.Left));
+        snapshot.Wheel = Rl.GetMouseWheelMoveV();
+
+        if (Rl.IsGamepadAvailable(0))
+        {
+            snapshot.GamepadConnected = true;
+            snapshot.LeftStick = new Vector2(Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            snapshot.RightStick = new Vector2(Rl.GetGamepadAxisMovement(0, GamepadAxis.RightX), Rl.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            snapshot.LeftTrigger = (Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            snapshot.RightTrigger = (Rl.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            Pad(snapshot, Curbside.Engine.Input.GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown);
+            Pad(snapshot, Curbside.Engine.Input.GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight);
+            Pad(snapshot, Curbside.Engine.Input.GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft);
+            Pad(snapshot, Curbside.Engine.Input.GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp);
+            Pad(snapshot, Curbside.Engine.Input.GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp);
+            Pad(snapshot, Curbside.Engine.Input.GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown);
+            Pad(snapshot, Curbside.Engine.Input.GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft);
+            Pad(snapshot, Curbside.Engine.Input.GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight);
+            Pad(snapshot, Curbside.Engine.Input.GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1);
+            Pad(snapshot, Curbside.Engine.Input.GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1);
+            Pad(snapshot, Curbside.Engine.Input.GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft);
+            Pad(snapshot, Curbside.Engine.Input.GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight);
+        }
+    }
+
+    private static void Pad(InputSnapshot s, Curbside.Engine.Input.GamepadButton b, Raylib_cs.GamepadButton native)
+    {
+        if (Rl.IsGamepadButtonDown(0, native))
+        {
+            s.SetGamepadButton(b, true);
+        }
+    }
+
+    private static (Key, KeyboardKey)[] BuildMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+        {
+            list.Add((Key.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        list.AddRange([
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
+        ]);
+        return [.. list];
+    }
+}

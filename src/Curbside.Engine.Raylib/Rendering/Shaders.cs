@@ -1,0 +1,156 @@
+namespace Curbside.Engine.Raylib.Rendering;
+
+/// <summary>The GLSL 330 sources of the lit scene shader and the UI shader.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            fragLight = lightVP * wp;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        uniform vec4 colDiffuse;
+        uniform sampler2D shadowMap;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float shadowStrength;
+        uniform float texel;
+        uniform int shadowsOn;
+        uniform int pcfRadius;
+        uniform float lit;
+        uniform float emission;
+        uniform float receive;
+        out vec4 finalColor;
+
+        float shadowAt(vec3 n)
+        {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float ndl = max(dot(n, -sunDir), 0.0);
+            float bias = max(0.004 * (1.0 - ndl), 0.0012);
+            float sum = 0.0;
+            float count = 0.0;
+            for (int x = -pcfRadius; x <= pcfRadius; x++)
+            {
+                for (int y = -pcfRadius; y <= pcfRadius; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * texel).r;
+                    sum += (p.z - bias > d) ? 0.0 : 1.0;
+                    count += 1.0;
+                }
+            }
+            return sum / count;
+        }
+
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            vec3 col = base.rgb;
+            if (lit > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                float ndl = max(dot(n, -sunDir), 0.0);
+                float sh = (shadowsOn == 1 && receive > 0.5) ? shadowAt(n) : 1.0;
+                sh = mix(1.0, sh, shadowStrength);
+                vec3 amb = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
+                col = base.rgb * (amb + sunColor * ndl * sh) + base.rgb * emission;
+            }
+            float dist = length(fragPos - viewPos);
+            float f = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(col, fogColor, f * f * (3.0 - 2.0 * f)), base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string UiVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Shapes carry their geometry in the vertex attributes so every rounded rect, shadow and glyph of the UI shares
+    // one shader and one batch. The batch normalizes normals, so a shape sends (radius, feather, -1) as a direction
+    // and its texture coordinates as the position from the centre in half sizes; the pixel size comes back from the
+    // screen-space derivatives. Textured quads (glyphs, icons, pictures) arrive with the normal (0, 0, 1).
+    public const string UiFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            if (fragNormal.z < -0.0001)
+            {
+                float r = fragNormal.x / -fragNormal.z;
+                float feather = fragNormal.y / -fragNormal.z;
+                vec2 hs = vec2(1.0 / max(abs(dFdx(fragTexCoord.x)), 1e-6), 1.0 / max(abs(dFdy(fragTexCoord.y)), 1e-6));
+                vec2 p = fragTexCoord * hs;
+                vec2 q = abs(p) - hs + vec2(r);
+                float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+                float a = feather > 0.5 ? 1.0 - smoothstep(-feather * 0.5, feather * 0.5, d) : clamp(0.5 - d, 0.0, 1.0);
+                finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
+            }
+            else
+            {
+                finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            }
+        }
+        """;
+}

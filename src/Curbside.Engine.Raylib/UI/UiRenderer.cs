@@ -1,0 +1,350 @@
+using System.Numerics;
+using Curbside.Engine.Raylib.Hosting;
+using Curbside.Engine.Raylib.Rendering;
+using Curbside.Engine.UI;
+using Raylib_cs;
+using EngineTexture = Curbside.Engine.Rendering.Texture;
+using Image = Raylib_cs.Image;
+using Rl = Raylib_cs.Raylib;
+
+namespace Curbside.Engine.Raylib.UI;
+
+/// <summary>
+/// Draws the runtime's UI draw list over the scene. Every shape (rounded rects, gradients, borders, gloss, soft
+/// shadows) is drawn by one shader from its own signed distance, so edges are smooth without multisampling, and
+/// shapes, glyphs, icons and pictures share one batch: a screen of widgets costs a handful of draw calls.
+/// </summary>
+public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
+{
+    private readonly UiDrawList _list = new();
+    private readonly Stack<Rect> _clips = new();
+    private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version, long Used)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _evict = [];
+    private FontCache? _fonts;
+    private IconAtlas? _icons;
+    private Shader _shader;
+    private RenderBatch* _batch;
+    private long _frame;
+
+    public FontCache Fonts => _fonts ?? throw new InvalidOperationException("The UI renderer is not loaded.");
+
+    public void Load(WindowHost host)
+    {
+        _fonts = new FontCache();
+        _icons = new IconAtlas();
+        _icons.Build();
+        _shader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiFragment);
+
+        // The default batch's vertex layout is made for the default shader, which has no normal attribute, so the
+        // normals that carry each shape's geometry would never arrive. A batch made while the UI shader is current
+        // binds them.
+        Rl.BeginShaderMode(_shader);
+        _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(1, 8192);
+        Rl.EndShaderMode();
+        UiSystem.Of(host.Runtime).TextMeasurer = _fonts;
+        if (!_fonts.HasSystemFont)
+        {
+            host.Runtime.Log.Warn("No system sans font was found through fontconfig; using the built-in font.");
+        }
+    }
+
+    public void Unload(WindowHost host)
+    {
+        foreach (var t in _textures.Values)
+        {
+            Rl.UnloadTexture(t.Texture);
+        }
+
+        _textures.Clear();
+        Dispose();
+        if (_batch is not null)
+        {
+            Rlgl.UnloadRenderBatch(*_batch);
+            System.Runtime.InteropServices.NativeMemory.Free(_batch);
+            _batch = null;
+        }
+
+        if (_shader.Id != 0)
+        {
+            Rl.UnloadShader(_shader);
+            _shader = default;
+        }
+    }
+
+    /// <summary>Frees the fonts and the icon atlas (the window must still be open).</summary>
+    public void Dispose()
+    {
+        _icons?.Dispose();
+        _icons = null;
+        _fonts?.Dispose();
+        _fonts = null;
+    }
+
+    public void Draw(WindowHost host)
+    {
+        _frame++;
+        var ui = UiSystem.Of(host.Runtime);
+        ui.ScreenSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        ui.BuildDrawList(_list);
+        if (_list.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(_batch);
+        Rl.BeginShaderMode(_shader);
+        var cmds = _list.Commands;
+        for (var i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            switch (c.Kind)
+            {
+                case UiDrawKind.Shape:
+                    DrawShape(c);
+                    break;
+                case UiDrawKind.Text:
+                    DrawText(c);
+                    break;
+                case UiDrawKind.Icon:
+                    DrawIcon(c);
+                    break;
+                case UiDrawKind.Texture:
+                    DrawTexture(c);
+                    break;
+                case UiDrawKind.PushClip:
+                    PushClip(c.Rect);
+                    break;
+                case UiDrawKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+
+        while (_clips.Count > 0)
+        {
+            PopClip();
+        }
+
+        Rl.EndShaderMode();
+        Rlgl.SetRenderBatchActive(null);
+        EvictTextures();
+    }
+
+    private void DrawShape(in UiDrawCommand c)
+    {
+        var r = c.Rect;
+        if (c.Feather > 0f)
+        {
+            Quad(r, c.Color, c.Color2, c.Radius, c.Feather);
+            return;
+        }
+
+        if (c.BorderWidth > 0f && c.BorderColor.A > 0f)
+        {
+            Quad(r, c.BorderColor, c.BorderColor, c.Radius, 0f);
+            var bw = c.BorderWidth;
+            Quad(r.Inset(bw), c.Color, c.Color2, MathF.Max(0f, c.Radius - bw), 0f);
+        }
+        else
+        {
+            Quad(r, c.Color, c.Color2, c.Radius, 0f);
+        }
+
+        if (c.Gloss > 0f)
+        {
+            var band = r with { Height = r.Height * 0.5f };
+            var a = MathUtil.Clamp01(c.Gloss) * c.Color.A;
+            Quad(band.Inset(MathF.Min(2f, r.Height * 0.04f)), new Color(1, 1, 1, a), new Color(1, 1, 1, a * 0.15f), MathF.Max(0f, c.Radius - 2f), 0f);
+        }
+    }
+
+    /// <summary>One quad of the shape shader: the rect's geometry rides in the texture coordinates and normal.</summary>
+    private static void Quad(Rect r, Color top, Color bottom, float radius, float feather)
+    {
+        if (r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+
+        var half = new Vector2(r.Width * 0.5f, r.Height * 0.5f);
+        var f = MathF.Min(feather, 500f);
+        var rad = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
+        var e = 1.5f + (f * 0.5f);
+        var u = (half.X + e) / half.X;
+        var v = (half.Y + e) / half.Y;
+        var t = top.ToRaylib();
+        var b = bottom.ToRaylib();
+        Rlgl.Begin(7);
+        Rlgl.Normal3f(rad, f, -1f);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+        Rlgl.TexCoord2f(-u, -v);
+        Rlgl.Vertex2f(r.X - e, r.Y - e);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A);
+        Rlgl.TexCoord2f(-u, v);
+        Rlgl.Vertex2f(r.X - e, r.Bottom + e);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(r.Right + e, r.Bottom + e);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+        Rlgl.TexCoord2f(u, -v);
+        Rlgl.Vertex2f(r.Right + e, r.Y - e);
+        Rlgl.End();
+    }
+
+    private static void TexturedQuad(uint textureId, Rect dst, Vector2 uv0, Vector2 uv1, Color color)
+    {
+        var col = color.ToRaylib();
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(7);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(uv0.X, uv0.Y);
+        Rlgl.Vertex2f(dst.X, dst.Y);
+        Rlgl.TexCoord2f(uv0.X, uv1.Y);
+        Rlgl.Vertex2f(dst.X, dst.Bottom);
+        Rlgl.TexCoord2f(uv1.X, uv1.Y);
+        Rlgl.Vertex2f(dst.Right, dst.Bottom);
+        Rlgl.TexCoord2f(uv1.X, uv0.Y);
+        Rlgl.Vertex2f(dst.Right, dst.Y);
+        Rlgl.End();
+    }
+
+    private void DrawText(in UiDrawCommand c)
+    {
+        if (c.Text is null)
+        {
+            return;
+        }
+
+        var e = Fonts.Get(c.FontSize, c.Bold);
+        var font = e.Font;
+        var scale = c.FontSize / e.Size;
+        var tw = (float)font.Texture.Width;
+        var th = (float)font.Texture.Height;
+        var pad = font.GlyphPadding;
+        var x = c.Rect.X;
+        var y = c.Rect.Y;
+        var span = c.Text.AsSpan(c.TextStart, c.TextLength);
+        foreach (var ch in span)
+        {
+            var gi = FontCache.Glyph(e, ch);
+            if (ch != ' ' && ch != '\u00A0' && ch != '\u202F')
+            {
+                var rec = font.Recs[gi];
+                var g = font.Glyphs[gi];
+                var dst = new Rect(x + ((g.OffsetX - pad) * scale), y + ((g.OffsetY - pad) * scale), (rec.Width + (2 * pad)) * scale, (rec.Height + (2 * pad)) * scale);
+                var uv0 = new Vector2((rec.X - pad) / tw, (rec.Y - pad) / th);
+                var uv1 = new Vector2((rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
+                TexturedQuad(font.Texture.Id, dst, uv0, uv1, c.Color);
+            }
+
+            x += e.Advance[gi] * scale;
+        }
+    }
+
+    private void DrawIcon(in UiDrawCommand c)
+    {
+        if (_icons is null)
+        {
+            return;
+        }
+
+        var (uv0, uv1) = _icons.Uv(c.Icon);
+        TexturedQuad(_icons.Texture.Id, c.Rect, uv0, uv1, c.Color);
+    }
+
+    private void DrawTexture(in UiDrawCommand c)
+    {
+        if (c.Texture is null)
+        {
+            return;
+        }
+
+        var tex = Upload(c.Texture);
+        TexturedQuad(tex.Id, c.Rect, Vector2.Zero, Vector2.One, c.Color);
+    }
+
+    private Texture2D Upload(EngineTexture t)
+    {
+        if (_textures.TryGetValue(t, out var entry) && entry.Version == t.Version)
+        {
+            _textures[t] = entry with { Used = _frame };
+            return entry.Texture;
+        }
+
+        if (entry.Texture.Id != 0)
+        {
+            Rl.UnloadTexture(entry.Texture);
+        }
+
+        Texture2D tex;
+        fixed (byte* p = t.Pixels)
+        {
+            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Rl.LoadTextureFromImage(img);
+        }
+
+        Rl.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        _textures[t] = (tex, t.Version, _frame);
+        return tex;
+    }
+
+    private void EvictTextures()
+    {
+        if (_frame % 120 != 0)
+        {
+            return;
+        }
+
+        foreach (var (t, e) in _textures)
+        {
+            if (_frame - e.Used > 600)
+            {
+                _evict.Add(t);
+            }
+        }
+
+        foreach (var t in _evict)
+        {
+            Rl.UnloadTexture(_textures[t].Texture);
+            _textures.Remove(t);
+        }
+
+        _evict.Clear();
+    }
+
+    private void PushClip(Rect r)
+    {
+        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(r) : r;
+        _clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count == 0)
+        {
+            return;
+        }
+
+        _clips.Pop();
+        if (_clips.Count > 0)
+        {
+            ApplyClip(_clips.Peek());
+        }
+        else
+        {
+            Rl.EndScissorMode();
+        }
+    }
+
+    private static void ApplyClip(Rect r)
+    {
+        var x = (int)MathF.Floor(MathF.Max(0, r.X));
+        var y = (int)MathF.Floor(MathF.Max(0, r.Y));
+        var w = (int)MathF.Ceiling(MathF.Min(r.Right, 100000f)) - x;
+        var h = (int)MathF.Ceiling(MathF.Min(r.Bottom, 100000f)) - y;
+        Rl.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+    }
+}
