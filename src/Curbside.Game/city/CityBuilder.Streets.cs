@@ -258,13 +258,13 @@ internal static partial class CityBuilder
 
         // The barrier: posts, a red and white arm, all closed.
         var post = Color.FromHex("#3D434B");
-        b.AddBox(new Vector3(gap + 0.25f, 0.55f, z), new Vector3(0.35f, 1.1f, 0.35f), post);
-        b.AddBox(new Vector3(-gap - 0.25f, 0.55f, z), new Vector3(0.35f, 1.1f, 0.35f), post);
+        b.AddBox(new Vector3(gap + 0.25f, 0.65f, z), new Vector3(0.35f, 1.3f, 0.35f), post);
+        b.AddBox(new Vector3(-gap - 0.25f, 0.65f, z), new Vector3(0.35f, 1.3f, 0.35f), post);
         const float piece = 0.75f;
         var i = 0;
         for (var x = -gap; x < gap - 0.01f; x += piece, i++)
         {
-            b.AddBox(new Vector3(x + (piece / 2f), 0.95f, z), new Vector3(piece, 0.14f, 0.14f), i % 2 == 0 ? CityPalette.GateRed : CityPalette.WhitePaint);
+            b.AddBox(new Vector3(x + (piece / 2f), 1.15f, z), new Vector3(piece, 0.18f, 0.16f), i % 2 == 0 ? CityPalette.GateRed : CityPalette.WhitePaint);
         }
 
         // Ticket booth behind the hedge.

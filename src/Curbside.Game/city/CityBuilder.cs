@@ -31,7 +31,7 @@ internal static partial class CityBuilder
         var regions = new RegionMeshes(RegionSize);
         var random = new GameRandom(20261223);
         AddGround(regions);
-        AddLot(regions, random);
+        AddLot(regions);
         AddLotEdge(regions, random);
         AddRoads(regions);
         AddSidewalks(regions);
@@ -55,18 +55,10 @@ internal static partial class CityBuilder
         }
     }
 
-    private static void AddLot(RegionMeshes r, GameRandom random)
+    private static void AddLot(RegionMeshes r)
     {
         var b = r.At(0, 0);
         b.AddBox(new Vector3(0f, -0.05f, 0f), new Vector3(2f * X, 0.1f, 2f * Z), CityPalette.LotAsphalt);
-
-        // A few old repairs in the surface, so the lot isn't one flat colour.
-        for (var i = 0; i < 7; i++)
-        {
-            var size = new Vector2(random.Range(4f, 11f), random.Range(3f, 8f));
-            var at = new Vector3(random.Range(-X + 8f, X - 8f), 0.003f, random.Range(-Z + 7f, Z - 7f));
-            b.AddPlane(Matrix4x4.CreateTranslation(at), size, CityPalette.AsphaltPatch);
-        }
 
         // A painted border round the playing field.
         const float inset = 1.2f;

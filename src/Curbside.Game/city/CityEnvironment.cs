@@ -29,12 +29,13 @@ public static class CityEnvironment
     /// <summary>The light of the city's day: a high, warm sun, pale blue haze and a deep blue sky.</summary>
     public static LightingSettings Lighting() => new()
     {
-        SunDirection = Vector3.Normalize(new Vector3(-0.42f, -0.82f, -0.38f)),
+        SunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.62f, 0.64f)),
         SunColor = Color.FromBytes(255, 247, 232),
         SunIntensity = 1.0f,
-        AmbientSky = Color.FromBytes(178, 200, 230),
-        AmbientGround = Color.FromBytes(128, 120, 110),
-        ShadowStrength = 0.72f,
+        AmbientSky = Color.FromBytes(248, 251, 255),
+        AmbientGround = Color.FromBytes(214, 204, 190),
+        AmbientIntensity = 1.3f,
+        ShadowStrength = 0.55f,
         ShadowDistance = 70f,
         FogColor = Color.FromBytes(212, 230, 246),
         FogStart = 90f,

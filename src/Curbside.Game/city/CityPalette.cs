@@ -13,8 +13,6 @@ public static class CityPalette
     /// <summary>The parking lot is a shade lighter than the roads, so the playing field reads as one place.</summary>
     public static readonly Color LotAsphalt = Color.FromHex("#5A6068");
 
-    public static readonly Color AsphaltPatch = Color.FromHex("#535961");
-
     public static readonly Color WhitePaint = Color.FromHex("#F4F4EF");
 
     public static readonly Color YellowPaint = Color.FromHex("#F2C230");
@@ -39,9 +37,9 @@ public static class CityPalette
 
     public static readonly Color LampGlow = Color.FromHex("#FFF6D8");
 
-    public static readonly Color Glass = Color.FromHex("#4C6784");
+    public static readonly Color Glass = Color.FromHex("#6A8CAE");
 
-    public static readonly Color ShopGlass = Color.FromHex("#7FA6C4");
+    public static readonly Color ShopGlass = Color.FromHex("#8FB8D6");
 
     public static readonly Color Roof = Color.FromHex("#9AA1AB");
 
