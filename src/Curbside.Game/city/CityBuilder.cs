@@ -17,7 +17,7 @@ internal static partial class CityBuilder
     /// <summary>Half the width of the lot's entrance on its −z side.</summary>
     public const float EntranceHalfWidth = 4.5f;
 
-    private const float RegionSize = 80f;
+    private const float RegionSize = 110f;
 
     private const float X = CityLayout.LotHalfX;
 
