@@ -26,6 +26,7 @@ public static class GameScenes
 
         // Developer scenes, opened with --scene.
         runtime.Scenes.Register(GalleryScene.Definition());
+        runtime.Scenes.Register(CityReviewScene.Definition());
         Ads.AdsLab.Register(runtime);
     }
 }
