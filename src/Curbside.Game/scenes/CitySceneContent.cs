@@ -71,5 +71,5 @@ public sealed class CitySceneContent
 
     private static Template ShippedLevelTemplate(LevelData level) => Template.From(level.Name, () => new GameObject(level.Name));
 
-    private static GameObject ShippedCity() => City.CityEnvironment.Build();
+    private static GameObject ShippedCity() => Curbside.Game.City.CityEnvironment.Build();
 }
