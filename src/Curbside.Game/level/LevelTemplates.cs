@@ -8,21 +8,6 @@ namespace Curbside.Game.Level;
 /// </summary>
 public static class LevelTemplates
 {
-    private static readonly Lock Gate = new();
-    private static List<LevelTemplate>? _shipped;
-
-    /// <summary>
-    /// The levels shipped with the game, read once per run and shared: the templates keep their merged meshes, so
-    /// loading the level scene again builds nothing. Problems are written to <paramref name="log"/> the first time.
-    /// </summary>
-    public static IReadOnlyList<LevelTemplate> Shipped(DiagnosticLog? log = null)
-    {
-        lock (Gate)
-        {
-            return _shipped ??= LoadAll(log);
-        }
-    }
-
     /// <summary>Reads every level file of <paramref name="directory"/> (the shipped folder by default) into templates.</summary>
     public static List<LevelTemplate> LoadAll(DiagnosticLog? log, string? directory = null)
     {
