@@ -26,7 +26,7 @@ public static class CarShape
         BodyStyle.Suv => new(0.05f, 0.75f, 0.55f, 0.90f),
         BodyStyle.Pickup => new(0.44f, 0.78f, 0.55f, 0.90f),
         BodyStyle.Van => new(0.02f, 0.84f, 0.40f, 0.96f),
-        BodyStyle.Sports => new(0.26f, 0.64f, 0.55f, 0.78f),
+        BodyStyle.Sports => new(0.24f, 0.60f, 0.48f, 0.80f),
         _ => new(0.2f, 0.72f, 0.52f, 0.88f),
     };
 
@@ -103,6 +103,18 @@ public static class CarShape
             const float wallHeight = 0.34f;
             var bedZ = (rear + bedTo) / 2f;
             parts.Add(new("Bed", CarPartRole.Bed, new Vector3(0, waist + (wallHeight / 2f), bedZ), new Vector3(width, wallHeight, bedLength), true));
+        }
+
+        if (spec.Style == BodyStyle.Sports)
+        {
+            // A wing over the tail on two posts; its collision box takes in the posts and the gap below.
+            const float wingDepth = 0.32f;
+            const float wingRise = 0.2f;
+            var wingZ = rear + 0.08f + (wingDepth / 2f);
+            parts.Add(new("Spoiler", CarPartRole.Trim, new Vector3(0, waist + wingRise - 0.03f, wingZ), new Vector3(width * 0.92f, 0.06f, wingDepth), false));
+            parts.Add(new("SpoilerPostLeft", CarPartRole.Trim, new Vector3(width * 0.3f, waist + ((wingRise - 0.06f) / 2f), wingZ), new Vector3(0.05f, wingRise - 0.06f, 0.12f), false));
+            parts.Add(new("SpoilerPostRight", CarPartRole.Trim, new Vector3(-width * 0.3f, waist + ((wingRise - 0.06f) / 2f), wingZ), new Vector3(0.05f, wingRise - 0.06f, 0.12f), false));
+            parts.Add(new("Wing", CarPartRole.Wing, new Vector3(0, waist + (wingRise / 2f), wingZ), new Vector3(width * 0.92f, wingRise, wingDepth), true));
         }
 
         if (spec.Style == BodyStyle.Taxi)

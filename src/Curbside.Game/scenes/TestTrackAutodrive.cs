@@ -124,7 +124,13 @@ public sealed class TestTrackAutodrive : Script
 
                 break;
             case Phase.Parade:
-                // Every car of the catalog in turn, standing still for its portrait.
+                // Every car of the catalog in turn, standing still for its portrait from the front quarter.
+                if (Runtime.FindScript<Vehicles.Cameras.ChaseCamera>() is { } camera)
+                {
+                    camera.YawOffset = 140f;
+                    camera.Distance = 7f;
+                }
+
                 if (MathF.Abs(car.Speed) > 0.05f)
                 {
                     _overlay.Keys.Add(Key.Space);

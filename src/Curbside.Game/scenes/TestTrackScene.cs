@@ -204,6 +204,11 @@ public static class TestTrackScene
                 car.AddScript(new BoxCollider { Center = part.Center, Size = part.Size });
             }
 
+            if (part.Role == CarPartRole.Wing)
+            {
+                continue;
+            }
+
             var c = part.Role switch
             {
                 CarPartRole.Glass => Color.FromHex(CarShape.GlassColor),
