@@ -10,7 +10,8 @@ public sealed class WindowHostTests
     {
         using var dir = new TestDirectory();
         var shot = dir.Combine("splash.png");
-        var run = Xvfb.RunGame("1920x1080", "--frames", "10", "--screenshot", shot, "--data-dir", dir.Path);
+        // One frame: the start-up scene hands over to the level at the next one.
+        var run = Xvfb.RunGame("1920x1080", "--frames", "1", "--screenshot", shot, "--data-dir", dir.Path);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
 
         var image = Load(shot);

@@ -202,8 +202,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         var rlCam = new Camera3D { Position = pos, Target = pos + t.Forward, Up = t.Up, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective };
         SetVec3(_locSunDir, sun);
         SetVec3(_locSunColor, ToVec3(lighting.SunColor) * lighting.SunIntensity * 0.62f);
-        SetVec3(_locAmbSky, ToVec3(lighting.AmbientSky) * 0.58f);
-        SetVec3(_locAmbGround, ToVec3(lighting.AmbientGround) * 0.58f);
+        SetVec3(_locAmbSky, ToVec3(lighting.AmbientSky) * (0.58f * lighting.AmbientIntensity));
+        SetVec3(_locAmbGround, ToVec3(lighting.AmbientGround) * (0.58f * lighting.AmbientIntensity));
         SetVec3(_locViewPos, pos);
         SetVec3(_locFogColor, ToVec3(lighting.FogColor));
         var fog = lighting.FogEnabled ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero;

@@ -6,8 +6,18 @@ namespace Curbside.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>
+    /// Bodies that come apart for less than this and touch again are still in the same contact. A body pushed against a
+    /// wall is not held still by the solver: it comes off by a hair and back every few steps, and each of those would
+    /// otherwise count as a new contact (a new hit, a new crash report) while the player never let go of the wall.
+    /// </summary>
+    public const float ContactLingerSeconds = 0.15f;
+
     /// <summary>Touching shape pairs per pair of bodies: a report goes out when the first pair begins.</summary>
     private readonly Dictionary<(ulong, ulong), int> _pairContacts = [];
+
+    /// <summary>Body pairs whose last shape pair ended, with the step it ended in: touching again soon is no new contact.</summary>
+    private readonly Dictionary<(ulong, ulong), long> _pairsApart = [];
     private readonly List<(ulong, ulong)> _pairScratch = [];
     private readonly Collision _report = new();
     private PendingContact[] _pending = new PendingContact[16];
@@ -44,9 +54,10 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        ref var count = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairContacts, PairKey(arbiter.Body1, arbiter.Body2), out _);
+        var key = PairKey(arbiter.Body1, arbiter.Body2);
+        ref var count = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairContacts, key, out _);
         count++;
-        if (count == 1)
+        if (count == 1 && !(_pairsApart.Remove(key, out var endedAt) && StepCount - endedAt <= LingerSteps))
         {
             QueueReport(arbiter);
         }
@@ -64,7 +75,36 @@ public sealed partial class PhysicsWorld
         if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref count) && --count <= 0)
         {
             _pairContacts.Remove(key);
+            _pairsApart[key] = StepCount;
         }
+    }
+
+    private long LingerSteps => (long)MathF.Ceiling(ContactLingerSeconds / _runtime.Time.FixedDeltaTime);
+
+    /// <summary>Forgets the pairs that have stayed apart long enough: their next touch is a new contact.</summary>
+    private void ForgetPairsApart()
+    {
+        if (_pairsApart.Count == 0)
+        {
+            return;
+        }
+
+        _pairScratch.Clear();
+        var linger = LingerSteps;
+        foreach (var (key, endedAt) in _pairsApart)
+        {
+            if (StepCount - endedAt > linger)
+            {
+                _pairScratch.Add(key);
+            }
+        }
+
+        foreach (var key in _pairScratch)
+        {
+            _pairsApart.Remove(key);
+        }
+
+        _pairScratch.Clear();
     }
 
     /// <summary>
@@ -225,9 +265,18 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        foreach (var key in _pairsApart.Keys)
+        {
+            if (key.Item1 == bodyId || key.Item2 == bodyId)
+            {
+                _pairScratch.Add(key);
+            }
+        }
+
         foreach (var key in _pairScratch)
         {
             _pairContacts.Remove(key);
+            _pairsApart.Remove(key);
         }
 
         _pairScratch.Clear();

@@ -168,6 +168,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         WriteBackPoses();
         TestTriggers();
         DeliverContacts();
+        ForgetPairsApart();
         DeliverTriggers();
     }
 
@@ -386,6 +387,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             _handlers.Clear();
             _triggers.Clear();
             _pairContacts.Clear();
+            _pairsApart.Clear();
         }
 
         _world.Dispose();

@@ -20,6 +20,12 @@ public sealed class LightingSettings
 
     public Color AmbientGround { get; set; } = Color.FromBytes(120, 112, 104);
 
+    /// <summary>
+    /// Strength of the ambient light, multiplying both ambient colours. Above 1 lights the faces turned from the sun
+    /// brightly enough for a pastel city to keep its colours in the shade.
+    /// </summary>
+    public float AmbientIntensity { get; set; } = 1f;
+
     /// <summary>How dark a shadow is, 0 (no shadow) to 1 (only ambient light).</summary>
     public float ShadowStrength { get; set; } = 0.8f;
 

@@ -34,6 +34,7 @@ public sealed class TestAdOverlay : Script
     private InputState? _input;
     private GameObject _fullScreen = null!;
     private Image _header = null!;
+    private Image _headerBand = null!;
     private Text _title = null!;
     private Text _format = null!;
     private Text _countdown = null!;
@@ -136,7 +137,9 @@ public sealed class TestAdOverlay : Script
             if (ad is not null)
             {
                 var color = ad.NetworkName.StartsWith("Primary", StringComparison.Ordinal) ? PrimaryColor : SecondaryColor;
-                _header.Sprite = Sprite.Gradient(color, Color.Lerp(color, Color.Black, 0.18f), 28, "test ad header");
+                var bottom = Color.Lerp(color, Color.Black, 0.18f);
+                _header.Sprite = Sprite.Gradient(color, bottom, 28, "test ad header");
+                _headerBand.Sprite = Sprite.Solid(bottom, "test ad header base");
                 _title.Value = "TEST AD - " + ad.NetworkName;
                 _format.Value = ad.Format == AdFormat.Rewarded ? "Rewarded video" : "Interstitial";
                 _detail.Value = ad.AdId + "  |  " + ad.Detail;
@@ -231,6 +234,7 @@ public sealed class TestAdOverlay : Script
 
         _header = Ui.Image(card.GameObject, "Header", Sprite.Gradient(PrimaryColor, PrimaryColor, 28), catchesPointer: false).Top(92);
         var band = Ui.Image(_header.GameObject, "HeaderBase", Sprite.Solid(Color.Lerp(PrimaryColor, Color.Black, 0.18f)), catchesPointer: false);
+        _headerBand = band;
         band.AnchorMin = new Vector2(0, 1);
         band.AnchorMax = new Vector2(1, 1);
         band.Pivot = new Vector2(0.5f, 1f);

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Hosting;
+using Curbside.Game.Level;
 
 namespace Curbside.Game.Scenes;
 
@@ -18,11 +19,14 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
 
-        // Empty for now: the window shows its splash while this scene is current.
-        runtime.Scenes.Register(new SceneDefinition(StartUp, 0, static _ => { }));
+        // The window shows its splash while this scene is current. A level asked for on the command line (and, while
+        // the game has no menu, the first level) is opened from here.
+        runtime.Scenes.Register(new SceneDefinition(StartUp, 0, ctx => ctx.Create("LevelEntry").AddScript(new DirectLevelEntry { Level = options.Level, Mode = options.Mode })));
+        runtime.Scenes.Register(CityScene.Definition());
 
         // Developer scenes, opened with --scene.
         runtime.Scenes.Register(GalleryScene.Definition());
+        runtime.Scenes.Register(CityReviewScene.Definition());
         runtime.Scenes.Register(TestTrackScene.Definition(options));
         Ads.AdsLab.Register(runtime);
     }

@@ -46,10 +46,12 @@ public sealed class GameSession : IDisposable
     /// </summary>
     /// <param name="options">The run's options.</param>
     /// <param name="stderr">Where log lines go while the log is on; null keeps them off the console (tests).</param>
+    /// <param name="configure">Runs on the runtime once its services are composed and before any scene is built: a test
+    /// composes its own content there.</param>
     /// <exception cref="DataDirectoryInUseException">Another game process uses the data directory.</exception>
     /// <exception cref="SavedStateException">The saved state can be neither opened nor started fresh.</exception>
     /// <exception cref="UnknownSceneException"><see cref="GameOptions.Scene"/> names no scene.</exception>
-    public static GameSession Compose(GameOptions options, TextWriter? stderr)
+    public static GameSession Compose(GameOptions options, TextWriter? stderr, Action<Runtime>? configure = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var dirs = DataDirectories.Resolve(options.DataDir);
@@ -81,6 +83,7 @@ public sealed class GameSession : IDisposable
             runtime.Services.Set(settings);
             AdServices.AddTo(runtime, settings.Section<AdSettings>(AdServices.SettingsSection), options);
 
+            configure?.Invoke(runtime);
             GameScenes.RegisterAll(runtime, options);
             var first = options.Scene ?? GameScenes.StartUp;
             if (!runtime.Scenes.Exists(first))

@@ -37,7 +37,8 @@ public sealed class HeadlessGame : IDisposable
     /// </summary>
     /// <param name="options">The run's options.</param>
     /// <param name="log">Where log lines go; none when omitted.</param>
-    public static HeadlessGame Start(GameOptions options, TextWriter? log = null)
+    /// <param name="configure">Runs before the first scene is built (a test's own content goes in here).</param>
+    public static HeadlessGame Start(GameOptions options, TextWriter? log = null, Action<Runtime>? configure = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.DataDir is null)
@@ -45,7 +46,7 @@ public sealed class HeadlessGame : IDisposable
             throw new ArgumentException("A headless game for tests needs its own DataDir.", nameof(options));
         }
 
-        var session = GameSession.Compose(options with { Headless = true, DataDir = Path.GetFullPath(options.DataDir) }, log);
+        var session = GameSession.Compose(options with { Headless = true, DataDir = Path.GetFullPath(options.DataDir) }, log, configure);
         session.Runtime.ThrowScriptErrors = true;
         return new HeadlessGame(session);
     }

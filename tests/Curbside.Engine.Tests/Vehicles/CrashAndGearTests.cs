@@ -78,6 +78,31 @@ public sealed class CrashAndGearTests
     }
 
     [Fact]
+    public void A_car_held_against_a_wall_is_one_contact_and_touching_it_again_after_backing_off_is_another()
+    {
+        using var s = new CarScene();
+        s.Wall(new Vector3(0, 1, (s.Car.Spec.Length / 2f) + 4f + 0.5f), new Vector3(8, 2, 1));
+        var started = new List<float>();
+        s.Vehicles.CollisionReportStarted += (car, c) => started.Add(c.RelativeSpeed);
+
+        // Full throttle into the wall and held there: the solver lets the car off the wall by a hair now and then.
+        s.Car.Throttle = 1f;
+        s.Seconds(4);
+        Assert.Single(started);
+
+        s.Car.Throttle = 0f;
+        s.Car.ShiftTo(-1);
+        s.Car.Throttle = 0.6f;
+        s.Seconds(1.2);
+        s.Car.Throttle = 0f;
+        s.Seconds(1);
+        s.Car.ShiftTo(0);
+        s.Car.Throttle = 1f;
+        s.Seconds(3);
+        Assert.Equal(2, started.Count);
+    }
+
+    [Fact]
     public void The_car_collides_with_the_body_it_shows_front_side_and_roof()
     {
         using var s = new CarScene();

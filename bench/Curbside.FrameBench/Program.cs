@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Raylib.Hosting;
+using Curbside.Engine.Rendering;
+using Curbside.Game.Scenes;
+
+// Frame-rate and allocation benchmark of the real renderer; run under a display, for example:
+//   xvfb-run -a -s '-screen 0 1920x1080x24' dotnet run -c Release --project bench/Curbside.FrameBench -- boxes off
+// Arguments: scene (gallery | boxes), msaa (on | off), frames (default 600). Prints fps and bytes allocated per frame
+// measured over the frames after a 120-frame warm-up.
+var scene = args.Length > 0 ? args[0] : "boxes";
+var msaa = args.Length > 1 && args[1] == "on";
+var frames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 600;
+const int Warmup = 120;
+
+var runtime = new Runtime(seed: 1);
+runtime.Log.Enabled = false;
+runtime.Scenes.Register(GalleryScene.Definition());
+runtime.Scenes.Register(new SceneDefinition("boxes", 1, BuildBoxes));
+runtime.Scenes.LoadImmediately(scene);
+
+var host = new WindowHost(runtime, new WindowSettings { Width = 1280, Height = 720, FpsCap = 0, Msaa = msaa, Frames = Warmup + frames, Title = "bench" });
+host.ShowSplash = false;
+Presentation.Attach(host);
+var clock = new Stopwatch();
+long bytesAtStart = 0;
+host.BeforeFrame += h =>
+{
+    if (h.FrameCount == Warmup)
+    {
+        clock.Start();
+        bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+};
+host.Closing += _ =>
+{
+    clock.Stop();
+    var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+    var quality = RenderWorld.Of(runtime).Quality;
+    Console.WriteLine($"{scene} msaa={(msaa ? "on" : "off")} shadow={quality.ShadowMapSize} software={quality.SoftwareRenderer}: {frames / clock.Elapsed.TotalSeconds:0.0} fps, {bytes / (double)frames:0.0} bytes allocated per frame");
+};
+host.Run();
+return 0;
+
+// 300 lit, shadow-casting boxes filling the view, merged into one mesh, on a ground plane.
+static void BuildBoxes(SceneBuildContext ctx)
+{
+    ctx.Create("Lighting").AddScript(new SceneLighting());
+    var cam = ctx.Create("Camera");
+    cam.AddScript(new Camera { FieldOfView = 55f });
+    cam.Transform.Position = new Vector3(0, 14, -26);
+    cam.Transform.LookAt(new Vector3(0, 0, 4));
+    var b = new MeshBuilder();
+    b.AddBox(new Vector3(0, -0.05f, 0), new Vector3(120, 0.1f, 120), Color.FromHex("#7CC46A"));
+    var rng = new Random(3);
+    for (var i = 0; i < 300; i++)
+    {
+        var x = ((i % 20) - 9.5f) * 2.2f;
+        var z = ((i / 20) - 5f) * 2.4f;
+        var h = 0.6f + ((float)rng.NextDouble() * 2.5f);
+        b.AddBox(new Vector3(x, h / 2f, z), new Vector3(1.4f, h, 1.4f), Color.FromBytes(120 + rng.Next(120), 120 + rng.Next(120), 120 + rng.Next(120)));
+    }
+
+    foreach (var mesh in b.BuildChunks("boxes"))
+    {
+        ctx.Create(mesh.Name).AddScript(new MeshRenderer { Mesh = mesh });
+    }
+}

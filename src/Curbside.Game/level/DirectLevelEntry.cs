@@ -1,0 +1,33 @@
+using Curbside.Engine;
+using Curbside.Engine.Loading;
+
+namespace Curbside.Game.Level;
+
+/// <summary>
+/// Sits in the start-up scene and opens a level straight away: the level and mode asked for on the command line
+/// (<c>--level N --mode M</c>), or, in a game without a menu scene, the first level in easy mode. With a menu and
+/// no level asked for it does nothing, and the start-up goes on to the menu.
+/// </summary>
+public sealed class DirectLevelEntry : Script
+{
+    /// <summary>The level asked for, or null.</summary>
+    public int? Level { get; set; }
+
+    /// <summary>The mode asked for, or null (easy).</summary>
+    public int? Mode { get; set; }
+
+    /// <summary>True when this entry will open a level for <paramref name="runtime"/>'s scenes and these options.</summary>
+    public static bool Applies(Runtime runtime, int? level) =>
+        level is not null || !runtime.Scenes.Exists(GameManager.MenuSceneName);
+
+    public override void OnStarted()
+    {
+        if (!Applies(Runtime, Level))
+        {
+            return;
+        }
+
+        LevelEntry.Prepare(Runtime, Level ?? 0, Mode ?? 0);
+        LoadingScreen.LoadScene(Runtime, GameManager.LevelSceneName);
+    }
+}

@@ -1,0 +1,84 @@
+using Curbside.Engine;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Game.Level;
+
+/// <summary>
+/// The parking spot of a level: it registers itself as the goal, shows its state by colour (black while the level is
+/// played, green once parked) and plays the celebration. Its object carries a trigger volume and a mesh renderer of
+/// its own that is coloured together with <see cref="ParkObject"/>.
+/// </summary>
+public sealed class LevelEndProp : Script
+{
+    /// <summary>The parking spot of the current level.</summary>
+    public static LevelEndProp? Instance;
+
+    /// <summary>The painted marking whose colour shows the state.</summary>
+    public MeshRenderer ParkObject = null!;
+
+    /// <summary>The pointer over the spot; hidden once the car has parked.</summary>
+    public GameObject ArrowObject = null!;
+
+    /// <summary>Celebration effects, shown when the parking banner's animation ends.</summary>
+    public List<GameObject> ConfetiFx = [];
+
+    /// <summary>Holds the applause, which plays when the object is shown.</summary>
+    public GameObject ClapAudioSource = null!;
+
+    private static readonly Color Parked = new(0f, 1f, 0f, 1f);
+    private static readonly Color Waiting = new(0f, 0f, 0f, 1f);
+
+    /// <summary><see cref="Instance"/> when it is alive and belongs to <paramref name="runtime"/>, else null.</summary>
+    public static LevelEndProp? Live(Runtime runtime)
+    {
+        var spot = Instance;
+        return IsAlive(spot) && spot!.GameObject.Runtime == runtime ? spot : null;
+    }
+
+    public override void OnCreated()
+    {
+        // A spot of a scene that was left is no longer alive, so each level's spot registers itself.
+        if (Live(Runtime) is null)
+        {
+            Instance = this;
+        }
+        else
+        {
+            Destroy();
+        }
+    }
+
+    public override void OnStarted()
+    {
+        TweenColours(Waiting);
+        GameObject.Tag = "LevelComplete";
+    }
+
+    /// <summary>Turns the spot green over 1.5 s.</summary>
+    public void ParkNow() => TweenColours(Parked);
+
+    /// <summary>Shows the confetti, then the applause.</summary>
+    public void LevelEndParticle()
+    {
+        foreach (var fx in ConfetiFx)
+        {
+            fx.SetActive(true);
+        }
+
+        ClapAudioSource.SetActive(true);
+    }
+
+    private void TweenColours(Color to)
+    {
+        if (ParkObject is not null)
+        {
+            Runtime.Tweens.Color(GameObject, ParkObject.Material, to, 1.5f);
+        }
+
+        var own = GameObject.GetScript<MeshRenderer>();
+        if (own is not null && own != ParkObject)
+        {
+            Runtime.Tweens.Color(GameObject, own.Material, to, 1.5f);
+        }
+    }
+}

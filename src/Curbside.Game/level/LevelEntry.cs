@@ -1,0 +1,41 @@
+using Curbside.Engine;
+using Curbside.Game.Menu;
+using Curbside.Game.Scenes;
+using Curbside.Game.State;
+
+namespace Curbside.Game.Level;
+
+/// <summary>
+/// Entering a level without the menu (<c>--level N --mode M</c>, and the way on from a level while the game has no
+/// menu scene): the level and mode are stored and the hand-over statics set from the level's limits exactly as the
+/// menu's mode choice sets them, so the level scene cannot tell the two apart.
+/// </summary>
+public static class LevelEntry
+{
+    /// <summary>
+    /// Stores "levelreached" (unless <paramref name="storeLevel"/> is false) and "ModeNum" and sets
+    /// <see cref="MainMenuManagerScript.currentLevelTime"/> and <see cref="MainMenuManagerScript.currentLevelHits"/>:
+    /// 0 and 0 for easy, the level's medium or hard limits otherwise. A level index past the last is taken as the
+    /// last level (and stored so); a mode outside 0 to 2 changes nothing, as in the menu.
+    /// </summary>
+    public static void Prepare(Runtime runtime, int level, int mode, bool storeLevel = true)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (mode is < 0 or > 2)
+        {
+            return;
+        }
+
+        var levels = CitySceneContent.For(runtime).Levels;
+        var index = GameManager.ClampLevelIndex(level, levels.Count);
+        if (storeLevel)
+        {
+            runtime.Store.SetInt(SavedKeys.LevelReached, index);
+        }
+
+        runtime.Store.SetInt(SavedKeys.ModeNum, mode);
+        var limits = levels.Count == 0 ? default : mode == 2 ? levels[index].Hard : levels[index].Medium;
+        MainMenuManagerScript.currentLevelTime = mode == 0 ? 0f : limits.Time;
+        MainMenuManagerScript.currentLevelHits = mode == 0 ? 0 : limits.Hits;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+using Curbside.Engine;
+using Curbside.Engine.Audio;
+using Curbside.Engine.UI;
+
+namespace Curbside.Game.Level;
+
+/// <summary>
+/// A stand-alone countdown shown as "mm:ss" beside a level. When it runs out the fail panel is shown and the game is
+/// frozen (time and sound stopped) until the player leaves through a panel button; it counts no failure.
+/// </summary>
+public sealed class TimerScript : Script
+{
+    /// <summary>Seconds left; counts down.</summary>
+    public float timeCounter;
+
+    /// <summary>Shows the time left.</summary>
+    public Text timerText = null!;
+
+    /// <summary>True once started; the countdown runs only while it is set.</summary>
+    public bool isTimeStart;
+
+    private int _shownMinutes = -1;
+    private int _shownSeconds = -1;
+
+    public override void OnStarted() => isTimeStart = true;
+
+    public override void OnFrame()
+    {
+        if (!isTimeStart)
+        {
+            return;
+        }
+
+        timeCounter -= Time.DeltaTime;
+        var minutes = (int)MathF.Floor(timeCounter % 3600f / 60f);
+        var seconds = (int)MathF.Floor(timeCounter % 60f);
+        if (timeCounter >= 0f)
+        {
+            // Only format when the shown value changes: this runs every frame.
+            if (minutes != _shownMinutes || seconds != _shownSeconds)
+            {
+                _shownMinutes = minutes;
+                _shownSeconds = seconds;
+                timerText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+            }
+        }
+        else
+        {
+            GameManager.Live(Runtime)?.LevelFailPanel.SetActive(true);
+
+            Time.TimeScale = 0f;
+            AudioSystem.Of(Runtime).ListenerVolume = 0f;
+        }
+    }
+}
