@@ -92,6 +92,10 @@ public static class CityScene
         var manager = ctx.Create("GameManager");
         manager.AddScript(gm);
         manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, Resume = resume, Next = next, Retry = retry });
+        if (runtime.Services.Find<GameOptions>()?.Autopilot == true)
+        {
+            ctx.Create("Autopilot").AddScript(new AutopilotDemo());
+        }
     }
 
     /// <summary>The in-play interface: read-outs along the top, the control choice, and the driving controls below.</summary>

@@ -60,16 +60,14 @@ public sealed class CitySceneContent
     {
         var levels = LevelCatalog.Load(LevelCatalog.DefaultDirectory, log).Levels;
         var templates = new List<Template>(levels.Count);
-        foreach (var level in levels)
+        for (var i = 0; i < levels.Count; i++)
         {
-            templates.Add(ShippedLevelTemplate(level));
+            templates.Add(new LevelTemplate(levels[i], i));
         }
 
         var cars = PlayerCarTemplate.ForCatalog(CarCatalog.Load(CarCatalog.DefaultPath, log));
         return new CitySceneContent(levels, templates, cars, ShippedCity);
     }
-
-    private static Template ShippedLevelTemplate(LevelData level) => Template.From(level.Name, () => new GameObject(level.Name));
 
     private static GameObject ShippedCity() => Curbside.Game.City.CityEnvironment.Build();
 }

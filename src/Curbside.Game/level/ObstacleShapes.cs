@@ -1,0 +1,252 @@
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Rendering;
+using Curbside.Vehicles;
+using Curbside.Vehicles.Data;
+
+namespace Curbside.Game.Level;
+
+/// <summary>
+/// How each kind of level prop looks and what it collides with: traffic cones with a white band, striped barriers,
+/// yellow bollards, concrete walls and blocks, planters with a bush, and parked cars in muted colours (so the
+/// player's car stands out). Sizes are full sizes in metres: x across, y up, z along the prop's heading; the origin is
+/// on the ground in the middle.
+/// </summary>
+internal static class ObstacleShapes
+{
+    private static readonly Color ConeOrange = Color.FromHex("#FF7A1A");
+    private static readonly Color BarrierRed = Color.FromHex("#E04B3C");
+    private static readonly Color White = Color.FromHex("#F6F6F2");
+    private static readonly Color BollardYellow = Color.FromHex("#F2C230");
+    private static readonly Color Dark = Color.FromHex("#2E3339");
+    private static readonly Color Concrete = Color.FromHex("#C9C4BA");
+    private static readonly Color Terracotta = Color.FromHex("#C9734E");
+    private static readonly Color Bush = Color.FromHex("#5AA84E");
+
+    /// <summary>Muted paint for parked cars: greys, stones and dusty tints.</summary>
+    private static readonly Color[] Muted =
+    [
+        Color.FromHex("#8C96A0"),
+        Color.FromHex("#A9A29A"),
+        Color.FromHex("#7D8B7A"),
+        Color.FromHex("#9C8F86"),
+        Color.FromHex("#6F7D8C"),
+        Color.FromHex("#B5B0A6"),
+        Color.FromHex("#8A7F8F"),
+        Color.FromHex("#D3D0C8"),
+    ];
+
+    private static readonly BodyStyle[] ParkedStyles = [BodyStyle.Sedan, BodyStyle.Hatchback, BodyStyle.Estate, BodyStyle.Suv];
+
+    public static Vector3 DefaultSize(ObstacleKind kind) => kind switch
+    {
+        ObstacleKind.Cone => new Vector3(0.42f, 0.75f, 0.42f),
+        ObstacleKind.Barrier => new Vector3(2.2f, 1.0f, 0.45f),
+        ObstacleKind.Bollard => new Vector3(0.3f, 1.0f, 0.3f),
+        ObstacleKind.Wall => new Vector3(6f, 1.6f, 0.3f),
+        ObstacleKind.ParkedCar => new Vector3(1.85f, 1.5f, 4.7f),
+        ObstacleKind.Block => new Vector3(2.0f, 0.8f, 0.6f),
+        ObstacleKind.Planter => new Vector3(2.0f, 0.6f, 1.0f),
+        _ => Vector3.One,
+    };
+
+    public static Color DefaultColor(ObstacleKind kind, int seed = 0) => kind switch
+    {
+        ObstacleKind.Cone => ConeOrange,
+        ObstacleKind.Barrier => BarrierRed,
+        ObstacleKind.Bollard => BollardYellow,
+        ObstacleKind.Wall => Concrete,
+        ObstacleKind.ParkedCar => Muted[seed % Muted.Length],
+        ObstacleKind.Block => Concrete,
+        ObstacleKind.Planter => Terracotta,
+        _ => Concrete,
+    };
+
+    /// <summary>The boxes a prop of <paramref name="kind"/> and <paramref name="size"/> collides with, in its own space.</summary>
+    public static IEnumerable<(Vector3 Center, Vector3 Size)> Colliders(ObstacleKind kind, Vector3 size)
+    {
+        if (kind == ObstacleKind.ParkedCar)
+        {
+            // The lower body down to the ground (nothing slips under a parked car) and the cabin above it.
+            var spec = ParkedSpec(size, BodyStyle.Sedan, Muted[0]);
+            foreach (var part in CarShape.Parts(spec))
+            {
+                if (!part.Collides)
+                {
+                    continue;
+                }
+
+                if (part.Role == CarPartRole.Body)
+                {
+                    var top = part.Center.Y + (part.Size.Y / 2f);
+                    yield return (new Vector3(0f, top / 2f, 0f), new Vector3(size.X, top, size.Z));
+                }
+                else if (part.Role == CarPartRole.Glass)
+                {
+                    yield return (part.Center, part.Size);
+                }
+            }
+
+            yield break;
+        }
+
+        // A planter's bush stands above its box; it is as solid as the box.
+        var height = kind == ObstacleKind.Planter ? size.Y + 0.45f : size.Y;
+        yield return (new Vector3(0f, height / 2f, 0f), size with { Y = height });
+    }
+
+    /// <summary>Adds the drawing of a prop placed by <paramref name="frame"/>.</summary>
+    public static void Add(MeshBuilder b, ObstacleKind kind, Matrix4x4 frame, Vector3 size, Color color, int seed)
+    {
+        switch (kind)
+        {
+            case ObstacleKind.Cone:
+                AddCone(b, frame, size, color);
+                break;
+            case ObstacleKind.Barrier:
+                AddBarrier(b, frame, size, color);
+                break;
+            case ObstacleKind.Bollard:
+                AddBollard(b, frame, size, color);
+                break;
+            case ObstacleKind.Wall:
+                b.AddBox(At(0f, size.Y / 2f, 0f, frame), size, color);
+                b.AddBox(At(0f, size.Y + 0.04f, 0f, frame), new Vector3(size.X + 0.06f, 0.08f, size.Z + 0.1f), color.Scale(1.08f));
+                AddHazardStripes(b, frame, size);
+                break;
+            case ObstacleKind.Block:
+                b.AddBox(At(0f, size.Y * 0.18f, 0f, frame), new Vector3(size.X, size.Y * 0.36f, size.Z), color);
+                b.AddBox(At(0f, size.Y * 0.68f, 0f, frame), new Vector3(size.X, size.Y * 0.64f, size.Z * 0.55f), color);
+                b.AddBox(At(0f, size.Y * 0.6f, (size.Z * 0.275f) + 0.005f, frame), new Vector3(size.X * 0.9f, 0.1f, 0.01f), BarrierRed);
+                b.AddBox(At(0f, size.Y * 0.6f, (-size.Z * 0.275f) - 0.005f, frame), new Vector3(size.X * 0.9f, 0.1f, 0.01f), BarrierRed);
+                break;
+            case ObstacleKind.Planter:
+                b.AddBox(At(0f, size.Y / 2f, 0f, frame), size, color);
+                b.AddBox(At(0f, size.Y + 0.02f, 0f, frame), new Vector3(size.X - 0.12f, 0.04f, size.Z - 0.12f), Color.FromHex("#6B5443"));
+                var bushes = Math.Max(1, (int)MathF.Round(size.X / Math.Max(size.Z, 0.5f)));
+                for (var i = 0; i < bushes; i++)
+                {
+                    var x = ((i + 0.5f) / bushes - 0.5f) * size.X;
+                    var r = MathF.Min(size.Z, size.X / bushes) * 0.48f;
+                    b.AddSphere(Matrix4x4.CreateScale(1f, 0.85f, 1f) * At(x, size.Y + (r * 0.7f), 0f, frame), r, Bush.Scale(0.92f + (0.08f * (i % 2))));
+                }
+
+                break;
+            case ObstacleKind.ParkedCar:
+                AddParkedCar(b, frame, size, color, ParkedStyles[seed / 7 % ParkedStyles.Length]);
+                break;
+        }
+    }
+
+    private static Matrix4x4 At(float x, float y, float z, Matrix4x4 frame) => Matrix4x4.CreateTranslation(x, y, z) * frame;
+
+    private static float ConeRadius(float height, float bottom, float top, float total, float y) => bottom + ((top - bottom) * Math.Clamp(y / total, 0f, 1f));
+
+    private static void AddCone(MeshBuilder b, Matrix4x4 frame, Vector3 size, Color color)
+    {
+        var baseHeight = 0.04f;
+        b.AddBox(At(0f, baseHeight / 2f, 0f, frame), new Vector3(size.X, baseHeight, size.Z), color.Scale(0.8f));
+        var h = size.Y - baseHeight;
+        var bottom = MathF.Min(size.X, size.Z) * 0.42f;
+        var top = bottom * 0.18f;
+        b.AddCylinder(At(0f, baseHeight + (h / 2f), 0f, frame), bottom, top, h, color, 14);
+
+        // The white band, a little proud of the cone.
+        var y0 = h * 0.42f;
+        var y1 = h * 0.64f;
+        b.AddCylinder(At(0f, baseHeight + ((y0 + y1) / 2f), 0f, frame), ConeRadius(h, bottom, top, h, y0) + 0.006f, ConeRadius(h, bottom, top, h, y1) + 0.006f, y1 - y0, White, 14, caps: false);
+    }
+
+    private static void AddBollard(MeshBuilder b, Matrix4x4 frame, Vector3 size, Color color)
+    {
+        var r = MathF.Min(size.X, size.Z) / 2f;
+        b.AddCylinder(At(0f, size.Y / 2f, 0f, frame), r, r, size.Y, color, 12);
+        b.AddCylinder(At(0f, size.Y * 0.82f, 0f, frame), r + 0.006f, r + 0.006f, size.Y * 0.08f, Dark, 12, caps: false);
+        b.AddSphere(Matrix4x4.CreateScale(1f, 0.45f, 1f) * At(0f, size.Y, 0f, frame), r, color);
+    }
+
+    /// <summary>A road barrier: two feet, two posts and two boards striped red and white.</summary>
+    private static void AddBarrier(MeshBuilder b, Matrix4x4 frame, Vector3 size, Color color)
+    {
+        var legX = (size.X / 2f) - 0.25f;
+        foreach (var x in new[] { -legX, legX })
+        {
+            b.AddBox(At(x, 0.04f, 0f, frame), new Vector3(0.18f, 0.08f, size.Z), Dark);
+            b.AddBox(At(x, size.Y / 2f, 0f, frame), new Vector3(0.08f, size.Y, 0.08f), Color.FromHex("#9AA1AB"));
+        }
+
+        var stripes = Math.Max(3, (int)MathF.Round(size.X / 0.35f));
+        var w = size.X / stripes;
+        foreach (var y in new[] { size.Y * 0.78f, size.Y * 0.42f })
+        {
+            for (var i = 0; i < stripes; i++)
+            {
+                var x = (-size.X / 2f) + ((i + 0.5f) * w);
+                b.AddBox(At(x, y, 0f, frame), new Vector3(w, size.Y * 0.24f, 0.07f), i % 2 == 0 ? color : White);
+            }
+        }
+    }
+
+    private static void AddHazardStripes(MeshBuilder b, Matrix4x4 frame, Vector3 size)
+    {
+        // A yellow and black band along the foot of both faces.
+        var n = Math.Max(2, (int)MathF.Round(size.X / 0.5f));
+        var w = size.X / n;
+        foreach (var face in new[] { -1f, 1f })
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var x = (-size.X / 2f) + ((i + 0.5f) * w);
+                b.AddBox(At(x, 0.2f, face * ((size.Z / 2f) + 0.004f), frame), new Vector3(w, 0.3f, 0.01f), i % 2 == 0 ? BollardYellow : Dark);
+            }
+        }
+    }
+
+    private static CarSpec ParkedSpec(Vector3 size, BodyStyle style, Color color) => new()
+    {
+        Name = "Parked",
+        Style = style,
+        Length = size.Z,
+        Width = size.X,
+        Height = size.Y,
+        Wheelbase = size.Z * 0.6f,
+        Track = size.X * 0.85f,
+        WheelRadius = style == BodyStyle.Suv ? 0.36f : 0.31f,
+        GroundClearance = style == BodyStyle.Suv ? 0.2f : 0.15f,
+        Mass = 1400f,
+        PowerKw = 80f,
+        TopSpeedKmh = 180f,
+        BodyColor = ToHex(color),
+        TrimColor = "#2B2F36",
+    };
+
+    private static void AddParkedCar(MeshBuilder b, Matrix4x4 frame, Vector3 size, Color color, BodyStyle style)
+    {
+        var spec = ParkedSpec(size, style, color);
+        var trim = Color.FromHex(spec.TrimColor);
+        var glass = Color.FromHex(CarShape.GlassColor);
+        foreach (var part in CarShape.Parts(spec))
+        {
+            var c = part.Role switch
+            {
+                CarPartRole.Body or CarPartRole.Bed or CarPartRole.Roof => color,
+                CarPartRole.Glass => glass,
+                CarPartRole.Headlight => Color.FromHex("#EDEBE2"),
+                CarPartRole.ReverseLight => Color.FromHex("#D9D9D9"),
+                CarPartRole.TailLight or CarPartRole.BrakeLight => Color.FromHex("#9E3A33"),
+                _ => trim,
+            };
+            b.AddBox(Matrix4x4.CreateTranslation(part.Center) * frame, part.Size, c);
+        }
+
+        var width = CarShape.WheelWidth(spec);
+        foreach (var (x, z) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
+        {
+            var at = new Vector3(x * ((spec.Track / 2f) + 0.02f), spec.WheelRadius, z * spec.Wheelbase / 2f);
+            b.AddWheel(Matrix4x4.CreateTranslation(at) * frame, spec.WheelRadius, width, Color.FromHex("#23262B"), Color.FromHex("#B8BEC6"), 12);
+        }
+    }
+
+    private static string ToHex(Color c) => string.Create(CultureInfo.InvariantCulture, $"#{c.R8:X2}{c.G8:X2}{c.B8:X2}");
+}
