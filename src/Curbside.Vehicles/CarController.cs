@@ -176,7 +176,10 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
             ?? throw new InvalidOperationException($"The car {GameObject.Name} has no {nameof(PhysicsBody)}.");
         Body.EnsureInWorld();
         _world = Body.World;
-        _world?.AddStepHandler(this);
+        if (Body.IsInWorld)
+        {
+            _world?.AddStepHandler(this);
+        }
         _system?.Add(this);
     }
 

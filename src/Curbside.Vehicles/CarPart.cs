@@ -15,6 +15,9 @@ public enum CarPartRole
     ReverseLight,
     Sign,
     Bed,
+
+    /// <summary>The outline of a spoiler: it collides but is not drawn (its wing and posts are drawn as trim).</summary>
+    Wing,
 }
 
 /// <summary>One box of a car, in the car's space (origin on the ground under the middle of the car, +Z forward).</summary>

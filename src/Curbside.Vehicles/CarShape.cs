@@ -26,7 +26,7 @@ public static class CarShape
         BodyStyle.Suv => new(0.05f, 0.75f, 0.55f, 0.90f),
         BodyStyle.Pickup => new(0.44f, 0.78f, 0.55f, 0.90f),
         BodyStyle.Van => new(0.02f, 0.84f, 0.40f, 0.96f),
-        BodyStyle.Sports => new(0.26f, 0.64f, 0.55f, 0.78f),
+        BodyStyle.Sports => new(0.24f, 0.60f, 0.48f, 0.80f),
         _ => new(0.2f, 0.72f, 0.52f, 0.88f),
     };
 
@@ -51,25 +51,49 @@ public static class CarShape
         parts.Add(new("FrontBumper", CarPartRole.Trim, new Vector3(0, bumperY, (length / 2f) - (bumper / 2f) + 0.005f), new Vector3(width + 0.01f, bumperHeight, bumper), false));
         parts.Add(new("RearBumper", CarPartRole.Trim, new Vector3(0, bumperY, rear + (bumper / 2f) - 0.005f), new Vector3(width + 0.01f, bumperHeight, bumper), false));
 
-        // Cabin: glass all round with a roof slab; both inside the cabin's collision box.
+        // Cabin: a body-coloured box (it collides) with window panes laid on its faces, pillars left between them.
         var cabinFrom = rear + (length * p.CabinFrom);
         var cabinTo = rear + (length * p.CabinTo);
         var cabinLength = cabinTo - cabinFrom;
         var cabinWidth = width * p.CabinWidth;
         var cabinHeight = spec.Height - waist;
         var cabinZ = (cabinFrom + cabinTo) / 2f;
-        parts.Add(new("Cabin", CarPartRole.Glass, new Vector3(0, waist + (cabinHeight / 2f), cabinZ), new Vector3(cabinWidth, cabinHeight, cabinLength), true));
-        const float roof = 0.07f;
-        parts.Add(new("Roof", CarPartRole.Roof, new Vector3(0, spec.Height - (roof / 2f) + 0.004f, cabinZ), new Vector3(cabinWidth + 0.01f, roof, cabinLength + 0.01f), false));
-        var pillar = MathF.Min(0.12f, cabinLength * 0.08f);
-        var pillarHeight = cabinHeight - roof;
-        var pillarY = waist + (pillarHeight / 2f);
+        parts.Add(new("Cabin", CarPartRole.Roof, new Vector3(0, waist + (cabinHeight / 2f), cabinZ), new Vector3(cabinWidth, cabinHeight, cabinLength), true));
+        const float pane = 0.012f;
+        var pillar = Math.Clamp(cabinLength * 0.09f, 0.08f, 0.16f);
+        var glassBottom = waist + 0.05f;
+        var glassTop = spec.Height - 0.09f;
+        var glassHeight = glassTop - glassBottom;
+        var glassY = (glassBottom + glassTop) / 2f;
+        var sideLength = cabinLength - (2f * pillar);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var x = side * ((cabinWidth / 2f) - 0.02f);
-            parts.Add(new(side < 0 ? "PillarFrontRight" : "PillarFrontLeft", CarPartRole.Roof, new Vector3(x, pillarY, cabinTo - (pillar / 2f)), new Vector3(0.05f, pillarHeight, pillar), false));
-            parts.Add(new(side < 0 ? "PillarRearRight" : "PillarRearLeft", CarPartRole.Roof, new Vector3(x, pillarY, cabinFrom + (pillar / 2f)), new Vector3(0.05f, pillarHeight, pillar), false));
+            var x = side * ((cabinWidth / 2f) + (pane / 2f) - 0.002f);
+            var name = side < 0 ? "WindowRight" : "WindowLeft";
+            if (spec.Style == BodyStyle.Van)
+            {
+                // A van has windows by the driver only; its load area is panelled.
+                var cab = MathF.Min(1.1f, sideLength * 0.3f);
+                parts.Add(new(name, CarPartRole.Glass, new Vector3(x, glassY, cabinTo - pillar - (cab / 2f)), new Vector3(pane, glassHeight, cab), false));
+            }
+            else
+            {
+                // Two panes a side, split by a centre pillar.
+                var half = (sideLength - pillar) / 2f;
+                parts.Add(new(name + "Front", CarPartRole.Glass, new Vector3(x, glassY, cabinTo - pillar - (half / 2f)), new Vector3(pane, glassHeight, half), false));
+                parts.Add(new(name + "Rear", CarPartRole.Glass, new Vector3(x, glassY, cabinFrom + pillar + (half / 2f)), new Vector3(pane, glassHeight, half), false));
+            }
         }
+
+        var paneWidth = cabinWidth - (2f * pillar);
+        parts.Add(new("Windscreen", CarPartRole.Glass, new Vector3(0, glassY, cabinTo + (pane / 2f) - 0.002f), new Vector3(paneWidth, glassHeight, pane), false));
+        if (spec.Style != BodyStyle.Van)
+        {
+            parts.Add(new("RearWindow", CarPartRole.Glass, new Vector3(0, glassY + 0.03f, cabinFrom - (pane / 2f) + 0.002f), new Vector3(paneWidth, glassHeight - 0.06f, pane), false));
+        }
+
+        // A bonnet line and a darker sill, drawn on the lower body's faces.
+        parts.Add(new("Sill", CarPartRole.Trim, new Vector3(0, clearance + 0.06f, 0), new Vector3(width + 0.01f, 0.12f, length - (2f * bumper) - 0.02f), false));
 
         if (spec.Style == BodyStyle.Pickup)
         {
@@ -79,6 +103,18 @@ public static class CarShape
             const float wallHeight = 0.34f;
             var bedZ = (rear + bedTo) / 2f;
             parts.Add(new("Bed", CarPartRole.Bed, new Vector3(0, waist + (wallHeight / 2f), bedZ), new Vector3(width, wallHeight, bedLength), true));
+        }
+
+        if (spec.Style == BodyStyle.Sports)
+        {
+            // A wing over the tail on two posts; its collision box takes in the posts and the gap below.
+            const float wingDepth = 0.32f;
+            const float wingRise = 0.2f;
+            var wingZ = rear + 0.08f + (wingDepth / 2f);
+            parts.Add(new("Spoiler", CarPartRole.Trim, new Vector3(0, waist + wingRise - 0.03f, wingZ), new Vector3(width * 0.92f, 0.06f, wingDepth), false));
+            parts.Add(new("SpoilerPostLeft", CarPartRole.Trim, new Vector3(width * 0.3f, waist + ((wingRise - 0.06f) / 2f), wingZ), new Vector3(0.05f, wingRise - 0.06f, 0.12f), false));
+            parts.Add(new("SpoilerPostRight", CarPartRole.Trim, new Vector3(-width * 0.3f, waist + ((wingRise - 0.06f) / 2f), wingZ), new Vector3(0.05f, wingRise - 0.06f, 0.12f), false));
+            parts.Add(new("Wing", CarPartRole.Wing, new Vector3(0, waist + (wingRise / 2f), wingZ), new Vector3(width * 0.92f, wingRise, wingDepth), true));
         }
 
         if (spec.Style == BodyStyle.Taxi)

@@ -42,10 +42,10 @@ internal static class CarVisuals
                     body.AddRoundedBox(Matrix4x4.CreateTranslation(part.Center), part.Size, 0.05f, bodyColor);
                     break;
                 case CarPartRole.Glass:
-                    body.AddRoundedBox(Matrix4x4.CreateTranslation(part.Center), part.Size, 0.05f, glass);
+                    body.AddBox(part.Center, part.Size, glass);
                     break;
                 case CarPartRole.Roof:
-                    body.AddBox(part.Center, part.Size, bodyColor.Scale(0.96f));
+                    body.AddRoundedBox(Matrix4x4.CreateTranslation(part.Center), part.Size, 0.06f, bodyColor.Scale(0.97f));
                     break;
                 case CarPartRole.Trim:
                     body.AddBox(part.Center, part.Size, trimColor);

@@ -89,6 +89,12 @@ public sealed record GameOptions
     /// <summary>Open this scene directly instead of the start-up scene.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>
+    /// A developer's option (<c>--review STATE</c>, not in the help): the level scene stages one of its states by
+    /// itself (driving, paused, complete, failed, the skip offer, the crash warning) so it can be looked at.
+    /// </summary>
+    public string? Review { get; init; }
+
     /// <summary>Seed of the game's random source, for repeatable runs; null picks one.</summary>
     public int? Seed { get; init; }
 }

@@ -123,7 +123,10 @@ public sealed partial class PhysicsWorld
         _shapes[shape.ShapeId] = (entry, info);
     }
 
-    /// <summary>Takes a body out of the world. Its step handlers must be gone already (see <see cref="RemoveStepHandler"/>).</summary>
+    /// <summary>
+    /// Takes a body out of the world. Step handlers that are scripts on the body's object go first, whatever order
+    /// their scripts are disabled in, so no handler ever pushes a body that has left.
+    /// </summary>
     internal void RemoveBody(BodyEntry entry)
     {
         if (entry.Removed)
@@ -135,6 +138,14 @@ public sealed partial class PhysicsWorld
         if (_disposed)
         {
             return;
+        }
+
+        for (var i = _handlers.Count - 1; i >= 0; i--)
+        {
+            if (_handlers[i] is Script s && s.GameObject == entry.Owner)
+            {
+                _handlers.RemoveAt(i);
+            }
         }
 
         var rigid = entry.Rigid;

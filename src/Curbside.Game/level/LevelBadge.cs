@@ -4,7 +4,7 @@ using Curbside.Game.State;
 
 namespace Curbside.Game.Level;
 
-/// <summary>Writes which level and mode are being played ("LEVEL 4 · HARD") into a HUD text when the level starts.</summary>
+/// <summary>Writes which level and mode are being played ("LEVEL 4 · HARD") into a text whenever its object is shown.</summary>
 public sealed class LevelBadge : Script
 {
     private static readonly string[] ModeNames = ["EASY", "MEDIUM", "HARD"];
@@ -14,7 +14,7 @@ public sealed class LevelBadge : Script
     /// <summary>How many levels there are, so a saved level past the end names the level actually built.</summary>
     public int LevelCount { get; set; }
 
-    public override void OnStarted()
+    public override void OnEnabled()
     {
         if (Label is null)
         {

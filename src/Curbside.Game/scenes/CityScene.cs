@@ -92,9 +92,14 @@ public static class CityScene
         var manager = ctx.Create("GameManager");
         manager.AddScript(gm);
         manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, Resume = resume, Next = next, Retry = retry });
-        if (runtime.Services.Find<GameOptions>()?.Autopilot == true)
+        var options = runtime.Services.Find<GameOptions>();
+        if (options?.Autopilot == true)
         {
             ctx.Create("Autopilot").AddScript(new AutopilotDemo());
+        }
+        else if (options?.Review is { } review)
+        {
+            ctx.Create("Review").AddScript(new LevelReview { State = review });
         }
     }
 
@@ -110,13 +115,17 @@ public static class CityScene
         // Top left: pause, coins and which level this is.
         pause = Ui.IconButton(top.GameObject, "PauseButton", Icon.Pause, theme.Blue, 72, Click(gm.PauseButton), theme)
             .Place(new Vector2(0, 0), new Vector2(20, 16), new Vector2(72, 72));
-        var coins = Pill(top.GameObject, "CoinPill", theme).Place(new Vector2(0, 0), new Vector2(106, 20), new Vector2(236, 64));
-        Ui.Icon(coins.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44));
-        gm.GamePlayScoreText = PillText(coins.GameObject, "Coins", theme, 30);
-        var badge = Pill(top.GameObject, "LevelPill", theme).Place(new Vector2(0, 0), new Vector2(20, 100), new Vector2(322, 44));
-        var badgeText = Ui.Label(badge.GameObject, "Text", "", theme.SmallSize + 2, theme.TextLight, bold: true);
-        badgeText.Fill(6);
+        var badge = Pill(top.GameObject, "LevelPill", theme).Place(new Vector2(0, 0), new Vector2(106, 20), new Vector2(250, 64));
+        var badgeText = Ui.Label(badge.GameObject, "Text", "", theme.SmallSize + 4, theme.TextLight, bold: true);
+        badgeText.Fill(8);
+        badgeText.Shadow = true;
         badge.GameObject.AddScript(new LevelBadge { Label = badgeText, LevelCount = levelCount });
+
+        // The balance, once there is one to show ("#,#" writes nothing for 0).
+        var coins = Pill(top.GameObject, "CoinPill", theme).Place(new Vector2(0, 0), new Vector2(20, 98), new Vector2(220, 56));
+        Ui.Icon(coins.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
+        gm.GamePlayScoreText = PillText(coins.GameObject, "Coins", theme, 26);
+        top.GameObject.AddScript(new HideWhenEmpty { Source = gm.GamePlayScoreText, Target = coins.GameObject });
 
         // Top middle: the countdown and the hits left (medium and hard mode only).
         var timer = Pill(top.GameObject, "timerPanel", theme).Place(new Vector2(0.5f, 0), new Vector2(-108, 20), new Vector2(200, 64));
@@ -251,77 +260,86 @@ public static class CityScene
 
     private static Button BuildCompletePanel(GameObject parent, GameManager gm, Theme theme)
     {
-        var p = Panel(parent, "LevelCompletePanel", "LEVEL COMPLETE!", new Vector2(680, 520), theme.Green, theme);
+        var p = Panel(parent, "LevelCompletePanel", "LEVEL COMPLETE!", new Vector2(680, 548), theme.Green, theme);
         gm.LevelCompletePanel = p.GameObject;
         var body = p.Body.GameObject;
         HeroIcon(p, Icon.Trophy, theme.Gold, theme);
+        Message(body, "NICELY PARKED!", theme);
         gm.LevelCompletetextview = PlayerName(body, theme);
 
         // The reward and the balance side by side in a light well.
-        var well = Ui.Image(body, "Amounts", theme.InsetSprite(20), catchesPointer: false).Place(new Vector2(0.5f, 0), new Vector2(0, 76), new Vector2(632, 112));
+        var well = Ui.Image(body, "Amounts", theme.InsetSprite(20), catchesPointer: false).Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(632, 112));
         var reward = Ui.Group(well.GameObject, "Reward").Place(new Vector2(0, 0), Vector2.Zero, new Vector2(316, 112));
         Caption(reward.GameObject, "REWARD", theme);
         gm.LevelCompleteRewardText = Amount(reward.GameObject, "LevelCompleteRewardText", theme, prefix: true);
         well.GameObject.AddScript(new HideWhenEmpty { Source = gm.LevelCompleteRewardText, Target = reward.GameObject });
         Ui.Image(well.GameObject, "Divider", Sprite.Solid(theme.Track), catchesPointer: false).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 72));
         var balance = Ui.Group(well.GameObject, "Balance").Place(new Vector2(1, 0), Vector2.Zero, new Vector2(316, 112));
-        Caption(balance.GameObject, "COINS", theme);
+        var coinsCaption = Caption(balance.GameObject, "COINS", theme);
         gm.LevelCompleteScoreText = Amount(balance.GameObject, "LevelCompleteScoreText", theme, prefix: false);
+        well.GameObject.AddScript(new EmptyCaption { Source = gm.LevelCompleteScoreText, Caption = coinsCaption, Normal = "COINS", Empty = "NO COINS YET" });
 
-        var doubleButton = Ui.Button(body, "DoubleRewardButton", "DOUBLE", theme.Gold, Icon.Video, Click(() => gm.WatchRewardedAd(DoubleRewardKind)), theme)
-            .Place(new Vector2(0, 0), new Vector2(0, 212), new Vector2(304, 76));
-        var doubled = Ui.Image(doubleButton.GameObject, "Amount", Sprite.Rounded(new Color(1f, 1f, 1f, 0.25f), 999), catchesPointer: false)
-            .Place(new Vector2(1, 0.5f), new Vector2(-10, -3), new Vector2(118, 38));
-        gm.LevelCompleteDoubleScoreText = Ui.Label(doubled.GameObject, "LevelCompleteDoubleScoreText", "", theme.SmallSize + 2, theme.TextLight, bold: true);
-        gm.LevelCompleteDoubleScoreText.Fill(4);
-        var doubleLabel = doubleButton.GameObject.Transform.Find("Text")!.GameObject.GetScript<Text>()!;
-        doubleLabel.Size = new Vector2(-200, -8);
-        doubleLabel.Position = new Vector2(-10, -3);
+        // Double reward: the word over the total it would bring.
+        var doubleButton = Ui.Button(body, "DoubleRewardButton", "", theme.Gold, Icon.Video, Click(() => gm.WatchRewardedAd(DoubleRewardKind)), theme)
+            .Place(new Vector2(0, 0), new Vector2(0, 230), new Vector2(304, 80));
+        var icon = doubleButton.GameObject.Transform.Find("Icon")!.GameObject.GetScript<Image>()!;
+        icon.Place(new Vector2(0, 0.5f), new Vector2(22, -3), new Vector2(44, 44));
+        Ui.Label(doubleButton.GameObject, "Text", "DOUBLE REWARD", theme.SmallSize, theme.TextLight.WithAlpha(0.92f), bold: true)
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(28, -19), new Vector2(220, 24)).Shadow = true;
+        var amountRow = Ui.Group(doubleButton.GameObject, "Amount").Place(new Vector2(0.5f, 0.5f), new Vector2(28, 9), new Vector2(220, 36));
+        Ui.Icon(amountRow.GameObject, "Coin", Icon.Coin, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(30, 30));
+        gm.LevelCompleteDoubleScoreText = Ui.Label(amountRow.GameObject, "LevelCompleteDoubleScoreText", "", theme.ButtonTextSize, theme.TextLight, bold: true, align: TextAlign.Left)
+            .Place(new Vector2(0, 0.5f), new Vector2(68, -1), new Vector2(150, 36));
+        gm.LevelCompleteDoubleScoreText.Shadow = true;
         gm.DoubleRewardButton = doubleButton.GameObject;
         var next = Ui.Button(body, "NextButton", "NEXT", theme.Green, Icon.Play, Click(gm.NextButton), theme)
-            .Place(new Vector2(1, 0), new Vector2(0, 212), new Vector2(304, 76));
+            .Place(new Vector2(1, 0), new Vector2(0, 230), new Vector2(304, 80));
         Ui.Button(body, "RestartButton", "RESTART", theme.Blue, Icon.Restart, Click(gm.RestartButton), theme)
-            .Place(new Vector2(0, 0), new Vector2(0, 304), new Vector2(304, 64));
+            .Place(new Vector2(0, 0), new Vector2(0, 326), new Vector2(304, 64));
         Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
-            .Place(new Vector2(1, 0), new Vector2(0, 304), new Vector2(304, 64));
+            .Place(new Vector2(1, 0), new Vector2(0, 326), new Vector2(304, 64));
         p.GameObject.SetActive(false);
         return next;
     }
 
     private static Button BuildFailPanel(GameObject parent, GameManager gm, Theme theme)
     {
-        var p = Panel(parent, "LevelFailPanel", "LEVEL FAILED", new Vector2(640, 500), theme.Red, theme);
+        var p = Panel(parent, "LevelFailPanel", "LEVEL FAILED", new Vector2(640, 520), theme.Red, theme);
         gm.LevelFailPanel = p.GameObject;
         var body = p.Body.GameObject;
         HeroIcon(p, Icon.Car, theme.Red, theme);
+        var reason = Message(body, FailReason.TimeIsUp, theme);
+        p.GameObject.AddScript(new FailReason { Manager = gm, Label = reason });
         gm.LevelFailtextview = PlayerName(body, theme);
         gm.LevelFailScoreText = BalanceWell(body, "LevelFailScoreText", theme);
         var retry = Ui.Button(body, "RestartButton", "RETRY", theme.Green, Icon.Restart, Click(gm.RestartButton), theme)
-            .Place(new Vector2(0, 0), new Vector2(0, 180), new Vector2(286, 76));
+            .Place(new Vector2(0, 0), new Vector2(0, 200), new Vector2(286, 76));
         Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
-            .Place(new Vector2(1, 0), new Vector2(0, 180), new Vector2(286, 76));
+            .Place(new Vector2(1, 0), new Vector2(0, 200), new Vector2(286, 76));
         var skip = Ui.Button(body, "SkipLevelButton", "SKIP LEVEL", theme.Gold, Icon.Video, Click(() => gm.WatchRewardedAd(SkipLevelKind)), theme)
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 272), new Vector2(592, 72));
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 292), new Vector2(592, 72));
         gm.SkipLevelButton = skip.GameObject;
-        p.GameObject.AddScript(new CardFit { Card = p.Card, Optional = skip.GameObject, HeightWith = 500, HeightWithout = 410 });
+        p.GameObject.AddScript(new CardFit { Card = p.Card, Optional = skip.GameObject, HeightWith = 520, HeightWithout = 430 });
         p.GameObject.SetActive(false);
         return retry;
     }
 
     private static Button BuildPausePanel(GameObject parent, GameManager gm, Theme theme)
     {
-        var p = Panel(parent, "GamePausepanel", "PAUSED", new Vector2(640, 500), theme.Blue, theme);
+        var p = Panel(parent, "GamePausepanel", "PAUSED", new Vector2(640, 520), theme.Blue, theme);
         gm.GamePausepanel = p.GameObject;
         var body = p.Body.GameObject;
         HeroIcon(p, Icon.Pause, theme.Blue, theme);
+        var level = Message(body, "", theme);
+        p.GameObject.AddScript(new LevelBadge { Label = level, LevelCount = gm.ParkingLevels.Count });
         gm.LevelPausetextview = PlayerName(body, theme);
         gm.LevelPauseScoreText = BalanceWell(body, "LevelPauseScoreText", theme);
         var resume = Ui.Button(body, "ResumeButton", "RESUME", theme.Green, Icon.Play, Click(gm.ResumeButton), theme)
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(592, 76));
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(592, 76));
         Ui.Button(body, "RestartButton", "RESTART", theme.Blue, Icon.Restart, Click(gm.RestartButton), theme)
-            .Place(new Vector2(0, 0), new Vector2(0, 272), new Vector2(286, 64));
+            .Place(new Vector2(0, 0), new Vector2(0, 292), new Vector2(286, 64));
         Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
-            .Place(new Vector2(1, 0), new Vector2(0, 272), new Vector2(286, 64));
+            .Place(new Vector2(1, 0), new Vector2(0, 292), new Vector2(286, 64));
         p.GameObject.SetActive(false);
         return resume;
     }
@@ -351,25 +369,27 @@ public static class CityScene
         p.Title.Position = new Vector2(0, -12);
     }
 
-    private static Text PlayerName(GameObject body, Theme theme)
-    {
-        var t = Ui.Label(body, "PlayerText", "", theme.BodySize, theme.TextMuted, bold: true)
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(560, 34));
-        return t;
-    }
+    /// <summary>The panel's line under its emblem.</summary>
+    private static Text Message(GameObject body, string text, Theme theme) =>
+        Ui.Label(body, "Message", text, theme.ButtonTextSize, theme.TextDark, bold: true).Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(560, 40));
+
+    /// <summary>The player's own text ("InputData"), small under the message; nothing when they typed nothing.</summary>
+    private static Text PlayerName(GameObject body, Theme theme) =>
+        Ui.Label(body, "PlayerText", "", theme.SmallSize + 2, theme.TextMuted, bold: true).Place(new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(560, 26));
 
     private static Text BalanceWell(GameObject body, string textName, Theme theme)
     {
-        var well = Ui.Image(body, "Balance", theme.InsetSprite(20), catchesPointer: false).Place(new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(592, 84));
-        Ui.Label(well.GameObject, "Caption", "COINS", theme.SmallSize, theme.TextMuted, bold: true, align: TextAlign.Left)
-            .Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(120, 30));
+        var well = Ui.Image(body, "Balance", theme.InsetSprite(20), catchesPointer: false).Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(592, 84));
+        var caption = Ui.Label(well.GameObject, "Caption", "COINS", theme.SmallSize, theme.TextMuted, bold: true, align: TextAlign.Left)
+            .Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 30));
         Ui.Icon(well.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(44, 44));
         var amount = Ui.Label(well.GameObject, textName, "", theme.HeadingSize, theme.TextDark, bold: true, align: TextAlign.Right)
-            .Place(new Vector2(1, 0.5f), new Vector2(-78, -2), new Vector2(380, 52));
+            .Place(new Vector2(1, 0.5f), new Vector2(-78, -2), new Vector2(300, 52));
+        well.GameObject.AddScript(new EmptyCaption { Source = amount, Caption = caption, Normal = "COINS", Empty = "NO COINS YET" });
         return amount;
     }
 
-    private static void Caption(GameObject parent, string text, Theme theme) =>
+    private static Text Caption(GameObject parent, string text, Theme theme) =>
         Ui.Label(parent, "Caption", text, theme.SmallSize, theme.TextMuted, bold: true).Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(280, 26));
 
     /// <summary>A coin amount under a caption: the coin, then the digits (with a "+" before a reward).</summary>

@@ -27,6 +27,7 @@ public static class GameScenes
         // Developer scenes, opened with --scene.
         runtime.Scenes.Register(GalleryScene.Definition());
         runtime.Scenes.Register(CityReviewScene.Definition());
+        runtime.Scenes.Register(TestTrackScene.Definition(options));
         Ads.AdsLab.Register(runtime);
     }
 }

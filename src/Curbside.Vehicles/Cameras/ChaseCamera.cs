@@ -46,6 +46,9 @@ public sealed class ChaseCamera : Script
     /// <summary>How quickly the camera's position follows (1/s).</summary>
     public float PositionFollow { get; set; } = 9f;
 
+    /// <summary>Turns the camera round the target from its place behind it, degrees (positive to the target's right); 0 by default.</summary>
+    public float YawOffset { get; set; }
+
     /// <summary>Keeps the camera out of walls by casting from the target; off for a camera that may pass through.</summary>
     public bool AvoidWalls { get; set; } = true;
 
@@ -97,7 +100,13 @@ public sealed class ChaseCamera : Script
         }
 
         var pivot = focus + new Vector3(0f, LookHeight, 0f);
-        var wanted = focus - (_heading * Distance) + new Vector3(0f, Height, 0f);
+        var behind = _heading;
+        if (YawOffset != 0f)
+        {
+            behind = Vector3.Transform(_heading, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -YawOffset * MathUtil.Deg2Rad));
+        }
+
+        var wanted = focus - (behind * Distance) + new Vector3(0f, Height, 0f);
         var reach = Vector3.Distance(pivot, wanted);
         var allowed = reach;
         IsBlocked = false;

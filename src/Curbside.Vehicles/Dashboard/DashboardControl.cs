@@ -156,7 +156,18 @@ public sealed class DashboardControl : Script
             StoredPosition = position;
         }
 
-        system.RaiseGearChange(this, StoredPosition);
+        // The handlers shift the car a step at a time (into reverse, then out of neutral); the lever must not chase
+        // those half-way states, only changes made by other means.
+        var wasFollowing = _following;
+        _following = true;
+        try
+        {
+            system.RaiseGearChange(this, StoredPosition);
+        }
+        finally
+        {
+            _following = wasFollowing;
+        }
     }
 
     private void Follow(CarController? car)

@@ -114,6 +114,7 @@ public sealed class GameSession : IDisposable
         }
 
         _disposed = true;
+        Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
         Store.Dispose();
         if (_fileLog is not null)
         {

@@ -30,6 +30,24 @@ public sealed class CarDrivingTests
     }
 
     [Fact]
+    public void Hiding_and_showing_a_car_takes_its_body_out_and_back_and_it_drives_again()
+    {
+        using var s = new CarScene();
+        s.Seconds(0.5);
+        var bodies = s.World.BodyCount;
+
+        s.Car.GameObject.SetActive(false);
+        Assert.Equal(bodies - 1, s.World.BodyCount);
+        s.Seconds(0.5);
+
+        s.Car.GameObject.SetActive(true);
+        Assert.Equal(bodies, s.World.BodyCount);
+        s.Car.Throttle = 1f;
+        s.Seconds(2);
+        Assert.True(s.Car.Speed > 3f);
+    }
+
+    [Fact]
     public void A_car_left_alone_on_flat_ground_stays_put_for_ten_seconds()
     {
         using var s = new CarScene();

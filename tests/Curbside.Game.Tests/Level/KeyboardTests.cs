@@ -1,0 +1,73 @@
+using Curbside.Engine.Input;
+using Curbside.Game.Level;
+using Curbside.Game.State;
+
+namespace Curbside.Game.Tests.Level;
+
+/// <summary>The level's keys: Esc pauses and resumes, R resets the car, Enter presses the open panel's main button.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class KeyboardTests
+{
+    [Fact]
+    public void Escape_pauses_and_escape_again_resumes()
+    {
+        var keys = new ScriptedInput();
+        using var rig = new LevelRig(mode: 1, before: rt => InputState.Of(rt).Backend = keys);
+        keys.Tap(Key.Escape);
+        rig.Frames(3);
+        Assert.True(rig.GM.GamePausepanel.ActiveSelf);
+        Assert.Equal(0f, rig.Runtime.Time.TimeScale);
+
+        keys.Tap(Key.Escape);
+        rig.Frames(3);
+        Assert.False(rig.GM.GamePausepanel.ActiveSelf);
+        Assert.Equal(1f, rig.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_does_not_pause_a_level_that_has_ended_and_r_does_not_reset_the_car_then()
+    {
+        var keys = new ScriptedInput();
+        using var rig = new LevelRig(mode: 1, before: rt => InputState.Of(rt).Backend = keys);
+        rig.GM.LevelFailed();
+        rig.Seconds(0.5);
+        var at = rig.Car.Transform.Position;
+        keys.Tap(Key.Escape);
+        keys.Tap(Key.R);
+        rig.Frames(4);
+        Assert.False(rig.GM.GamePausepanel.ActiveSelf);
+        Assert.Equal(1f, rig.Runtime.Time.TimeScale);
+        Assert.True(System.Numerics.Vector3.Distance(at, rig.Car.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void R_puts_the_car_back_on_its_wheels_three_units_up()
+    {
+        var keys = new ScriptedInput();
+        using var rig = new LevelRig(before: rt => InputState.Of(rt).Backend = keys);
+        rig.Seconds(0.5);
+        var y = rig.Car.Transform.Position.Y;
+        keys.Tap(Key.R);
+        rig.Frames(2);
+        Assert.InRange(rig.Car.Transform.Position.Y, y + 2.8f, y + 3.05f);
+    }
+
+    [Fact]
+    public void Enter_presses_next_on_the_complete_panel_and_retry_on_the_fail_panel()
+    {
+        var keys = new ScriptedInput();
+        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1, before: rt => InputState.Of(rt).Backend = keys);
+        rig.GM.LevelFailed();
+        Assert.True(rig.Until(() => rig.GM.LevelFailPanel.ActiveSelf, 4));
+        var failed = rig.GM;
+        keys.Tap(Key.Enter);
+        Assert.True(rig.Until(() => GameManager.Live(rig.Runtime) is { } gm && gm != failed && gm.currentCar is not null, 10), "Enter did not retry");
+        Assert.Equal(0, rig.Game.Store.GetInt(SavedKeys.LevelReached));
+
+        rig.DriveIntoSpot();
+        Assert.True(rig.Until(() => rig.GM.LevelCompletePanel.ActiveSelf, 5));
+        keys.Tap(Key.Enter);
+        rig.Frames(3);
+        Assert.Equal(1, rig.Game.Store.GetInt(SavedKeys.LevelReached));
+    }
+}
