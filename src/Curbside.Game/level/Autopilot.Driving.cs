@@ -46,17 +46,16 @@ public sealed partial class Autopilot
     private DriverCommand Drive(float dt)
     {
         var leg = Path.Legs[_leg];
-        var origin = Flat(Car.Body.Position);
-        var sOrigin = leg.Project(origin, ref _hintOrigin);
-        var remaining = leg.Length - sOrigin;
+        var s = leg.Project(RearAxle(), ref _hintRear);
+        var remaining = leg.Length - s;
         if (remaining <= ArriveDistance)
         {
             Enter(AutopilotState.Stopping);
             return StopAtLegEnd();
         }
 
-        var steer = PursuitSteer(leg, ref _hintRear);
-        var hazard = HazardSpeedCap(leg, sOrigin, MathF.Abs(Car.Speed));
+        var steer = PursuitSteer(leg, s);
+        var hazard = HazardSpeedCap(leg, s, MathF.Abs(Car.Speed));
         if (hazard < 0.35f && MathF.Abs(Car.Speed) < 0.5f)
         {
             Enter(AutopilotState.Yielding);
@@ -66,18 +65,25 @@ public sealed partial class Autopilot
         // Speed: the leg's limit, slowing so the car could stop at the leg's end, but never so slow that it stalls
         // short of it; the car's own parking hold stops it within centimetres once the pedal is off. A moving prop
         // ahead may ask for less, down to a stop before its sweep.
-        var limit = leg.LimitAtDistance(sOrigin, ref _hintLimit);
+        var limit = leg.LimitAtDistance(s, ref _hintLimit);
         var stopping = MathF.Sqrt(2f * PlannedDeceleration * MathF.Max(remaining - ArriveDistance, 0f));
         var target = MathF.Min(MathF.Max(MathF.Min(limit, stopping), 0.45f), hazard);
         var v = leg.Reverse ? -Car.Speed : Car.Speed;
         var e = target - v;
-        _integral = Math.Clamp(_integral + (e * 0.5f * dt), -0.05f, 0.3f);
-        var throttle = Math.Clamp(0.03f + (0.2f * e) + _integral, 0f, 1f);
+
+        // The car pulls hard from a standstill, so the integral only works near the target speed (it would wind up
+        // while the car accelerates and overshoot). Lifting off slows the car firmly by itself; the brake is for more.
+        if (MathF.Abs(e) < 0.6f)
+        {
+            _integral = Math.Clamp(_integral + (e * 0.4f * dt), -0.05f, 0.25f);
+        }
+
+        var throttle = Math.Clamp(0.03f + (0.15f * e) + _integral, 0f, 1f);
         var brake = 0f;
-        if (e < -0.7f)
+        if (e < -0.3f)
         {
             throttle = 0f;
-            brake = Math.Clamp(-(e + 0.7f) * 0.5f, 0f, 0.8f);
+            brake = e < -0.8f ? Math.Clamp(-(e + 0.8f) * 0.5f, 0f, 0.8f) : 0f;
         }
 
         if (v < -0.3f)
@@ -138,10 +144,9 @@ public sealed partial class Autopilot
             Car.ShiftTo(gear);
         }
 
-        _hintOrigin = 0;
         _hintRear = 0;
         _hintLimit = 0;
-        var steer = PursuitSteer(leg, ref _hintRear);
+        var steer = PursuitSteer(leg, leg.Project(RearAxle(), ref _hintRear));
         _hintRear = 0;
         var wheelsReady = MathF.Abs(Car.SteerAngle - (steer * Car.Tuning.MaxSteerAngle)) < 4f;
         if (_stateTime >= ShiftPause && wheelsReady)
@@ -156,15 +161,15 @@ public sealed partial class Autopilot
     /// Pure pursuit: the steering that curves the rear axle onto a point a little way ahead along the leg. Forward the
     /// steering turns toward the point; backing up it turns the other way, as a driver counter-steers in reverse.
     /// </summary>
-    private float PursuitSteer(AutopilotPath.Leg leg, ref int hint)
+    private float PursuitSteer(AutopilotPath.Leg leg, float s)
     {
-        var forward = Flat(Car.Forward);
-        forward = forward.LengthSquared() > 1e-8f ? Vector2.Normalize(forward) : Vector2.UnitY;
+        var forward = Heading();
         var wheelbase = Car.Spec.Wheelbase;
-        var rear = Flat(Car.Body.Position) - (forward * (wheelbase / 2f));
-        var s = leg.Project(rear, ref hint);
+        var rear = RearAxle();
         var speed = MathF.Abs(Car.Speed);
-        var lookahead = Math.Clamp(1.5f + (0.5f * speed), 1.8f, 3.6f);
+        // Short enough to keep to the line in a tight bay (pure pursuit cuts a corner by about lookahead² / 2R), longer
+        // with speed so the car doesn't weave; shorter backing up, where the lines are tightest.
+        var lookahead = leg.Reverse ? Math.Clamp(1.0f + (0.4f * speed), 1.2f, 2.5f) : Math.Clamp(1.2f + (0.45f * speed), 1.4f, 3.6f);
         var target = leg.Sample(s + lookahead);
 
         var motion = leg.Reverse ? -forward : forward;
@@ -180,6 +185,15 @@ public sealed partial class Autopilot
         var lockAngle = t.MaxSteerAngle + ((t.MinSteerAngle - t.MaxSteerAngle) * fade);
         return Math.Clamp(rightward / lockAngle, -1f, 1f);
     }
+
+    private Vector2 Heading()
+    {
+        var forward = Flat(Car.Forward);
+        return forward.LengthSquared() > 1e-8f ? Vector2.Normalize(forward) : Vector2.UnitY;
+    }
+
+    /// <summary>Where the car's rear axle is on the ground: the point the path is made for.</summary>
+    private Vector2 RearAxle() => Flat(Car.Body.Position) - (Heading() * (Car.Spec.Wheelbase / 2f));
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

@@ -52,8 +52,9 @@ public sealed partial class Autopilot
     private DriverCommand Yield()
     {
         var leg = Path.Legs[_leg];
-        var s = leg.Project(Flat(Car.Body.Position), ref _hintOrigin);
-        var steer = PursuitSteer(leg, ref _hintRear);
+        var s = leg.Project(RearAxle(), ref _hintRear);
+        var steer = PursuitSteer(leg, s);
+        WaitingTime += Time.FixedDeltaTime;
         if (_stateTime > 0.2f && HazardSpeedCap(leg, s, 0f) >= 0.35f)
         {
             Enter(AutopilotState.Driving);
@@ -90,9 +91,7 @@ public sealed partial class Autopilot
                 continue;
             }
 
-            var at = leg.Sample(s);
-            var ahead = leg.Sample(s + 0.2f) - at;
-            var carYaw = ahead.LengthSquared() > 1e-8f ? MathF.Atan2(ahead.X, ahead.Y) : 0f;
+            var (at, carYaw) = FootprintAt(leg, s);
             if (Box2.Overlap(new Box2(at, half, carYaw), new Box2(new Vector2(world.X, world.Z), moverHalf + new Vector2(0.1f), moverYaw)))
             {
                 return true;
@@ -162,9 +161,7 @@ public sealed partial class Autopilot
         var to = float.MinValue;
         for (var s = 0f; s <= leg.Length + 3f; s += 0.2f)
         {
-            var at = leg.Sample(s);
-            var ahead = leg.Sample(s + 0.2f) - at;
-            var carYaw = MathF.Atan2(ahead.X, ahead.Y);
+            var (at, carYaw) = FootprintAt(leg, s);
             if (Box2.Overlap(new Box2(at, carHalf, carYaw), sweepBox))
             {
                 from = MathF.Min(from, s);
@@ -175,6 +172,16 @@ public sealed partial class Autopilot
         zone = (from, to);
         _zones[(_leg, moverIndex)] = zone;
         return zone;
+    }
+
+    /// <summary>The middle and yaw of the car's footprint when its rear axle is <paramref name="s"/> metres along the leg.</summary>
+    private (Vector2 Center, float Yaw) FootprintAt(AutopilotPath.Leg leg, float s)
+    {
+        var at = leg.Sample(s);
+        var ahead = leg.Sample(s + 0.2f) - at;
+        var travel = ahead.LengthSquared() > 1e-8f ? Vector2.Normalize(ahead) : Heading();
+        var facing = leg.Reverse ? -travel : travel;
+        return (at + (facing * (Car.Spec.Wheelbase / 2f)), MathF.Atan2(facing.X, facing.Y));
     }
 
     private static Vector2 PredictMoverAt(ObjectUpAndDownScript mover, Vector3 local)

@@ -48,7 +48,7 @@ public sealed partial class Autopilot : Script, IDriverInput
     /// <summary>Braking used to plan stops, m/s²: gentle, so the car creeps the last metre.</summary>
     private const float PlannedDeceleration = 1.3f;
 
-    /// <summary>A leg counts as driven when the car's middle is this close to its end (metres).</summary>
+    /// <summary>A leg counts as driven when the rear axle is this close to its end (metres).</summary>
     private const float ArriveDistance = 0.06f;
 
     /// <summary>Seconds stood still in gear before the next leg starts.</summary>
@@ -64,7 +64,6 @@ public sealed partial class Autopilot : Script, IDriverInput
     private IDriverInput? _previousDriver;
     private DriverCommand _command;
     private int _leg;
-    private int _hintOrigin;
     private int _hintRear;
     private int _hintLimit;
     private float _stateTime;
@@ -85,6 +84,9 @@ public sealed partial class Autopilot : Script, IDriverInput
     /// <summary>Game seconds the autopilot has driven.</summary>
     public float DrivingTime { get; private set; }
 
+    /// <summary>Game seconds it has stood waiting for moving props to clear its way.</summary>
+    public float WaitingTime { get; private set; }
+
     /// <summary>
     /// Puts an autopilot on <paramref name="car"/> that drives <paramref name="route"/> from where the car stands now,
     /// and makes it the car's driver. Returns it.
@@ -94,7 +96,8 @@ public sealed partial class Autopilot : Script, IDriverInput
         ArgumentNullException.ThrowIfNull(car);
         ArgumentNullException.ThrowIfNull(route);
         var at = car.Transform.Position;
-        var path = AutopilotPath.Build(new Vector2(at.X, at.Z), route, TurnRadiusFor(car));
+        var forward = car.Transform.Forward;
+        var path = AutopilotPath.Build(new Vector2(at.X, at.Z), new Vector2(forward.X, forward.Z), route, TurnRadiusFor(car), car.Spec.Wheelbase);
         return car.GameObject.AddScript(new Autopilot { Car = car, Path = path });
     }
 

@@ -8,8 +8,9 @@ namespace Curbside.Game.Level;
 /// few centimetres with the distance along it and a speed limit at each sample.
 /// </summary>
 /// <remarks>
-/// Points are (x, z) positions of the car's origin (the middle of the car on the ground). A leg ends where the car
-/// must stop: at a change of direction, and at the end of the route, which is the middle of the parking spot.
+/// Points are (x, z) positions on the ground of the car's rear axle, which at parking speeds moves the way the car
+/// faces. A leg ends where the car must stop: at a change of direction, and at the end of the route, where the car's
+/// middle stands in the middle of the parking spot.
 /// </remarks>
 public sealed class AutopilotPath
 {
@@ -46,12 +47,15 @@ public sealed class AutopilotPath
     }
 
     /// <summary>
-    /// Builds the path from <paramref name="start"/> through <paramref name="route"/>. Corners inside a leg are rounded
-    /// with <paramref name="turnRadius"/> where the two sides of a corner leave room for it, and with the largest arc
-    /// that fits otherwise.
+    /// Builds the path for a car whose middle stands at <paramref name="start"/> facing <paramref name="startForward"/>.
+    /// The path is the line the car's rear axle follows, <paramref name="wheelbase"/>/2 behind its middle: each leg
+    /// starts where the rear axle stands and ends where it stands when the car's middle is on the leg's last waypoint
+    /// (the way the car faces there is the way the leg's last stretch runs, turned round in reverse). The waypoints in
+    /// between shape the line. Corners inside a leg are rounded with <paramref name="turnRadius"/> where the two sides
+    /// of a corner leave room for it, and with the largest arc that fits otherwise.
     /// </summary>
-    /// <exception cref="ArgumentException">The route is empty.</exception>
-    public static AutopilotPath Build(Vector2 start, IReadOnlyList<RouteWaypoint> route, float turnRadius)
+    /// <exception cref="ArgumentException">The route is empty or never leaves the start.</exception>
+    public static AutopilotPath Build(Vector2 start, Vector2 startForward, IReadOnlyList<RouteWaypoint> route, float turnRadius, float wheelbase = 0f)
     {
         ArgumentNullException.ThrowIfNull(route);
         if (route.Count == 0)
@@ -59,19 +63,26 @@ public sealed class AutopilotPath
             throw new ArgumentException("A route needs at least one waypoint.", nameof(route));
         }
 
+        var half = MathF.Max(wheelbase, 0f) / 2f;
+        var facing = startForward.LengthSquared() > 1e-8f ? Vector2.Normalize(startForward) : Vector2.UnitY;
+        var middle = start;
+        var axle = start - (facing * half);
         var legs = new List<Leg>();
-        var from = start;
         var i = 0;
         while (i < route.Count)
         {
             var reverse = route[i].Reverse;
-            var corners = new List<Vector2> { from };
+            var corners = new List<Vector2> { axle };
             var limits = new List<float>();
+            var before = middle;
+            var last = middle;
             while (i < route.Count && route[i].Reverse == reverse)
             {
                 var p = new Vector2(route[i].X, route[i].Z);
-                if (Vector2.DistanceSquared(p, corners[^1]) > 1e-4f)
+                if (Vector2.DistanceSquared(p, last) > 1e-4f)
                 {
+                    before = last;
+                    last = p;
                     corners.Add(p);
                     limits.Add(route[i].Speed ?? (reverse ? DefaultReverseSpeed : DefaultForwardSpeed));
                 }
@@ -79,11 +90,17 @@ public sealed class AutopilotPath
                 i++;
             }
 
-            if (corners.Count >= 2)
+            if (corners.Count < 2)
             {
-                legs.Add(Leg.Make(reverse, corners, limits, turnRadius));
-                from = corners[^1];
+                continue;
             }
+
+            var travel = Vector2.Normalize(last - before);
+            var face = reverse ? -travel : travel;
+            corners[^1] = last - (face * half);
+            legs.Add(Leg.Make(reverse, corners, limits, turnRadius));
+            middle = last;
+            axle = corners[^1];
         }
 
         if (legs.Count == 0)
@@ -249,7 +266,9 @@ public sealed class AutopilotPath
                     continue;
                 }
 
-                var room = MathF.Min(Vector2.Distance(cursor, corner), Vector2.Distance(corner, next) * 0.5f);
+                // A corner shares the segment after it with the next corner, unless that one ends the leg.
+                var after = k + 1 == corners.Count - 1 ? 1f : 0.5f;
+                var room = MathF.Min(Vector2.Distance(cursor, corner), Vector2.Distance(corner, next) * after);
                 var tangent = MathF.Min(turnRadius * MathF.Tan(turn / 2f), room);
                 var radius = tangent / MathF.Tan(turn / 2f);
                 var a = corner - (inDir * tangent);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Level;
 
@@ -22,6 +23,7 @@ namespace Curbside.Game.Level;
 /// "Applause", the last three hidden until the celebration shows them.</item>
 /// <item>"Mover k": an <see cref="ObjectUpAndDownScript"/> whose child "Moving" (a kinematic body, tagged) shuttles to
 /// the child "SecondMark".</item>
+/// <item>With a stand-alone countdown, a <see cref="TimerScript"/> on the root and its "TimerCanvas".</item>
 /// </list>
 /// <para>The merged meshes are built once per template and shared by its copies, so a restart costs no rebuild.</para>
 /// </remarks>
@@ -82,6 +84,11 @@ public sealed partial class LevelTemplate : Template
             BuildMover(root, Data.Movers[i], i);
         }
 
+        if (Data.StandaloneTimer is { } seconds)
+        {
+            BuildTimer(root, seconds);
+        }
+
         return root;
     }
 
@@ -140,6 +147,24 @@ public sealed partial class LevelTemplate : Template
             SecondTransform = mark.Transform,
             Move_Speed = m.Speed,
         });
+    }
+
+    /// <summary>
+    /// The level's own countdown (<see cref="TimerScript"/>), shown in every mode in a pill under the top bar: when it
+    /// runs out the game stops on the fail panel, whatever the mode.
+    /// </summary>
+    private static void BuildTimer(GameObject root, float seconds)
+    {
+        var theme = Theme.Default;
+        var canvas = Ui.Canvas("TimerCanvas", 11);
+        canvas.GameObject.Transform.SetParent(root.Transform);
+        var pill = Ui.Image(canvas.GameObject, "TimerPill", theme.HudPillSprite(), catchesPointer: false)
+            .Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(176f, 52f));
+        Ui.Icon(pill.GameObject, "Clock", Icon.Clock, theme.Orange).Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(32f, 32f));
+        var text = Ui.Label(pill.GameObject, "timerText", "", theme.HudSize - 4f, theme.TextLight, bold: true);
+        text.Fill();
+        text.Position = new Vector2(16f, 0f);
+        root.AddScript(new TimerScript { timeCounter = seconds, timerText = text });
     }
 
     /// <summary>The placement of something standing at <paramref name="pose"/>, as a matrix.</summary>

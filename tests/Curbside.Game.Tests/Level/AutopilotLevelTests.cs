@@ -34,12 +34,12 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Every_shipped_level_file_reads_without_an_error()
+    public void Every_shipped_level_file_reads_without_an_error_and_there_are_at_least_ten()
     {
         var catalog = LevelCatalog.Load(LevelCatalog.DefaultDirectory);
 
         Assert.Empty(catalog.Errors);
-        Assert.NotEmpty(catalog.Levels);
+        Assert.True(catalog.Levels.Count >= 10, $"only {catalog.Levels.Count} levels");
     }
 
     [Theory]
