@@ -186,7 +186,11 @@ public static class GameCommandLine
         private readonly Option<bool> _log = new("--log") { Description = "Keep the diagnostic log on (stderr and curbside.log)." };
         private readonly Option<bool> _headless = new("--headless") { Description = "No window: the same game on a fixed 1/60 s step, as fast as it runs." };
         private readonly Option<int?> _frames = Number("--frames", "Exit after N frames.", 1, int.MaxValue, "a number of frames, at least 1");
-        private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG.", HelpName = "PATH" };
+        private readonly Option<string?> _screenshot = new("--screenshot")
+        {
+            Description = "Save the last frame as a PNG. With --frames N each frame is then exactly 1/60 s of game and the cap is off, so the picture shows N/60 s of game however fast the machine draws.",
+            HelpName = "PATH",
+        };
         private readonly Option<bool> _autopilot = new("--autopilot") { Description = "The car drives itself into the spot." };
         private readonly Option<int?> _level = Number("--level", "Open this level directly (0 is the first).", 0, int.MaxValue, "a level index, 0 or more");
         private readonly Option<int?> _mode = Number("--mode", "Difficulty for --level: 0 easy, 1 medium, 2 hard.", 0, 2, "0 (easy), 1 (medium) or 2 (hard)", "M");

@@ -96,6 +96,21 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(true, "--frames", "120", "--screenshot", "/tmp/g.png")]
+    [InlineData(true, "--frames", "1", "--screenshot", "/tmp/g.png", "--fps", "5")]
+    [InlineData(false, "--frames", "120")]
+    [InlineData(false, "--screenshot", "/tmp/g.png")]
+    [InlineData(false)]
+    public void A_capture_runs_the_window_on_a_fixed_step_and_only_a_capture_does(bool fixedStep, params string[] args)
+    {
+        var (options, error) = GameCommandLine.Parse(args);
+        Assert.Null(error);
+        var settings = Curbside.Composition.GameLauncher.WindowSettingsFor(options!);
+        Assert.Equal(fixedStep, settings.FixedStep);
+        Assert.Equal(options!.FpsCap, settings.FpsCap);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("--version")]
     public void Help_and_version_print_and_exit_0_without_starting_the_game(string option)
