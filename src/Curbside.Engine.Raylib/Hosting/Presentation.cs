@@ -73,6 +73,8 @@ public static class Presentation
     /// Whether to ask for multisampling when the player did not say: only on a hardware GPU. Opens a hidden 1×1
     /// window to ask the driver, then closes it; false when that fails.
     /// </summary>
+    /// <remarks>The hidden flag outlives the probe inside the native library; <see cref="WindowHost"/> clears it
+    /// after opening the real window.</remarks>
     public static bool DefaultMsaa()
     {
         if (DisplayCheck.Problem() is not null)

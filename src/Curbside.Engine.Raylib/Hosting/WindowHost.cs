@@ -151,6 +151,14 @@ public sealed class WindowHost
 
         IsOpen = true;
 
+        // The native library only ever adds to its flags (setting them ORs, closing a window keeps them), so a window
+        // opened before this one in the process (the hidden probe that asks the driver about multisampling) leaves
+        // its hidden flag behind and this window would be created unmapped: the game runs and nobody sees it.
+        if (Rl.IsWindowState(ConfigFlags.HiddenWindow))
+        {
+            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+
         // Drivers differ in their default swap interval (Mesa's is 1). Setting the vsync state and clearing it
         // again is the one way through raylib to ask for an interval of 0, so a 144 Hz or 30 Hz display never
         // paces the loop; the cap does.

@@ -35,7 +35,7 @@ public sealed class LevelKeyboard : Script
     public override void OnFrame()
     {
         var gm = Manager;
-        if (_input is null || gm is null || !IsAlive(gm))
+        if (_input is null || gm is null || !IsAlive(gm) || AdInTheWay())
         {
             return;
         }
@@ -69,6 +69,21 @@ public sealed class LevelKeyboard : Script
         }
 
         return gm.LevelFailPanel.ActiveSelf ? Retry : null;
+    }
+
+    /// <summary>
+    /// While a full-screen ad (or the panel before one) covers the level, the keys are the ad's: Esc closes the ad
+    /// and must not pause the game under it in the same press.
+    /// </summary>
+    private bool AdInTheWay()
+    {
+        if (Runtime.Services.Find<Ads.TestAdOverlay>()?.ShownAd is not null)
+        {
+            return true;
+        }
+
+        var ads = Ads.AdsManager.instance;
+        return IsAlive(ads) && ads!.GameObject.Runtime == Runtime && ads.loadingScreen is { ActiveSelf: true };
     }
 
     // Click does nothing for a hidden or switched-off button: Esc cannot pause a level that has ended.

@@ -10,7 +10,7 @@ namespace Curbside.Game.Level;
 /// by itself it stages one state through the game's own flows, so what shows is exactly what a player would see.
 /// </summary>
 /// <remarks>
-/// States: "drive" (the car keeps rolling), "pause" (the pause button), "complete" (the car's entry into the spot:
+/// States: "drive" (the car keeps rolling), "pause" (the pause button), "complete" (the car is put into the bay:
 /// paid, banner, panel), "fail" (the failure flow), "skip" (the third failure in a row, with the skip offer) and
 /// "warning" (a hard crash).
 /// </remarks>
@@ -84,10 +84,13 @@ public sealed class LevelReview : Script, IDriverInput
                 gm.PauseButton();
                 break;
             case "complete":
+                // Into the bay as if parked: the spot's own volume then reports the entry.
                 var spot = LevelEndProp.Live(Runtime);
-                if (spot is not null)
+                if (spot is not null && gm.currentCar is { Body: { } body })
                 {
-                    gm.currentCar?.GameObject.GetScript<MyCarScript>()?.OnTriggerEntered(spot.GameObject);
+                    body.Teleport(spot.Transform.Position, spot.Transform.Rotation);
+                    body.Velocity = Vector3.Zero;
+                    body.AngularVelocity = Vector3.Zero;
                 }
 
                 break;

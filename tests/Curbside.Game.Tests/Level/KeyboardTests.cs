@@ -1,4 +1,5 @@
 using Curbside.Engine.Input;
+using Curbside.Game.Ads;
 using Curbside.Game.Level;
 using Curbside.Game.State;
 
@@ -38,6 +39,24 @@ public sealed class KeyboardTests
         Assert.False(rig.GM.GamePausepanel.ActiveSelf);
         Assert.Equal(1f, rig.Runtime.Time.TimeScale);
         Assert.True(System.Numerics.Vector3.Distance(at, rig.Car.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void Escape_over_a_full_screen_ad_closes_the_ad_and_does_not_pause_the_game_under_it()
+    {
+        var keys = new ScriptedInput();
+        using var rig = new LevelRig(mode: 1, ads: true, before: rt => InputState.Of(rt).Backend = keys);
+        var overlay = rig.Runtime.Services.Get<TestAdOverlay>();
+        Assert.True(rig.Until(() => AdsManager.instance!.interstitial?.IsLoaded() == true, 20), "no interstitial loaded");
+        rig.GM.PauseButton();
+        rig.GM.ResumeButton();
+        Assert.True(rig.Until(() => overlay.ShownAd is not null, 5), "the interstitial did not show");
+
+        keys.Tap(Key.Escape);
+        rig.Frames(3);
+        Assert.Null(overlay.ShownAd);
+        Assert.False(rig.GM.GamePausepanel.ActiveSelf);
+        Assert.Equal(1f, rig.Runtime.Time.TimeScale);
     }
 
     [Fact]

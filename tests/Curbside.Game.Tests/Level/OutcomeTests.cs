@@ -1,4 +1,5 @@
 using Curbside.Engine.Audio;
+using Curbside.Engine.Loading;
 using Curbside.Game.Ads;
 using Curbside.Game.Level;
 using Curbside.Game.Menu;
@@ -221,6 +222,20 @@ public sealed class OutcomeTests
         Assert.Contains(secondary.Loads, p => p == AdsManager.instance.SecondaryRewardedId);
         rig.GM.WatchRewardedAd(CityScene.SkipLevelKind);
         Assert.Equal(5, AdsManager.instance.rewardIndex);
+    }
+
+    [Fact]
+    public void Leaving_the_level_shows_the_loading_screen_until_the_new_scene_is_in()
+    {
+        using var rig = new LevelRig();
+        var screen = rig.Runtime.FindScript<LoadingScreen>(includeInactive: true)!;
+        var old = rig.GM;
+        old.RestartButton();
+        Assert.True(screen.IsLoading);
+        Assert.True(screen.Panel!.ActiveSelf);
+        rig.Frames(2);
+        Assert.True(GameManager.Live(rig.Runtime) == old, "the scene was replaced before the loading screen had shown");
+        Assert.True(rig.Until(() => GameManager.Live(rig.Runtime) is { } gm && gm != old, 10));
     }
 
     [Fact]
