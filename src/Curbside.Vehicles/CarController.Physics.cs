@@ -8,7 +8,7 @@ public sealed partial class CarController
     private const int FrictionPasses = 3;
 
     /// <summary>
-    /// Inside the physics step, before contacts are solved: each wheel casts a ray for the ground, its spring and damper
+    /// Inside the physics step, before contacts are found and solved: each wheel casts a ray for the ground, its spring and damper
     /// push the body up, and its tyre pushes along the road (drive, brakes, rolling resistance) and across it (grip),
     /// all as impulses that act in this very step. The tyre impulses are solved together in a few passes, each wheel
     /// bounded by its share of friction, so four wheels agree instead of fighting.
@@ -52,6 +52,8 @@ public sealed partial class CarController
             SpinFreely(dt);
             return;
         }
+
+        StopAtBumpStops(body, up, dt);
 
         // Brake decelerations shared out per wheel: the pedal, the parking hold, the coast and rolling resistance.
         var slow = MathF.Abs(speed) < t.HoldSpeed;
@@ -153,15 +155,12 @@ public sealed partial class CarController
         w.Lift = t.Travel - spring;
         var pointVelocity = body.GetPointVelocity(attach);
         var closing = -Vector3.Dot(pointVelocity, up);
-        var force = (t.SpringRate * compression) + (t.DamperRate * closing);
-        if (spring < 0f)
-        {
-            // Past full travel: a stiff bump stop rather than the body grounding on the road.
-            force += t.SpringRate * 8f * -spring;
-        }
-
-        force = MathF.Max(0f, force);
+        var force = MathF.Max(0f, (t.SpringRate * compression) + (t.DamperRate * closing));
         w.IsGrounded = true;
+        w.AttachPoint = attach;
+        w.SpringLength = spring;
+        w.AccumulatedBump = 0f;
+        w.MassUp = 0f;
         w.Load = force;
         w.Ground = hit.GameObject;
         w.ContactPoint = hit.Point;
@@ -179,6 +178,57 @@ public sealed partial class CarController
         w.Forward = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : heading;
         w.Side = Vector3.Normalize(Vector3.Cross(n, w.Forward));
         return true;
+    }
+
+    /// <summary>
+    /// The bump stops: no wheel may go past full compression within this step. Where the spring and damper could not
+    /// slow the body enough (a drop from a reset, a landing off the ramp), the stops take what is left of the closing
+    /// speed, without bounce, so the car lands on its wheels and its underside never touches the road. The test looks
+    /// one step ahead rather than waiting for the wheel to be past its stop: at landing speed a step covers several
+    /// centimetres, more than the gap between underside and road.
+    /// </summary>
+    private void StopAtBumpStops(PhysicsBody body, Vector3 up, float dt)
+    {
+        for (var pass = 0; pass < FrictionPasses; pass++)
+        {
+            foreach (var w in _wheels)
+            {
+                if (!w.IsGrounded)
+                {
+                    continue;
+                }
+
+                // Closing speed that would just reach full compression by the end of the step.
+                var allowed = MathF.Max(0f, w.SpringLength) / dt;
+                var closing = -Vector3.Dot(body.GetPointVelocity(w.AttachPoint), up);
+                if (closing <= allowed && w.AccumulatedBump == 0f)
+                {
+                    continue;
+                }
+
+                if (w.MassUp == 0f)
+                {
+                    w.MassUp = body.EffectiveMass(w.AttachPoint, up);
+                }
+
+                var bump = MathF.Max(0f, w.AccumulatedBump + ((closing - allowed) * w.MassUp));
+                var bumpStep = bump - w.AccumulatedBump;
+                w.AccumulatedBump = bump;
+                if (bumpStep != 0f)
+                {
+                    body.ApplyImpulse(up * bumpStep, w.AttachPoint);
+                }
+            }
+        }
+
+        foreach (var w in _wheels)
+        {
+            // The tyre is pressed on the road by the stop as well as by the spring, and grips accordingly.
+            if (w.IsGrounded)
+            {
+                w.Load += w.AccumulatedBump / dt;
+            }
+        }
     }
 
     private void UpdateRolling(PhysicsBody body, float dt)

@@ -10,8 +10,15 @@ public sealed class CarTuning
 {
     public const float Gravity = 9.81f;
 
-    /// <summary>Suspension travel above the resting wheel position, metres.</summary>
-    public float Travel { get; init; } = 0.2f;
+    /// <summary>
+    /// Suspension travel above the resting wheel position, metres. Always less than the ground clearance: at full
+    /// compression the wheels meet their bump stops while the underside is still clear of the road, so a landing is
+    /// taken by the wheels and never by the chassis (which would be a collision report, a crash).
+    /// </summary>
+    public float Travel { get; init; } = 0.11f;
+
+    /// <summary>Share of the ground clearance the suspension may use up; the rest stays between underside and road.</summary>
+    public const float TravelShareOfClearance = 0.7f;
 
     /// <summary>Spring length with no load (attachment to wheel centre), metres.</summary>
     public float RestLength { get; init; }
@@ -105,7 +112,7 @@ public sealed class CarTuning
         var spring = quarterMass * omega * omega;
         var damper = 2f * 0.55f * MathF.Sqrt(spring * quarterMass);
         var sag = quarterMass * Gravity / spring;
-        var travel = Math.Clamp(spec.GroundClearance + 0.05f, 0.15f, 0.3f);
+        var travel = spec.GroundClearance * TravelShareOfClearance;
 
         var gears = ForwardRatios(spec.Gears);
         const float redline = 6500f;

@@ -74,4 +74,8 @@ public sealed class Wheel
     internal float AccumulatedBrake;
     internal float AccumulatedSide;
     internal float SideGrip;
+    internal Vector3 AttachPoint;
+    internal float SpringLength;
+    internal float MassUp;
+    internal float AccumulatedBump;
 }

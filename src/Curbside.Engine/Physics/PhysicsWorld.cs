@@ -29,7 +29,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<BodyEntry> _bodies = [];
     private readonly Dictionary<ulong, (BodyEntry Entry, ShapeInfo Info)> _shapes = [];
     private readonly List<IPhysicsStepHandler> _handlers = [];
-    private readonly World.WorldStep _preSubStep;
     private readonly World.WorldStep _preStep;
     private readonly List<BoxCollider> _colliderBuffer = [];
     private float _accumulator;
@@ -40,8 +39,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         _runtime = runtime;
         _world = new World();
-        _preSubStep = OnPreSubStep;
-        _world.PreSubStep += _preSubStep;
         _preStep = OnPreStep;
         _world.PreStep += _preStep;
         _rayPre = RayFilter;
@@ -172,11 +169,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         DeliverTriggers();
     }
 
-    private void OnPreSubStep(TimeStep step) => RunHandlers(step.SubstepDt);
-
     /// <summary>
-    /// Notes every moving body's velocities before the step touches them. Contact reports measure the speed the
-    /// bodies met with from these: a body with continuous collision may already have been slowed by its own pass
+    /// Notes every moving body's velocities before the step touches them, then runs the step handlers (before
+    /// contacts are looked for; see <see cref="IPhysicsStepHandler"/>). Contact reports measure the speed the bodies
+    /// met with from these velocities: a body with continuous collision may already have been slowed by its own pass
     /// when the contact is reported.
     /// </summary>
     private void OnPreStep(TimeStep step)
@@ -190,6 +186,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 e.StepAngularVelocity = e.Rigid.AngularVelocity;
             }
         }
+
+        RunHandlers(step.StepDt);
     }
 
     private void RunHandlers(float dt)
@@ -375,7 +373,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _disposed = true;
         if (disposing)
         {
-            _world.PreSubStep -= _preSubStep;
             _world.PreStep -= _preStep;
             foreach (var e in _bodies)
             {
