@@ -90,18 +90,3 @@ public sealed class InputSnapshot
 
     internal readonly record struct RawPointer(int Id, Vector2 Position, bool Down, bool Pressed, bool Released);
 }
-
-/// <summary>Where input comes from: the window's devices, or a script in tests. Polled once per frame.</summary>
-public interface IInputBackend
-{
-    /// <summary>Writes the devices' state into <paramref name="snapshot"/>, which has been cleared.</summary>
-    void Poll(InputSnapshot snapshot);
-}
-
-/// <summary>No devices: nothing is ever pressed. The default for headless runs.</summary>
-public sealed class NoInputBackend : IInputBackend
-{
-    public void Poll(InputSnapshot snapshot)
-    {
-    }
-}
