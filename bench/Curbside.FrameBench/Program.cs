@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Curbside.Composition;
 using Curbside.Engine;
+using Curbside.Engine.Hosting;
 using Curbside.Engine.Raylib.Hosting;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Scenes;
@@ -9,38 +11,73 @@ using Curbside.Game.Scenes;
 //   xvfb-run -a -s '-screen 0 1920x1080x24' dotnet run -c Release --project bench/Curbside.FrameBench -- boxes off
 // Arguments: scene (gallery | boxes), msaa (on | off), frames (default 600). Prints fps and bytes allocated per frame
 // measured over the frames after a 120-frame warm-up.
+//   ... -- level 10 off 600   plays level 11 (0-based 10) of the real game in hard mode with the autopilot driving,
+// and also prints the process's peak memory.
 var scene = args.Length > 0 ? args[0] : "boxes";
-var msaa = args.Length > 1 && args[1] == "on";
-var frames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 600;
+var argIndex = 1;
+var level = 0;
+if (scene == "level")
+{
+    level = int.Parse(args[argIndex++], System.Globalization.CultureInfo.InvariantCulture);
+}
+
+var msaa = args.Length > argIndex && args[argIndex] == "on";
+var frames = args.Length > argIndex + 1 ? int.Parse(args[argIndex + 1], System.Globalization.CultureInfo.InvariantCulture) : 600;
 const int Warmup = 120;
 
-var runtime = new Runtime(seed: 1);
-runtime.Log.Enabled = false;
-runtime.Scenes.Register(GalleryScene.Definition());
-runtime.Scenes.Register(new SceneDefinition("boxes", 1, BuildBoxes));
-runtime.Scenes.LoadImmediately(scene);
+Runtime runtime;
+GameSession? session = null;
+var dataDir = Path.Combine(Path.GetTempPath(), $"curbside-framebench-{Environment.ProcessId}");
+if (scene == "level")
+{
+    // The whole game, as `--level N --mode 2 --autopilot` runs it, with the ads left out.
+    session = GameSession.Compose(
+        new GameOptions { DataDir = dataDir, Seed = 1, Level = level, Mode = 2, Autopilot = true, Ads = false },
+        null,
+        rt => rt.Store.SetInt("SelectCar", 5));
+    runtime = session.Runtime;
+}
+else
+{
+    runtime = new Runtime(seed: 1);
+    runtime.Log.Enabled = false;
+    runtime.Scenes.Register(GalleryScene.Definition());
+    runtime.Scenes.Register(CityReviewScene.Definition());
+    runtime.Scenes.Register(new SceneDefinition("boxes", 1, BuildBoxes));
+    runtime.Scenes.LoadImmediately(scene);
+}
 
 var host = new WindowHost(runtime, new WindowSettings { Width = 1280, Height = 720, FpsCap = 0, Msaa = msaa, Frames = Warmup + frames, Title = "bench" });
 host.ShowSplash = false;
 Presentation.Attach(host);
 var clock = new Stopwatch();
 long bytesAtStart = 0;
+var cpuAtStart = TimeSpan.Zero;
 host.BeforeFrame += h =>
 {
     if (h.FrameCount == Warmup)
     {
         clock.Start();
+        cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 };
 host.Closing += _ =>
 {
     clock.Stop();
+    var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frames;
     var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
     var quality = RenderWorld.Of(runtime).Quality;
-    Console.WriteLine($"{scene} msaa={(msaa ? "on" : "off")} shadow={quality.ShadowMapSize} software={quality.SoftwareRenderer}: {frames / clock.Elapsed.TotalSeconds:0.0} fps, {bytes / (double)frames:0.0} bytes allocated per frame");
+    var name = scene == "level" ? $"level {level + 1}" : scene;
+    Console.WriteLine($"{name} msaa={(msaa ? "on" : "off")} shadow={quality.ShadowMapSize} software={quality.SoftwareRenderer}: {frames / clock.Elapsed.TotalSeconds:0.0} fps ({cpu:0.0} ms of processor time a frame over all threads), {bytes / (double)frames:0.0} bytes allocated per frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MB)");
 };
 host.Run();
+session?.Dispose();
+if (Directory.Exists(dataDir))
+{
+    Directory.Delete(dataDir, recursive: true);
+}
+
 return 0;
 
 // 300 lit, shadow-casting boxes filling the view, merged into one mesh, on a ground plane.

@@ -23,6 +23,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = [];
     private readonly Vector4[] _planes = new Vector4[6];
+    private MeshRenderer[] _order = new MeshRenderer[64];
+    private float[] _orderKeys = new float[64];
     private Shader _lit;
     private Shader _depth;
     private Material _litMaterial;
@@ -228,15 +230,39 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         var lastLit = -1f;
         var lastEmission = -1f;
         var lastReceive = -1f;
+        // Nearest first: software GL tests depth before it shades, so the ground under the cars and the props is
+        // never shaded only to be painted over. (A renderer's distance is that of the nearest point of its box.)
         var renderers = world.Renderers;
+        var visible = 0;
+        if (_order.Length < renderers.Count)
+        {
+            _order = new MeshRenderer[renderers.Count * 2];
+            _orderKeys = new float[renderers.Count * 2];
+        }
+
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || !Visible(r.WorldBounds))
+            if (r.Mesh is null)
             {
                 continue;
             }
 
+            var bounds = r.WorldBounds;
+            if (!Visible(bounds))
+            {
+                continue;
+            }
+
+            var nearest = Vector3.Clamp(pos, bounds.Min, bounds.Max);
+            _orderKeys[visible] = Vector3.DistanceSquared(nearest, pos);
+            _order[visible++] = r;
+        }
+
+        Array.Sort(_orderKeys, _order, 0, visible);
+        for (var i = 0; i < visible; i++)
+        {
+            var r = _order[i];
             var lit = r.Material.Lit ? 1f : 0f;
             var receive = r.ReceiveShadows ? 1f : 0f;
             if (lit != lastLit)
@@ -258,7 +284,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             }
 
             _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = r.Material.MainColor.ToRaylib();
-            Rl.DrawMesh(Upload(r.Mesh), _litMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            Rl.DrawMesh(Upload(r.Mesh!), _litMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
             LastDrawCalls++;
         }
 

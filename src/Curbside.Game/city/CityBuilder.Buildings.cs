@@ -133,7 +133,7 @@ internal static partial class CityBuilder
         var center = frontMid - (facing * (depth / 2f));
         var yaw = MathF.Atan2(facing.X, facing.Y);
         var frame = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(center.X, CityLayout.CurbHeight, center.Y);
-        var b = r.At(center.X, center.Y);
+        var b = r.Building(center.X, center.Y);
         var w = width;
         var d = depth;
         var upper = (floors - 1) * FloorHeight;
@@ -143,9 +143,7 @@ internal static partial class CityBuilder
         void Box(float x, float y, float z, float sx, float sy, float sz, Color c) =>
             b.AddBox(Matrix4x4.CreateTranslation(x, y, z) * frame, new Vector3(sx, sy, sz), c);
 
-        Box(0f, height / 2f, 0f, w, height, d, wall);
-        Box(0f, 0.3f, 0f, w + 0.12f, 0.6f, d + 0.12f, wall.Scale(0.78f));
-
+        // Front-most parts first, the wall they stand on last: what lies behind is then never shaded.
         if (shop)
         {
             var awning = CityPalette.Awnings[random.Range(0, CityPalette.Awnings.Length)];
@@ -170,17 +168,16 @@ internal static partial class CityBuilder
         {
             var pierY = GroundFloor + (upper / 2f) + 0.15f;
             var pierH = upper;
-            var n = Math.Max(2, (int)MathF.Round(w / 3.4f)) + 1;
+            var n = Math.Max(2, (int)MathF.Round(w / 4.2f)) + 1;
             for (var i = 0; i < n; i++)
             {
                 var x = (-w / 2f) + 0.25f + ((w - 0.5f) * i / (n - 1));
                 Box(x, pierY, front + 0.06f, 0.4f, pierH, 0.18f, wall);
             }
 
-            var m = Math.Max(2, (int)MathF.Round(d / 3.4f)) + 1;
-            for (var i = 0; i < m; i++)
+            // The sides get piers at their corners only: they are mostly seen past the row's neighbours.
+            foreach (var z in new[] { (-d / 2f) + 0.25f, (d / 2f) - 0.25f })
             {
-                var z = (-d / 2f) + 0.25f + ((d - 0.5f) * i / (m - 1));
                 Box((w / 2f) + 0.06f, pierY, z, 0.18f, pierH, 0.4f, wall);
                 Box((-w / 2f) - 0.06f, pierY, z, 0.18f, pierH, 0.4f, wall);
             }
@@ -192,6 +189,8 @@ internal static partial class CityBuilder
         b.AddPlane(Matrix4x4.CreateTranslation(0f, height + 0.31f, 0f) * frame, new Vector2(w - 0.2f, d - 0.2f), CityPalette.Roof);
         var ac = new Vector3(random.Range((-w / 2f) + 1.5f, (w / 2f) - 1.5f), height + 0.75f, random.Range((-d / 2f) + 1.5f, (d / 2f) - 1.5f));
         Box(ac.X, ac.Y, ac.Z, 1.5f, 0.9f, 1.1f, Color.FromHex("#C9CDD2"));
+        Box(0f, 0.3f, 0f, w + 0.12f, 0.6f, d + 0.12f, wall.Scale(0.78f));
+        Box(0f, height / 2f, 0f, w, height, d, wall);
         if (floors > 3 && random.Value < 0.5f)
         {
             var tank = new Vector3(random.Range((-w / 2f) + 1.5f, (w / 2f) - 1.5f), height + 1.4f, random.Range((-d / 2f) + 1.5f, (d / 2f) - 1.5f));

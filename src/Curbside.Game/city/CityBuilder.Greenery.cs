@@ -60,7 +60,7 @@ internal static partial class CityBuilder
         {
             var p = start + (along * at);
             var foot = new Vector3(p.X, CityLayout.CurbHeight, p.Y);
-            r.At(foot).AddBox(foot + new Vector3(0f, 0.005f, 0f), new Vector3(1.3f, 0.02f, 1.3f), Color.FromHex("#7A6552"));
+            r.Paint(foot).AddBox(foot + new Vector3(0f, 0.005f, 0f), new Vector3(1.3f, 0.02f, 1.3f), Color.FromHex("#7A6552"));
             AddTree(r, random, foot, random.Range(0.8f, 1.2f));
         }
     }
@@ -68,21 +68,21 @@ internal static partial class CityBuilder
     /// <summary>A round, friendly tree: a tapered trunk and two overlapping low-poly crowns.</summary>
     private static void AddTree(RegionMeshes r, GameRandom random, Vector3 foot, float scale)
     {
-        var b = r.At(foot);
+        var b = r.Upright(foot);
         var trunk = 2.3f * scale;
-        b.AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0f, trunk / 2f, 0f)), 0.2f * scale, 0.13f * scale, trunk, CityPalette.Trunk, 7, caps: false);
+        b.AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0f, trunk / 2f, 0f)), 0.2f * scale, 0.13f * scale, trunk, CityPalette.Trunk, 6, caps: false);
         var leaves = CityPalette.Leaves[random.Range(0, CityPalette.Leaves.Length)];
         var crown = foot + new Vector3(0f, trunk + (1.05f * scale), 0f);
         var spin = Matrix4x4.CreateRotationY(random.Range(0f, MathF.Tau));
-        b.AddSphere(Matrix4x4.CreateScale(1f, 0.9f, 1f) * spin * Matrix4x4.CreateTranslation(crown), 1.6f * scale, leaves);
-        var side = new Vector3(random.Range(-0.7f, 0.7f), 0.65f, random.Range(-0.7f, 0.7f)) * scale;
-        b.AddSphere(spin * Matrix4x4.CreateTranslation(crown + side), 1.05f * scale, leaves.Scale(1.1f));
+        LowPoly.AddGem(b, Matrix4x4.CreateScale(1f, 0.9f, 1f) * spin * Matrix4x4.CreateTranslation(crown), 1.65f * scale, leaves);
+        var side = new Vector3(random.Range(-0.7f, 0.7f), 0.7f, random.Range(-0.7f, 0.7f)) * scale;
+        LowPoly.AddGem(b, Matrix4x4.CreateRotationX(0.6f) * spin * Matrix4x4.CreateTranslation(crown + side), 1.1f * scale, leaves.Scale(1.1f));
     }
 
     /// <summary>A street lamp whose arm reaches over the road in <paramref name="toRoad"/>.</summary>
     private static void AddLamp(RegionMeshes r, Vector3 foot, Vector3 toRoad)
     {
-        var b = r.At(foot);
+        var b = r.Upright(foot);
         const float height = 6.4f;
         b.AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0f, 0.3f, 0f)), 0.17f, 0.15f, 0.6f, CityPalette.LampPole.Scale(0.8f), 8);
         b.AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0f, height / 2f, 0f)), 0.085f, 0.07f, height, CityPalette.LampPole, 8, caps: false);
@@ -98,7 +98,7 @@ internal static partial class CityBuilder
     /// <summary>A traffic light on a corner, its three lamps facing <paramref name="facing"/>.</summary>
     private static void AddTrafficLight(RegionMeshes r, Vector3 foot, Vector3 facing)
     {
-        var b = r.At(foot);
+        var b = r.Upright(foot);
         const float height = 3.3f;
         b.AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0f, height / 2f, 0f)), 0.07f, 0.07f, height, CityPalette.LampPole, 8);
         var yaw = MathF.Atan2(facing.X, facing.Z);

@@ -110,9 +110,13 @@ internal static partial class CityBuilder
             return;
         }
 
+        // A body and a slightly narrower, lighter top: reads as a clipped hedge at 48 vertices a segment.
         var color = CityPalette.Hedge.Scale(random.Range(0.9f, 1.08f));
-        var center = foot + new Vector3(0f, size.Y / 2f, 0f);
-        r.At(center).AddRoundedBox(Matrix4x4.CreateTranslation(center), size, 0.45f, color, 2);
+        var body = size with { Y = size.Y * 0.78f };
+        var b = r.Upright(foot);
+        b.AddBox(foot + new Vector3(0f, body.Y / 2f, 0f), body, color);
+        var top = new Vector3(size.X - 0.2f, size.Y - body.Y, size.Z - 0.2f);
+        b.AddBox(foot + new Vector3(0f, body.Y + (top.Y / 2f), 0f), top, color.Scale(1.08f));
     }
 
     private static void AddRoads(RegionMeshes r)
@@ -251,10 +255,10 @@ internal static partial class CityBuilder
     {
         const float gap = EntranceHalfWidth;
         var z = -(Z + HedgeInset);
-        var b = r.At(0f, z);
+        var b = r.Upright(0f, z);
 
         // Driveway over the planted strip.
-        b.AddBox(new Vector3(0f, -0.04f, -(Z + (CityLayout.PlanterWidth / 2f))), new Vector3(2f * gap, 0.08f, CityLayout.PlanterWidth), CityPalette.Asphalt);
+        r.At(0f, z).AddBox(new Vector3(0f, -0.04f, -(Z + (CityLayout.PlanterWidth / 2f))), new Vector3(2f * gap, 0.08f, CityLayout.PlanterWidth), CityPalette.Asphalt);
 
         // The barrier: posts, a red and white arm, all closed.
         var post = Color.FromHex("#3D434B");

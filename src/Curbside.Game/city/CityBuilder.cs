@@ -19,6 +19,8 @@ internal static partial class CityBuilder
 
     private const float RegionSize = 110f;
 
+    private const float UprightRegionSize = 60f;
+
     private const float X = CityLayout.LotHalfX;
 
     private const float Z = CityLayout.LotHalfZ;
@@ -26,9 +28,9 @@ internal static partial class CityBuilder
     /// <summary>Paint sits this far above the surface it is painted on, enough to never flicker through it.</summary>
     private const float PaintLift = 0.012f;
 
-    public static List<Mesh> BuildMeshes()
+    public static List<CityMesh> BuildMeshes()
     {
-        var regions = new RegionMeshes(RegionSize);
+        var regions = new RegionMeshes(RegionSize, UprightRegionSize);
         var random = new GameRandom(20261223);
         AddGround(regions);
         AddLot(regions);
@@ -50,15 +52,15 @@ internal static partial class CityBuilder
             for (var z = -CityLayout.RoadReach; z < CityLayout.RoadReach; z += tile)
             {
                 var c = new Vector3(x + (tile / 2f), -0.04f, z + (tile / 2f));
-                r.At(c).AddBox(c, new Vector3(tile, 0.02f, tile), CityPalette.Grass);
+                r.Ground(c).AddBox(c, new Vector3(tile, 0.02f, tile), CityPalette.Grass);
             }
         }
     }
 
     private static void AddLot(RegionMeshes r)
     {
-        var b = r.At(0, 0);
-        b.AddBox(new Vector3(0f, -0.05f, 0f), new Vector3(2f * X, 0.1f, 2f * Z), CityPalette.LotAsphalt);
+        r.At(Vector3.Zero).AddBox(new Vector3(0f, -0.05f, 0f), new Vector3(2f * X, 0.1f, 2f * Z), CityPalette.LotAsphalt);
+        var b = r.Paint(Vector3.Zero);
 
         // A painted border round the playing field.
         const float inset = 1.2f;
@@ -123,7 +125,7 @@ internal static partial class CityBuilder
             for (var j = 0; j < nz; j++)
             {
                 var c = new Vector3(min.X + ((i + 0.5f) * sx), y + PaintLift, min.Y + ((j + 0.5f) * sz));
-                r.At(c).AddPlane(Matrix4x4.CreateTranslation(c), new Vector2(sx, sz), color);
+                r.Paint(c).AddPlane(Matrix4x4.CreateTranslation(c), new Vector2(sx, sz), color);
             }
         }
     }

@@ -21,10 +21,10 @@ public static class CityEnvironment
     /// <summary>The scene object's name, kept as the level manager's field spells it.</summary>
     public const string ObjectName = "CityEnvirment";
 
-    private static readonly Lazy<IReadOnlyList<Mesh>> Meshes = new(() => CityBuilder.BuildMeshes());
+    private static readonly Lazy<IReadOnlyList<CityMesh>> Meshes = new(() => CityBuilder.BuildMeshes());
 
-    /// <summary>The merged meshes of the city (built on first use, then shared).</summary>
-    public static IReadOnlyList<Mesh> StaticMeshes => Meshes.Value;
+    /// <summary>The merged meshes of the city with their shadow flags (built on first use, then shared).</summary>
+    public static IReadOnlyList<CityMesh> StaticMeshes => Meshes.Value;
 
     /// <summary>The light of the city's day: a high, warm sun, pale blue haze and a deep blue sky.</summary>
     public static LightingSettings Lighting() => new()
@@ -38,8 +38,8 @@ public static class CityEnvironment
         ShadowStrength = 0.55f,
         ShadowDistance = 70f,
         FogColor = Color.FromBytes(212, 230, 246),
-        FogStart = 90f,
-        FogEnd = 300f,
+        FogStart = 70f,
+        FogEnd = 230f,
         SkyTop = Color.FromBytes(58, 128, 222),
         SkyHorizon = Color.FromBytes(204, 226, 246),
         SkyGround = Color.FromBytes(196, 208, 214),
@@ -53,11 +53,11 @@ public static class CityEnvironment
 
         var drawn = new GameObject("Merged");
         drawn.Transform.SetParent(root.Transform);
-        foreach (var mesh in StaticMeshes)
+        foreach (var (mesh, casts, receives) in StaticMeshes)
         {
             var part = new GameObject(mesh.Name);
             part.Transform.SetParent(drawn.Transform);
-            part.AddScript(new MeshRenderer { Mesh = mesh });
+            part.AddScript(new MeshRenderer { Mesh = mesh, CastShadows = casts, ReceiveShadows = receives });
         }
 
         var colliders = new GameObject("Colliders");

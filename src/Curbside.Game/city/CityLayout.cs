@@ -33,7 +33,7 @@ public static class CityLayout
     public const float HedgeThickness = 1.2f;
 
     /// <summary>How far the roads run out of town before the fog takes them.</summary>
-    public const float RoadReach = 320f;
+    public const float RoadReach = 240f;
 
     /// <summary>Offsets from the lot's edge: the inner side of the sidewalk, the road, the outer sidewalk and the blocks.</summary>
     public const float SidewalkFrom = PlanterWidth;

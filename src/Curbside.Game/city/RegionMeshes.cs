@@ -4,43 +4,87 @@ using Curbside.Engine.Rendering;
 namespace Curbside.Game.City;
 
 /// <summary>
-/// Collects the city's static shapes into one mesh builder per square region of the map, so the city draws as a few
-/// dozen merged meshes and the renderer can still leave out the regions behind the camera or outside the sun's
-/// shadow box. Each shape goes to the region of the point it is placed at.
+/// Collects the city's static shapes into one mesh builder per square region of the map and per layer, so the city
+/// draws as a few dozen merged meshes and the renderer can still leave out the regions behind the camera or outside
+/// the sun's shadow box. Flat things (ground, roads, paint) throw no shadow worth drawing, so they form a layer that
+/// stays out of the shadow pass; upright things (trees, lamps, hedges) cast, in smaller regions that cull well; and
+/// buildings cast but take no shadows on their walls (their sides are shaded by the sun's angle; a shadow lookup for
+/// every pixel of a facade is the dearest thing software GL could spend on them).
 /// </summary>
-internal sealed class RegionMeshes(float regionSize)
+/// <remarks>
+/// Within a region's flat mesh, paint comes first, then the surfaces it lies on, then the grass under everything:
+/// software GL tests depth before it shades, so drawing the top-most first means what lies under it is never shaded.
+/// </remarks>
+internal sealed class RegionMeshes(float flatRegionSize, float uprightRegionSize)
 {
-    private readonly Dictionary<(int X, int Z), MeshBuilder> _regions = [];
+    private readonly Dictionary<(Layer Layer, int X, int Z), MeshBuilder[]> _regions = [];
 
-    /// <summary>The builder for shapes centred at <paramref name="at"/>.</summary>
-    public MeshBuilder At(Vector3 at)
+    private enum Layer
     {
-        var key = ((int)MathF.Floor(at.X / regionSize), (int)MathF.Floor(at.Z / regionSize));
-        if (!_regions.TryGetValue(key, out var b))
-        {
-            b = new MeshBuilder();
-            _regions[key] = b;
-        }
-
-        return b;
+        Flat,
+        Upright,
+        Building,
     }
+
+    /// <summary>The builder for paint lying on the flat surfaces at <paramref name="at"/>.</summary>
+    public MeshBuilder Paint(Vector3 at) => Get(Layer.Flat, at, flatRegionSize, 0);
+
+    /// <summary>The builder for flat surfaces (roads, the lot, sidewalks, curbs) centred at <paramref name="at"/>.</summary>
+    public MeshBuilder At(Vector3 at) => Get(Layer.Flat, at, flatRegionSize, 1);
+
+    /// <summary>The builder for the grass under everything at <paramref name="at"/>.</summary>
+    public MeshBuilder Ground(Vector3 at) => Get(Layer.Flat, at, flatRegionSize, 2);
 
     public MeshBuilder At(float x, float z) => At(new Vector3(x, 0f, z));
 
-    /// <summary>Every region's meshes, in a fixed order so two builds give the same list.</summary>
-    public List<Mesh> Build(string name)
+    /// <summary>The builder for upright, shadow-casting shapes standing at <paramref name="at"/>.</summary>
+    public MeshBuilder Upright(Vector3 at) => Get(Layer.Upright, at, uprightRegionSize);
+
+    public MeshBuilder Upright(float x, float z) => Upright(new Vector3(x, 0f, z));
+
+    /// <summary>The builder for buildings standing at (<paramref name="x"/>, <paramref name="z"/>).</summary>
+    public MeshBuilder Building(float x, float z) => Get(Layer.Building, new Vector3(x, 0f, z), uprightRegionSize);
+
+    /// <summary>Every region's meshes with their shadow flags, in a fixed order so two builds give the same list.</summary>
+    public List<CityMesh> Build(string name)
     {
-        var keys = new List<(int X, int Z)>(_regions.Keys);
+        var keys = new List<(Layer Layer, int X, int Z)>(_regions.Keys);
         keys.Sort();
-        var meshes = new List<Mesh>();
+        var meshes = new List<CityMesh>();
         foreach (var k in keys)
         {
-            if (!_regions[k].IsEmpty)
+            var merged = new MeshBuilder();
+            foreach (var rank in _regions[k])
             {
-                meshes.AddRange(_regions[k].BuildChunks($"{name} {k.X},{k.Z}"));
+                foreach (var part in rank.BuildChunks())
+                {
+                    merged.AddMesh(part, Matrix4x4.Identity, Engine.Color.White);
+                }
+            }
+
+            if (merged.IsEmpty)
+            {
+                continue;
+            }
+
+            foreach (var mesh in merged.BuildChunks($"{name} {k.Layer.ToString().ToLowerInvariant()} {k.X},{k.Z}"))
+            {
+                meshes.Add(new CityMesh(mesh, CastsShadows: k.Layer != Layer.Flat, ReceivesShadows: k.Layer != Layer.Building));
             }
         }
 
         return meshes;
+    }
+
+    private MeshBuilder Get(Layer layer, Vector3 at, float size, int rank = 0)
+    {
+        var key = (layer, (int)MathF.Floor(at.X / size), (int)MathF.Floor(at.Z / size));
+        if (!_regions.TryGetValue(key, out var ranks))
+        {
+            ranks = [new MeshBuilder(), new MeshBuilder(), new MeshBuilder()];
+            _regions[key] = ranks;
+        }
+
+        return ranks[rank];
     }
 }

@@ -37,6 +37,16 @@ internal static class ObstacleShapes
         Color.FromHex("#D3D0C8"),
     ];
 
+    /// <summary>A wheel one unit in radius and width turning about x: a dark tyre with a light hubcap on both faces.</summary>
+    private static readonly Lazy<Mesh> ParkedWheel = new(() =>
+    {
+        var axis = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
+        return new MeshBuilder()
+            .AddCylinder(axis, 1f, 1f, 1f, Color.FromHex("#23262B"), 10)
+            .AddCylinder(axis, 0.6f, 0.6f, 1.04f, Color.FromHex("#B8BEC6"), 8)
+            .Build("parked wheel");
+    });
+
     private static readonly BodyStyle[] ParkedStyles = [BodyStyle.Sedan, BodyStyle.Hatchback, BodyStyle.Estate, BodyStyle.Suv];
 
     public static Vector3 DefaultSize(ObstacleKind kind) => kind switch
@@ -190,16 +200,14 @@ internal static class ObstacleShapes
 
     private static void AddHazardStripes(MeshBuilder b, Matrix4x4 frame, Vector3 size)
     {
-        // A yellow and black band along the foot of both faces.
-        var n = Math.Max(2, (int)MathF.Round(size.X / 0.5f));
+        // A yellow band along the foot of the wall with black blocks on it, on both faces.
+        b.AddBox(At(0f, 0.2f, 0f, frame), new Vector3(size.X, 0.3f, size.Z + 0.008f), BollardYellow);
+        var n = Math.Max(1, (int)MathF.Round(size.X / 1.2f));
         var w = size.X / n;
-        foreach (var face in new[] { -1f, 1f })
+        for (var i = 0; i < n; i++)
         {
-            for (var i = 0; i < n; i++)
-            {
-                var x = (-size.X / 2f) + ((i + 0.5f) * w);
-                b.AddBox(At(x, 0.2f, face * ((size.Z / 2f) + 0.004f), frame), new Vector3(w, 0.3f, 0.01f), i % 2 == 0 ? BollardYellow : Dark);
-            }
+            var x = (-size.X / 2f) + ((i + 0.5f) * w);
+            b.AddBox(At(x, 0.2f, 0f, frame), new Vector3(w * 0.5f, 0.3f, size.Z + 0.016f), Dark);
         }
     }
 
@@ -240,11 +248,12 @@ internal static class ObstacleShapes
             b.AddBox(Matrix4x4.CreateTranslation(part.Center) * frame, part.Size, c);
         }
 
+        // A standing car's wheels need no spokes: a tyre and a hubcap, a few dozen vertices each.
         var width = CarShape.WheelWidth(spec);
         foreach (var (x, z) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
         {
             var at = new Vector3(x * ((spec.Track / 2f) + 0.02f), spec.WheelRadius, z * spec.Wheelbase / 2f);
-            b.AddWheel(Matrix4x4.CreateTranslation(at) * frame, spec.WheelRadius, width, Color.FromHex("#23262B"), Color.FromHex("#B8BEC6"), 12);
+            b.AddMesh(ParkedWheel.Value, Matrix4x4.CreateScale(width, spec.WheelRadius, spec.WheelRadius) * Matrix4x4.CreateTranslation(at) * frame, Color.White);
         }
     }
 

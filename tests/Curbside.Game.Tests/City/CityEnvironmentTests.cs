@@ -14,8 +14,15 @@ public sealed class CityEnvironmentTests
     {
         var meshes = CityEnvironment.StaticMeshes;
 
-        Assert.InRange(meshes.Count, 4, 60);
-        Assert.All(meshes, m => Assert.InRange(m.VertexCount, 1, Mesh.MaxVertices));
+        Assert.InRange(meshes.Count, 4, 80);
+        Assert.All(meshes, m => Assert.InRange(m.Mesh.VertexCount, 1, Mesh.MaxVertices));
+
+        // The ground, roads and paint stay out of the shadow pass but take shadows; trees cast and take them;
+        // buildings cast and take none. Software GL pays per vertex and per shadowed pixel.
+        Assert.Contains(meshes, m => !m.CastsShadows && m.ReceivesShadows);
+        Assert.Contains(meshes, m => m.CastsShadows && m.ReceivesShadows);
+        Assert.Contains(meshes, m => m.CastsShadows && !m.ReceivesShadows);
+        Assert.InRange(meshes.Sum(m => m.Mesh.VertexCount), 10_000, 90_000);
         Assert.Same(meshes, CityEnvironment.StaticMeshes);
     }
 
