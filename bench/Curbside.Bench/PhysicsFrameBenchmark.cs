@@ -12,6 +12,7 @@ namespace Curbside.Bench;
 /// (or the quick stopwatch check: -- quick-physics).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsFrameBenchmark
 {
     private Runtime _driving = null!;
