@@ -64,6 +64,35 @@ public sealed class InputSnapshot
         }
     }
 
+    /// <summary>Pointer id of the touch the platform numbers <paramref name="touchId"/>: never 0, which is the mouse's.</summary>
+    public static int TouchPointerId(int touchId) => touchId is >= 0 and < int.MaxValue ? touchId + 1 : touchId;
+
+    /// <summary>Reports a finger on the screen (held while reported; one that is no longer reported has lifted).</summary>
+    public void AddTouch(int touchId, Vector2 position) => AddPointer(TouchPointerId(touchId), position, down: true);
+
+    /// <summary>
+    /// Reports the mouse (pointer 0); call it after the touches. Platforms that move and press the mouse for a touch
+    /// as well would press every control twice: a held mouse button right where a touch already is counts as that
+    /// touch's echo, and the mouse then reports its position only.
+    /// </summary>
+    public void AddMouse(Vector2 position, bool down, bool pressed = false, bool released = false)
+    {
+        var echo = false;
+        if (down || pressed)
+        {
+            for (var i = 0; i < PointerCount; i++)
+            {
+                if (PointerList[i].Id != 0 && Vector2.DistanceSquared(PointerList[i].Position, position) <= 4f)
+                {
+                    echo = true;
+                    break;
+                }
+            }
+        }
+
+        AddPointer(0, position, down && !echo, pressed && !echo, released && !echo);
+    }
+
     /// <summary>Reports a pointer (id 0 for the mouse) at a window position; pressed and released are edges seen since the last poll.</summary>
     public void AddPointer(int id, Vector2 position, bool down, bool pressed = false, bool released = false)
     {
