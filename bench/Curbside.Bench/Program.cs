@@ -6,7 +6,8 @@ using Curbside.Bench;
 // benchmark harness; "quick-level" does the same for whole level frames (see LevelFrameBench); anything else runs the benchmarks named on the command line (for example: --filter '*Store*').
 if (args.Length > 0 && args[0] == "quick-physics")
 {
-    QuickPhysics();
+    QuickPhysics(bumping: false);
+    QuickPhysics(bumping: true);
     return;
 }
 
@@ -18,31 +19,57 @@ if (args.Length > 0 && args[0] == "quick-level")
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
-static void QuickPhysics()
+static void QuickPhysics(bool bumping)
 {
-    var (runtime, world, car) = PhysicsFrameScene.Build();
-    // Warm up for a few seconds of wall time, so the measured frames run the fully optimised code.
+    var (runtime, world, car, driver) = PhysicsFrameScene.Build(bumping);
+
+    // Warm up for a few seconds of wall time, so the measured frames run the fully optimised code (and the bumping
+    // car has been through its first crashes).
     var warm = Stopwatch.StartNew();
     while (warm.Elapsed.TotalSeconds < 3)
     {
         runtime.Frame(1f / 60f);
     }
 
-    const int frames = 3000;
+    const int frames = 6000;
     var times = new double[frames];
+    var contactTimes = new double[frames];
+    var contactFrames = 0;
+    long contactBytes = 0;
+    var reportsBefore = driver?.Reports ?? 0;
+    var crashesBefore = car.CrashCount;
     var before = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < frames; i++)
     {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         runtime.Frame(1f / 60f);
-        times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        times[i] = ms;
+        if (driver is not null && driver.LastReportStep == world.StepCount)
+        {
+            contactTimes[contactFrames++] = ms;
+            contactBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
     }
 
     var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
     Array.Sort(times);
-    Console.WriteLine($"physics frame, 1 car + 100 static obstacles, {frames} frames:");
+    Console.WriteLine($"physics frame, 1 car + 100 static obstacles, {(bumping ? "car bumping into a wall" : "car circling clear of everything")}, {frames} frames:");
     Console.WriteLine($"  median {times[frames / 2]:F4} ms, p95 {times[frames * 95 / 100]:F4} ms, max {times[^1]:F4} ms");
     Console.WriteLine($"  allocated {allocated} bytes in total, {(double)allocated / frames:F1} bytes/frame");
-    Console.WriteLine($"  car speed {car.SpeedKmh:F1} km/h, gear {car.Gear}, steps {world.StepCount}, crashes {car.CrashCount}");
+    if (driver is not null)
+    {
+        Array.Sort(contactTimes, 0, contactFrames);
+        var median = contactFrames > 0 ? contactTimes[contactFrames / 2] : double.NaN;
+        var max = contactFrames > 0 ? contactTimes[contactFrames - 1] : double.NaN;
+        Console.WriteLine($"  contact reports {driver.Reports - reportsBefore}, hard crashes {car.CrashCount - crashesBefore} (last at {driver.LastReportSpeed:F1} m/s)");
+        Console.WriteLine($"  frames with a new contact: {contactFrames}, median {median:F4} ms, max {max:F4} ms, allocated {contactBytes} bytes in them; {allocated - contactBytes} bytes in all other frames");
+    }
+    else
+    {
+        Console.WriteLine($"  car speed {car.SpeedKmh:F1} km/h, gear {car.Gear}, steps {world.StepCount}, crashes {car.CrashCount}");
+    }
+
     world.Dispose();
 }

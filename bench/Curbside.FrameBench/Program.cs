@@ -30,9 +30,9 @@ GameSession? session = null;
 var dataDir = Path.Combine(Path.GetTempPath(), $"curbside-framebench-{Environment.ProcessId}");
 if (scene == "level")
 {
-    // The whole game, as `--level N --mode 2 --autopilot` runs it, with the ads and the promo feed left out.
+    // The whole game, as `--level N --mode 2 --autopilot` runs it, with the ads left out.
     session = GameSession.Compose(
-        new GameOptions { DataDir = dataDir, Seed = 1, Level = level, Mode = 2, Autopilot = true, Ads = false, Promo = PromoSource.Off },
+        new GameOptions { DataDir = dataDir, Seed = 1, Level = level, Mode = 2, Autopilot = true, Ads = false },
         null,
         rt => rt.Store.SetInt("SelectCar", 5));
     runtime = session.Runtime;

@@ -13,7 +13,8 @@ namespace Curbside.Engine.Raylib.Hosting;
 /// <para>One frame, in order:</para>
 /// <list type="number">
 /// <item>The real time since the previous frame began is measured here (the native frame counter is unreliable
-/// when the loop is uncapped). The first frame gets 0.</item>
+/// when the loop is uncapped). The first frame gets 0. With <see cref="WindowSettings.FixedStep"/> every frame
+/// gets <see cref="FixedStepSeconds"/> instead, as in the headless host.</item>
 /// <item><see cref="BeforeFrame"/> (input backends read the keyboard, mouse and gamepad state that the previous
 /// frame's end polled).</item>
 /// <item><see cref="Runtime.Frame"/>.</item>
@@ -23,12 +24,16 @@ namespace Curbside.Engine.Raylib.Hosting;
 /// <item>On the last frame (the frame limit is reached or the game asked to quit) the screenshot is saved,
 /// if one was asked for, before the frame is presented.</item>
 /// <item>The frame is presented (this also polls input), then the loop sleeps and spins until the cap's
-/// deadline. Vertical sync is never used: the cap is the only pacing.</item>
+/// deadline (not with <see cref="WindowSettings.FixedStep"/>). Vertical sync is never used: the cap is the only
+/// pacing.</item>
 /// </list>
 /// <para>The loop ends when the window is closed, the game quits, or the frame limit is reached.</para>
 /// </remarks>
 public sealed class WindowHost
 {
+    /// <summary>Game seconds per frame with <see cref="WindowSettings.FixedStep"/>: one 60th, as headless runs use.</summary>
+    public const float FixedStepSeconds = 1f / 60f;
+
     private readonly List<IFrameRenderer> _renderers = [];
     private readonly List<IFrameRenderer> _loaded = [];
     private readonly SplashRenderer _splash = new();
@@ -70,7 +75,7 @@ public sealed class WindowHost
     /// <summary>Real seconds the last frame took from its start to presenting it, before the cap's wait.</summary>
     public double LastFrameWorkSeconds { get; private set; }
 
-    /// <summary>Real seconds between the last two frame starts (what the runtime was given).</summary>
+    /// <summary>Real seconds between the last two frame starts (what the runtime was given, unless the step is fixed).</summary>
     public double LastFrameSeconds { get; private set; }
 
     /// <summary>Colour the screen is cleared to before anything draws.</summary>
@@ -182,7 +187,7 @@ public sealed class WindowHost
     private void Loop()
     {
         var ticksPerSecond = (double)Stopwatch.Frequency;
-        var period = Settings.FpsCap > 0 ? (long)(Stopwatch.Frequency / (double)Settings.FpsCap) : 0L;
+        var period = Settings.FpsCap > 0 && !Settings.FixedStep ? (long)(Stopwatch.Frequency / (double)Settings.FpsCap) : 0L;
         var clock = Stopwatch.StartNew();
         var previousStart = clock.ElapsedTicks;
         var deadline = previousStart;
@@ -202,7 +207,7 @@ public sealed class WindowHost
                 Rl.ToggleBorderlessWindowed();
             }
 
-            Runtime.Frame((float)delta);
+            Runtime.Frame(Settings.FixedStep ? FixedStepSeconds : (float)delta);
             FrameCount++;
             var last = Runtime.QuitRequested || (Settings.Frames is int n && FrameCount >= n);
 

@@ -21,6 +21,13 @@ public sealed record WindowSettings
     /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>
+    /// Give every frame exactly <see cref="WindowHost.FixedStepSeconds"/> of game time instead of the real time that
+    /// passed, and never wait for the cap: N frames are then N/60 s of game however fast the machine draws, so a
+    /// capture (<c>--frames N --screenshot PATH</c>) shows the same moment on a fast desktop and on a loaded CI box.
+    /// </summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Absolute path of a PNG to save from the last frame (see <see cref="WindowHost"/>).</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -1,25 +1,5 @@
 namespace Curbside.Engine.Hosting;
 
-/// <summary>Whether the game behaves as on a phone (on-screen driving controls) or a desktop (keyboard and gamepad only).</summary>
-public enum DeviceKind
-{
-    Phone,
-    Desktop,
-}
-
-/// <summary>Where the promotion feed comes from.</summary>
-public enum PromoSource
-{
-    /// <summary>The game starts its own loopback server with the bundled sample feed.</summary>
-    Embedded,
-
-    /// <summary><see cref="GameOptions.PromoHost"/> (and <see cref="GameOptions.PromoPort"/>) serve the feed.</summary>
-    Remote,
-
-    /// <summary>No feed at all: banners keep their placeholders.</summary>
-    Off,
-}
-
 /// <summary>
 /// The options the game was started with, parsed and checked once by the app and then read by whoever needs them
 /// (window host, renderer, services, scenes). Immutable: nothing changes them during a run. The defaults are what a
@@ -50,14 +30,6 @@ public sealed record GameOptions
 
     /// <summary>False (<c>--ads off</c>): neither ad network ever fills.</summary>
     public bool Ads { get; init; } = true;
-
-    public PromoSource Promo { get; init; } = PromoSource.Embedded;
-
-    /// <summary>Host name or address of the promotion server when <see cref="Promo"/> is <see cref="PromoSource.Remote"/>.</summary>
-    public string? PromoHost { get; init; }
-
-    /// <summary>Port of the promotion server; null for the scheme's default.</summary>
-    public int? PromoPort { get; init; }
 
     /// <summary>Absolute directory that holds saves, cache, settings and log instead of the usual places; null for those.</summary>
     public string? DataDir { get; init; }

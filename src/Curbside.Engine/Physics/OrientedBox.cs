@@ -55,6 +55,43 @@ internal struct OrientedBox
             && !SeparatesCross(a.AxisZ, b.AxisX, a, b, d) && !SeparatesCross(a.AxisZ, b.AxisY, a, b, d) && !SeparatesCross(a.AxisZ, b.AxisZ, a, b, d);
     }
 
+    /// <summary>
+    /// How far apart two boxes are, as the widest gap between their shadows on the 15 separating-axis candidates:
+    /// exact when a face of one faces the other, never more than the true distance otherwise; zero or less when they
+    /// overlap.
+    /// </summary>
+    public static float Separation(in OrientedBox a, in OrientedBox b)
+    {
+        var d = b.Center - a.Center;
+        var gap = Gap(a.AxisX, a, b, d);
+        gap = MathF.Max(gap, Gap(a.AxisY, a, b, d));
+        gap = MathF.Max(gap, Gap(a.AxisZ, a, b, d));
+        gap = MathF.Max(gap, Gap(b.AxisX, a, b, d));
+        gap = MathF.Max(gap, Gap(b.AxisY, a, b, d));
+        gap = MathF.Max(gap, Gap(b.AxisZ, a, b, d));
+        gap = MathF.Max(gap, CrossGap(a.AxisX, b.AxisX, a, b, d));
+        gap = MathF.Max(gap, CrossGap(a.AxisX, b.AxisY, a, b, d));
+        gap = MathF.Max(gap, CrossGap(a.AxisX, b.AxisZ, a, b, d));
+        gap = MathF.Max(gap, CrossGap(a.AxisY, b.AxisX, a, b, d));
+        gap = MathF.Max(gap, CrossGap(a.AxisY, b.AxisY, a, b, d));
+        gap = MathF.Max(gap, CrossGap(a.AxisY, b.AxisZ, a, b, d));
+        gap = MathF.Max(gap, CrossGap(a.AxisZ, b.AxisX, a, b, d));
+        gap = MathF.Max(gap, CrossGap(a.AxisZ, b.AxisY, a, b, d));
+        return MathF.Max(gap, CrossGap(a.AxisZ, b.AxisZ, a, b, d));
+    }
+
+    private static float Gap(Vector3 axis, in OrientedBox a, in OrientedBox b, Vector3 d) =>
+        MathF.Abs(Vector3.Dot(d, axis)) - a.Project(axis) - b.Project(axis);
+
+    private static float CrossGap(Vector3 u, Vector3 v, in OrientedBox a, in OrientedBox b, Vector3 d)
+    {
+        var axis = Vector3.Cross(u, v);
+        var length = axis.Length();
+
+        // Parallel edges give no axis; the face axes already cover that case.
+        return length > 1e-4f ? Gap(axis / length, a, b, d) : float.NegativeInfinity;
+    }
+
     private static bool Separates(Vector3 axis, in OrientedBox a, in OrientedBox b, Vector3 d) =>
         MathF.Abs(Vector3.Dot(d, axis)) > a.Project(axis) + b.Project(axis);
 

@@ -7,21 +7,44 @@ namespace Curbside.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
-    /// Bodies that come apart for less than this and touch again are still in the same contact. A body pushed against a
-    /// wall is not held still by the solver: it comes off by a hair and back every few steps, and each of those would
-    /// otherwise count as a new contact (a new hit, a new crash report) while the player never let go of the wall.
+    /// The flicker filter's time: bodies that part and touch again within this many seconds, never having come
+    /// further apart than <see cref="ContactFlickerGap"/>, are still in the same contact.
     /// </summary>
+    /// <remarks>
+    /// Why: a body pushed against another (a car held against a wall at full throttle) is not held perfectly still
+    /// by the solver. Jitter ends a contact as soon as its points part by a couple of millimetres, and the pushed body
+    /// comes off by that much and back again every few steps; without the filter each of those would be a new contact,
+    /// so a new hit and a new crash report, while the player never let go of the wall. Measured with a car driven
+    /// into a wall at 3 to 12 m/s, head-on and at an angle, and held there: the flickers last 1 to 4 steps (up to
+    /// 0.07 s) and part the bodies by 0.5 to 12 mm (the most right after the impact, a few millimetres while held).
+    /// 0.15 s is twice the longest, and still far shorter than a player can back off and drive in again. It is not a
+    /// grace time between hits: a pair that parts by more than <see cref="ContactFlickerGap"/> (the player backed
+    /// off, the car bounced clear) is a new contact however soon it touches again, and so is any touch after 0.15 s
+    /// apart.
+    /// </remarks>
     public const float ContactLingerSeconds = 0.15f;
+
+    /// <summary>
+    /// The flicker filter's distance, in metres: bodies that came further apart than this since they parted meet
+    /// again as a new contact, however soon. Solver flickers part them by 12 mm at most (see
+    /// <see cref="ContactLingerSeconds"/>); 3 cm is well clear of that and a gap a player sees. The gap is measured
+    /// between the two boxes whose contact ended last, after every step from the one in which the pair parted (Jitter
+    /// ends a pair in the step after its points broke).
+    /// </summary>
+    public const float ContactFlickerGap = 0.03f;
 
     /// <summary>Touching shape pairs per pair of bodies: a report goes out when the first pair begins.</summary>
     private readonly Dictionary<(ulong, ulong), int> _pairContacts = [];
 
-    /// <summary>Body pairs whose last shape pair ended, with the step it ended in: touching again soon is no new contact.</summary>
-    private readonly Dictionary<(ulong, ulong), long> _pairsApart = [];
+    /// <summary>Body pairs that parted lately and may still be flickering (see <see cref="ContactLingerSeconds"/>).</summary>
+    private readonly Dictionary<(ulong, ulong), PartedPair> _pairsApart = [];
     private readonly List<(ulong, ulong)> _pairScratch = [];
     private readonly Collision _report = new();
     private PendingContact[] _pending = new PendingContact[16];
     private int _pendingCount;
+
+    /// <summary>A pair of bodies that parted: when, and the two boxes whose contact ended last (to watch the gap).</summary>
+    private readonly record struct PartedPair(long EndedAt, ulong ShapeA, ulong ShapeB);
 
     private struct PendingContact
     {
@@ -57,7 +80,8 @@ public sealed partial class PhysicsWorld
         var key = PairKey(arbiter.Body1, arbiter.Body2);
         ref var count = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairContacts, key, out _);
         count++;
-        if (count == 1 && !(_pairsApart.Remove(key, out var endedAt) && StepCount - endedAt <= LingerSteps))
+        // Pairs still in the parted list are within the flicker filter's time and gap (the rest were forgotten).
+        if (count == 1 && !_pairsApart.Remove(key))
         {
             QueueReport(arbiter);
         }
@@ -75,13 +99,17 @@ public sealed partial class PhysicsWorld
         if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref count) && --count <= 0)
         {
             _pairContacts.Remove(key);
-            _pairsApart[key] = StepCount;
+            ref var data = ref arbiter.Handle.Data;
+            _pairsApart[key] = new PartedPair(StepCount, data.Key.Key1, data.Key.Key2);
         }
     }
 
     private long LingerSteps => (long)MathF.Ceiling(ContactLingerSeconds / _runtime.Time.FixedDeltaTime);
 
-    /// <summary>Forgets the pairs that have stayed apart long enough: their next touch is a new contact.</summary>
+    /// <summary>
+    /// After each step: forgets the parted pairs that have stayed apart longer than the flicker filter's time or
+    /// come apart by more than its gap. Their next touch is a new contact.
+    /// </summary>
     private void ForgetPairsApart()
     {
         if (_pairsApart.Count == 0)
@@ -91,9 +119,9 @@ public sealed partial class PhysicsWorld
 
         _pairScratch.Clear();
         var linger = LingerSteps;
-        foreach (var (key, endedAt) in _pairsApart)
+        foreach (var (key, parted) in _pairsApart)
         {
-            if (StepCount - endedAt > linger)
+            if (StepCount - parted.EndedAt > linger || GapBetween(parted.ShapeA, parted.ShapeB) > ContactFlickerGap)
             {
                 _pairScratch.Add(key);
             }
@@ -105,6 +133,19 @@ public sealed partial class PhysicsWorld
         }
 
         _pairScratch.Clear();
+    }
+
+    /// <summary>How far apart two boxes are now; infinitely far when one of them has left the world.</summary>
+    private float GapBetween(ulong shapeA, ulong shapeB)
+    {
+        if (!_shapes.TryGetValue(shapeA, out var a) || !_shapes.TryGetValue(shapeB, out var b) || a.Entry.Removed || b.Entry.Removed)
+        {
+            return float.PositiveInfinity;
+        }
+
+        var boxA = a.Info.WorldBox(JitterMath.ToEngine(a.Entry.Rigid.Position), JitterMath.ToEngine(a.Entry.Rigid.Orientation));
+        var boxB = b.Info.WorldBox(JitterMath.ToEngine(b.Entry.Rigid.Position), JitterMath.ToEngine(b.Entry.Rigid.Orientation));
+        return OrientedBox.Separation(boxA, boxB);
     }
 
     /// <summary>

@@ -110,6 +110,9 @@ public static class GameLauncher
         // Software GL can't afford multisampling; until the renderer can tell, it's on only when asked for.
         Msaa = options.Msaa ?? false,
         Frames = options.Frames,
+
+        // A capture is a picture of a moment of game time, not of how fast this machine happens to draw.
+        FixedStep = options.Frames is not null && options.ScreenshotPath is not null,
         ScreenshotPath = options.ScreenshotPath,
         VerboseNativeLog = options.Log,
     };

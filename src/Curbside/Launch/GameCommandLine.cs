@@ -62,75 +62,7 @@ public static class GameCommandLine
             && height is >= MinHeight and <= MaxSide;
     }
 
-    /// <summary>Parses HOST or HOST:PORT (an IPv6 address in brackets); no scheme, path or credentials.</summary>
-    internal static bool TryParseHost(string text, out string host, out int? port)
-    {
-        host = "";
-        port = null;
-        if (text.Length is 0 or > 255 || text.Contains("://", StringComparison.Ordinal) || text.IndexOfAny(['/', '@', '?', '#', ' ', '\\']) >= 0)
-        {
-            return false;
-        }
-
-        var h = text;
-        string? p = null;
-        if (text.StartsWith('['))
-        {
-            var close = text.IndexOf(']', StringComparison.Ordinal);
-            if (close < 0)
-            {
-                return false;
-            }
-
-            h = text[1..close];
-            var rest = text[(close + 1)..];
-            if (rest.Length > 0)
-            {
-                if (rest[0] != ':')
-                {
-                    return false;
-                }
-
-                p = rest[1..];
-            }
-
-            if (Uri.CheckHostName(h) != UriHostNameType.IPv6)
-            {
-                return false;
-            }
-        }
-        else
-        {
-            var colon = text.IndexOf(':', StringComparison.Ordinal);
-            if (colon >= 0)
-            {
-                h = text[..colon];
-                p = text[(colon + 1)..];
-            }
-
-            if (Uri.CheckHostName(h) is not (UriHostNameType.Dns or UriHostNameType.IPv4))
-            {
-                return false;
-            }
-        }
-
-        if (p is not null)
-        {
-            if (!int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n is < 1 or > 65535)
-            {
-                return false;
-            }
-
-            port = n;
-        }
-
-        host = h;
-        return true;
-    }
-
     private readonly record struct Size(int Width, int Height);
-
-    private readonly record struct Promo(PromoSource Source, string? Host, int? Port);
 
     /// <summary>One set of option objects (System.CommandLine options belong to one command).</summary>
     private sealed class Definition
@@ -160,33 +92,15 @@ public static class GameCommandLine
         private readonly Option<string?> _msaa = OnOff("--msaa", "Multisample anti-aliasing (default: on where the GPU affords it).");
         private readonly Option<string?> _device = new("--device") { Description = "phone shows the on-screen driving controls (default); desktop hides them.", HelpName = "phone|desktop" };
         private readonly Option<string?> _ads = OnOff("--ads", "off: the test ad networks never fill (default on).");
-        private readonly Option<Promo?> _promo = new("--promo-host")
-        {
-            Description = "Promotion server to fetch banners from, or none (default: the built-in local server).",
-            HelpName = "HOST[:PORT]|none",
-            CustomParser = r =>
-            {
-                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-                if (text == "none")
-                {
-                    return new Promo(PromoSource.Off, null, null);
-                }
-
-                if (TryParseHost(text, out var host, out var port))
-                {
-                    return new Promo(PromoSource.Remote, host, port);
-                }
-
-                r.AddError($"--promo-host wants a host name or address with an optional port (HOST or HOST:PORT), or none; got '{text}'.");
-                return null;
-            },
-        };
-
         private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Keep saves, settings, cache and log under this directory.", HelpName = "DIR" };
         private readonly Option<bool> _log = new("--log") { Description = "Keep the diagnostic log on (stderr and curbside.log)." };
         private readonly Option<bool> _headless = new("--headless") { Description = "No window: the same game on a fixed 1/60 s step, as fast as it runs." };
         private readonly Option<int?> _frames = Number("--frames", "Exit after N frames.", 1, int.MaxValue, "a number of frames, at least 1");
-        private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG.", HelpName = "PATH" };
+        private readonly Option<string?> _screenshot = new("--screenshot")
+        {
+            Description = "Save the last frame as a PNG. With --frames N each frame is then exactly 1/60 s of game and the cap is off, so the picture shows N/60 s of game however fast the machine draws.",
+            HelpName = "PATH",
+        };
         private readonly Option<bool> _autopilot = new("--autopilot") { Description = "The car drives itself into the spot." };
         private readonly Option<int?> _level = Number("--level", "Open this level directly (0 is the first).", 0, int.MaxValue, "a level index, 0 or more");
         private readonly Option<int?> _mode = Number("--mode", "Difficulty for --level: 0 easy, 1 medium, 2 hard.", 0, 2, "0 (easy), 1 (medium) or 2 (hard)", "M");
@@ -227,7 +141,7 @@ public static class GameCommandLine
                 }
             });
 
-            foreach (var o in new Option[] { _fullscreen, _size, _fps, _msaa, _device, _ads, _promo, _dataDir, _log, _headless, _frames, _screenshot, _autopilot, _level, _mode, _printState, _scene, _review, _seed })
+            foreach (var o in new Option[] { _fullscreen, _size, _fps, _msaa, _device, _ads, _dataDir, _log, _headless, _frames, _screenshot, _autopilot, _level, _mode, _printState, _scene, _review, _seed })
             {
                 Root.Options.Add(o);
             }
@@ -249,7 +163,6 @@ public static class GameCommandLine
         public GameOptions ToOptions(ParseResult r)
         {
             var size = r.GetValue(_size) ?? new Size(GameOptions.DefaultWidth, GameOptions.DefaultHeight);
-            var promo = r.GetValue(_promo) ?? new Promo(PromoSource.Embedded, null, null);
             var dataDir = r.GetValue(_dataDir);
             var screenshot = r.GetValue(_screenshot);
             return new GameOptions
@@ -261,9 +174,6 @@ public static class GameCommandLine
                 Msaa = r.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
                 Device = r.GetValue(_device) == "desktop" ? DeviceKind.Desktop : DeviceKind.Phone,
                 Ads = r.GetValue(_ads) != "off",
-                Promo = promo.Source,
-                PromoHost = promo.Host,
-                PromoPort = promo.Port,
                 DataDir = dataDir is null ? null : Path.GetFullPath(dataDir),
                 Log = r.GetValue(_log),
                 Headless = r.GetValue(_headless),

@@ -107,6 +107,51 @@ public sealed class PhysicsWorldTests
         Assert.InRange(go.Transform.Position.Y, 0.2f, 0.3f);
     }
 
+    /// <summary>
+    /// The flicker filter keeps a body that comes off another by a hair and straight back in one contact; anything
+    /// that parts by a visible gap, or stays apart longer than the filter's time, touches again as a new contact.
+    /// </summary>
+    [Theory]
+    [InlineData(0.005f, 2, 0.3f, 1)]
+    [InlineData(0.005f, 6, 0.3f, 1)]
+    [InlineData(0.02f, 2, 1.5f, 1)]
+    [InlineData(0.05f, 2, 1.5f, 2)]
+    [InlineData(0.3f, 2, 6f, 2)]
+    [InlineData(0.005f, 12, 0.3f, 2)]
+    [InlineData(0.005f, 30, 0.3f, 2)]
+    public void Touching_again_is_the_same_contact_only_after_a_flicker_a_hair_apart_and_shorter_than_the_filter(float gap, int framesApart, float speedBack, int reports)
+    {
+        using var p = new PhysicsScene();
+        p.World.Gravity = Vector3.Zero;
+        var log = new ContactLog();
+        p.Wall(new Vector3(0, 0, 2), new Vector3(4, 4, 1));
+        var (_, body) = p.Box(Vector3.Zero, name: "Car", scripts: log);
+        body.LinearDrag = 0f;
+        p.Frames(1);
+        body.Velocity = new Vector3(0, 0, 2f);
+        p.Frames(60);
+        Assert.Single(log.Collisions);
+        var resting = body.Transform.Position;
+        Assert.InRange(resting.Z, 0.95f, 1.01f);
+
+        // Off the wall by the gap and held there, then back in. (A pair's parting shows a step late: Jitter ends it
+        // in the step after its points broke, so a gap is seen from then on.)
+        var parted = p.World.StepCount;
+        body.Teleport(resting - new Vector3(0, 0, gap), Quaternion.Identity);
+        body.Velocity = Vector3.Zero;
+        p.Frames(framesApart);
+        body.Velocity = new Vector3(0, 0, speedBack);
+        Assert.True(p.Scene.Host.RunUntil(() => body.Transform.Position.Z >= resting.Z - 0.002f, 60), "did not come back to the wall");
+        var apart = (p.World.StepCount - parted) / 60f;
+        p.Frames(30);
+
+        Assert.Equal(reports, log.Collisions.Count);
+
+        // Apart for less than the filter's time, unless it was the time that made it a new contact.
+        var hair = gap < PhysicsWorld.ContactFlickerGap;
+        Assert.Equal(hair && reports == 2, apart > PhysicsWorld.ContactLingerSeconds);
+    }
+
     [Theory]
     [InlineData(2f)]
     [InlineData(5f)]

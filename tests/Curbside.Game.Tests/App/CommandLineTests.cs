@@ -21,12 +21,7 @@ public sealed class CommandLineTests
     [InlineData("--msaa", "ON")]
     [InlineData("--device", "tablet")]
     [InlineData("--ads", "maybe")]
-    [InlineData("--promo-host", "http://example.com")]
-    [InlineData("--promo-host", "example.com/ad")]
-    [InlineData("--promo-host", "example.com:0")]
-    [InlineData("--promo-host", "example.com:70000")]
-    [InlineData("--promo-host", "user@example.com")]
-    [InlineData("--promo-host", "[::1")]
+    [InlineData("--promo-host", "none")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--level", "-1")]
@@ -61,7 +56,7 @@ public sealed class CommandLineTests
         var (options, error) = GameCommandLine.Parse();
         Assert.Null(error);
         Assert.Equal(new GameOptions(), options);
-        Assert.Equal((1280, 720, 60, true, DeviceKind.Phone, PromoSource.Embedded), (options!.Width, options.Height, options.FpsCap, options.Ads, options.Device, options.Promo));
+        Assert.Equal((1280, 720, 60, true, DeviceKind.Phone), (options!.Width, options.Height, options.FpsCap, options.Ads, options.Device));
     }
 
     [Fact]
@@ -69,14 +64,14 @@ public sealed class CommandLineTests
     {
         var (options, error) = GameCommandLine.Parse(
             "--fullscreen", "--size", "1920x1080", "--fps", "0", "--msaa", "off", "--device", "desktop", "--ads", "off",
-            "--promo-host", "[::1]:8080", "--data-dir", "rel/dir", "--log", "--frames", "600", "--screenshot", "out/s.png",
+            "--data-dir", "rel/dir", "--log", "--frames", "600", "--screenshot", "out/s.png",
             "--autopilot", "--level", "4", "--mode", "2", "--print-state", "--scene", "CityScene", "--seed", "-17");
         Assert.Null(error);
         Assert.Equal(
             new GameOptions
             {
                 Fullscreen = true, Width = 1920, Height = 1080, FpsCap = 0, Msaa = false, Device = DeviceKind.Desktop, Ads = false,
-                Promo = PromoSource.Remote, PromoHost = "::1", PromoPort = 8080, DataDir = Path.GetFullPath("rel/dir"), Log = true,
+                DataDir = Path.GetFullPath("rel/dir"), Log = true,
                 Frames = 600, ScreenshotPath = Path.GetFullPath("out/s.png"), Autopilot = true, Level = 4, Mode = 2, PrintState = true,
                 Scene = "CityScene", Seed = -17,
             },
@@ -84,15 +79,18 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("none", PromoSource.Off, null, null)]
-    [InlineData("promo.example", PromoSource.Remote, "promo.example", null)]
-    [InlineData("127.0.0.1:5000", PromoSource.Remote, "127.0.0.1", 5000)]
-    [InlineData("localhost:65535", PromoSource.Remote, "localhost", 65535)]
-    public void The_promo_host_is_a_host_with_an_optional_port_or_none(string value, PromoSource source, string? host, int? port)
+    [InlineData(true, "--frames", "120", "--screenshot", "/tmp/g.png")]
+    [InlineData(true, "--frames", "1", "--screenshot", "/tmp/g.png", "--fps", "5")]
+    [InlineData(false, "--frames", "120")]
+    [InlineData(false, "--screenshot", "/tmp/g.png")]
+    [InlineData(false)]
+    public void A_capture_runs_the_window_on_a_fixed_step_and_only_a_capture_does(bool fixedStep, params string[] args)
     {
-        var (options, error) = GameCommandLine.Parse("--promo-host", value);
+        var (options, error) = GameCommandLine.Parse(args);
         Assert.Null(error);
-        Assert.Equal((source, host, port), (options!.Promo, options.PromoHost, options.PromoPort));
+        var settings = Curbside.Composition.GameLauncher.WindowSettingsFor(options!);
+        Assert.Equal(fixedStep, settings.FixedStep);
+        Assert.Equal(options!.FpsCap, settings.FpsCap);
     }
 
     [Theory]
