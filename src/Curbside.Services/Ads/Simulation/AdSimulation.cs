@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Input;
 
 namespace Curbside.Services.Ads.Simulation;
 
@@ -65,11 +66,12 @@ public sealed class AdSimulation : IFrameSystem
     /// </summary>
     public TimeSpan HandOverWait { get; set; } = TimeSpan.Zero;
 
-    /// <summary>Registers both networks, the screen and the frame step with <paramref name="runtime"/>.</summary>
+    /// <summary>Registers both networks, the screen (which takes the runtime's input while a full-screen ad is open) and the frame step with <paramref name="runtime"/>.</summary>
     public static AdSimulation AddTo(Runtime runtime, AdSettings settings, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var sim = new AdSimulation(settings, runtime.Log, seed);
+        sim.Display.Input = InputState.Of(runtime);
         runtime.Services.Set(sim);
         runtime.Services.Set(sim.Display);
         runtime.Services.Set<IPrimaryAdNetwork>(sim.Primary);
