@@ -7,7 +7,7 @@ namespace Curbside.WindowTests;
 public sealed class GalleryWindowTests
 {
     [Fact]
-    public void The_gallery_draws_cards_buttons_sliders_icons_and_the_lit_street()
+    public void The_gallery_draws_cards_buttons_sliders_icons_a_tinted_picture_and_the_lit_street()
     {
         using var dir = new TestDirectory();
         var shot = dir.Combine("gallery.png");
@@ -32,7 +32,9 @@ public sealed class GalleryWindowTests
         AssertPixel(image, 330, 460, "the switched-off LOCKED button is greyed", (r, g, b) => Math.Abs(r - b) < 90 && r > 120);
         AssertPixel(image, 1000, 222, "the speed slider's fill is green", (r, g, b) => g > 150 && g > r + 50);
         AssertPixel(image, 40, 668, "the icon strip is a dark pill", (r, g, b) => r < 80 && g < 80 && b < 90);
-        AssertPixel(image, 560, 610, "the street's asphalt shows between the cards", (r, g, b) => r < 120 && g < 120 && b < 130 && r > 30);
+        AssertPixel(image, 442, 600, "the street's asphalt shows between the cards", (r, g, b) => r < 120 && g < 120 && b < 130 && r > 30);
+        AssertPixel(image, 480, 560, "the grey picture of the raw image is tinted orange", (r, g, b) => r > 120 && r > g + 40 && g > b + 30);
+        AssertPixel(image, 720, 595, "the LOAD button is purple", (r, g, b) => b > 200 && b > g + 80 && r > g + 25);
     }
 
     private static void AssertPixel(ImageResult image, int x, int y, string what, Func<int, int, int, bool> ok)

@@ -6,8 +6,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Curbside.Engine.Raylib.Input;
 
 /// <summary>
-/// Reads the window's keyboard, mouse and first gamepad into the engine's input. The desktop build reports touches as
-/// the mouse, so the mouse is the one pointer (id 0).
+/// Reads the window's keyboard, mouse, touches and first gamepad into the engine's input. Every finger the platform
+/// reports is a pointer of its own, so two on-screen controls can be held at once (gas and steering); the mouse is
+/// pointer 0. Where the platform reports touches only as the mouse, the mouse is the one pointer.
 /// </summary>
 public sealed class RaylibInputBackend : IInputBackend
 {
@@ -49,7 +50,13 @@ public sealed class RaylibInputBackend : IInputBackend
             }
         }
 
-        snapshot.AddPointer(0, Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left), Rl.IsMouseButtonPressed(MouseButton.Left), Rl.IsMouseButtonReleased(MouseButton.Left));
+        var touches = Math.Min(Rl.GetTouchPointCount(), InputSnapshot.MaxPointers - 1);
+        for (var i = 0; i < touches; i++)
+        {
+            snapshot.AddTouch(Rl.GetTouchPointId(i), Rl.GetTouchPosition(i));
+        }
+
+        snapshot.AddMouse(Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left), Rl.IsMouseButtonPressed(MouseButton.Left), Rl.IsMouseButtonReleased(MouseButton.Left));
         snapshot.Wheel = Rl.GetMouseWheelMoveV();
 
         if (Rl.IsGamepadAvailable(0))

@@ -2,20 +2,6 @@ using System.Globalization;
 
 namespace Curbside.Engine.Diagnostics;
 
-/// <summary>Severity of a diagnostic line.</summary>
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>Where log lines go (stderr, a file, a test's list).</summary>
-public interface ILogSink
-{
-    void Write(LogLevel level, string message);
-}
-
 /// <summary>
 /// The engine's diagnostic log. The start-up scene switches it off for the whole run; while off, every line is
 /// dropped before formatting reaches a sink. <c>--log</c> forces it on, so the switch can't silence a diagnosis.
@@ -78,47 +64,5 @@ public sealed class DiagnosticLog
                 s.Write(level, message);
             }
         }
-    }
-}
-
-/// <summary>Collects lines in memory; tests read them.</summary>
-public sealed class MemoryLogSink : ILogSink
-{
-    private readonly Lock _lock = new();
-    private readonly List<string> _lines = [];
-
-    public IReadOnlyList<string> Lines
-    {
-        get
-        {
-            lock (_lock)
-            {
-                return [.. _lines];
-            }
-        }
-    }
-
-    public void Write(LogLevel level, string message)
-    {
-        lock (_lock)
-        {
-            _lines.Add(message);
-        }
-    }
-}
-
-/// <summary>Writes lines with a time stamp and level to a text writer (stderr or a log file).</summary>
-public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
-{
-    public void Write(LogLevel level, string message)
-    {
-        var tag = level switch
-        {
-            LogLevel.Warning => "warn",
-            LogLevel.Error => "error",
-            _ => "info",
-        };
-        writer.WriteLine($"{DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {tag}: {message}");
-        writer.Flush();
     }
 }

@@ -1,12 +1,5 @@
 namespace Curbside.Engine.Hosting;
 
-/// <summary>Whether the game behaves as on a phone (on-screen driving controls) or a desktop (keyboard and gamepad only).</summary>
-public enum DeviceKind
-{
-    Phone,
-    Desktop,
-}
-
 /// <summary>
 /// The options the game was started with, parsed and checked once by the app and then read by whoever needs them
 /// (window host, renderer, services, scenes). Immutable: nothing changes them during a run. The defaults are what a

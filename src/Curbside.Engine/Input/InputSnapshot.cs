@@ -64,6 +64,35 @@ public sealed class InputSnapshot
         }
     }
 
+    /// <summary>Pointer id of the touch the platform numbers <paramref name="touchId"/>: never 0, which is the mouse's.</summary>
+    public static int TouchPointerId(int touchId) => touchId is >= 0 and < int.MaxValue ? touchId + 1 : touchId;
+
+    /// <summary>Reports a finger on the screen (held while reported; one that is no longer reported has lifted).</summary>
+    public void AddTouch(int touchId, Vector2 position) => AddPointer(TouchPointerId(touchId), position, down: true);
+
+    /// <summary>
+    /// Reports the mouse (pointer 0); call it after the touches. Platforms that move and press the mouse for a touch
+    /// as well would press every control twice: a held mouse button right where a touch already is counts as that
+    /// touch's echo, and the mouse then reports its position only.
+    /// </summary>
+    public void AddMouse(Vector2 position, bool down, bool pressed = false, bool released = false)
+    {
+        var echo = false;
+        if (down || pressed)
+        {
+            for (var i = 0; i < PointerCount; i++)
+            {
+                if (PointerList[i].Id != 0 && Vector2.DistanceSquared(PointerList[i].Position, position) <= 4f)
+                {
+                    echo = true;
+                    break;
+                }
+            }
+        }
+
+        AddPointer(0, position, down && !echo, pressed && !echo, released && !echo);
+    }
+
     /// <summary>Reports a pointer (id 0 for the mouse) at a window position; pressed and released are edges seen since the last poll.</summary>
     public void AddPointer(int id, Vector2 position, bool down, bool pressed = false, bool released = false)
     {
@@ -89,19 +118,4 @@ public sealed class InputSnapshot
     }
 
     internal readonly record struct RawPointer(int Id, Vector2 Position, bool Down, bool Pressed, bool Released);
-}
-
-/// <summary>Where input comes from: the window's devices, or a script in tests. Polled once per frame.</summary>
-public interface IInputBackend
-{
-    /// <summary>Writes the devices' state into <paramref name="snapshot"/>, which has been cleared.</summary>
-    void Poll(InputSnapshot snapshot);
-}
-
-/// <summary>No devices: nothing is ever pressed. The default for headless runs.</summary>
-public sealed class NoInputBackend : IInputBackend
-{
-    public void Poll(InputSnapshot snapshot)
-    {
-    }
 }

@@ -76,8 +76,11 @@ public sealed class InputState : IFrameSystem
     /// <summary>Steering by tilt: the gamepad stick or the mouse, with its dead zone and sensitivity.</summary>
     public TiltSource TiltSource { get; } = new();
 
-    /// <summary>Tilt this frame, −1 (left) to 1 (right).</summary>
+    /// <summary>Tilt this frame, −1 (left) to 1 (right). Worked out after the UI has routed the frame's pointers.</summary>
     public float Tilt => IsHeld ? 0f : _tilt;
+
+    /// <summary>Which pointers the on-screen controls hold; the UI sets itself here. Null: no pointer is claimed.</summary>
+    public IPointerClaims? PointerClaims { get; set; }
 
     /// <summary>True when a key, a gamepad button or a pointer went down this frame.</summary>
     public bool AnyPressBegan => !IsHeld && _anyPressBegan;
@@ -192,7 +195,7 @@ public sealed class InputState : IFrameSystem
         any |= PollPointers();
         any |= PollGamepad();
         _anyPressBegan = any;
-        _tilt = TiltSource.Read(this);
+        RefreshTilt();
     }
 
     private void Withhold(int id)
@@ -235,6 +238,12 @@ public sealed class InputState : IFrameSystem
 
         return false;
     }
+
+    /// <summary>
+    /// Reads the tilt again. The poll reads it with the controls' claims of the frame before; the UI calls this once
+    /// it has routed this frame's pointers, so a press on a pedal never tilts for even one frame.
+    /// </summary>
+    public void RefreshTilt() => _tilt = TiltSource.Read(this);
 
     private bool PollPointers()
     {

@@ -21,6 +21,7 @@ public sealed class ScriptedInput : IInputBackend
     private readonly Queue<List<Action>> _frames = new();
     private readonly List<char> _typed = [];
     private readonly List<Key> _taps = [];
+    private readonly List<(int Id, Vector2 Position)> _touches = [];
     private Vector2 _wheel;
 
     /// <summary>Where the mouse is.</summary>
@@ -117,6 +118,32 @@ public sealed class ScriptedInput : IInputBackend
         PointerUp();
     }
 
+    /// <summary>Puts finger <paramref name="touchId"/> down at <paramref name="position"/> in the next frame (or moves it there).</summary>
+    public void TouchDown(int touchId, Vector2 position) => Then(() => PutTouch(touchId, position));
+
+    /// <summary>Moves finger <paramref name="touchId"/> in the next frame.</summary>
+    public void TouchMove(int touchId, Vector2 position) => Then(() => PutTouch(touchId, position));
+
+    /// <summary>Lifts finger <paramref name="touchId"/> in the next frame.</summary>
+    public void TouchUp(int touchId) => Then(() => LiftTouch(touchId));
+
+    /// <summary>Finger <paramref name="touchId"/> is on the screen at <paramref name="position"/> from the next poll on (inside <see cref="Also"/>: in that frame).</summary>
+    public void PutTouch(int touchId, Vector2 position)
+    {
+        var i = _touches.FindIndex(t => t.Id == touchId);
+        if (i < 0)
+        {
+            _touches.Add((touchId, position));
+        }
+        else
+        {
+            _touches[i] = (touchId, position);
+        }
+    }
+
+    /// <summary>Finger <paramref name="touchId"/> is lifted from the next poll on.</summary>
+    public void LiftTouch(int touchId) => _touches.RemoveAll(t => t.Id == touchId);
+
     /// <summary>Scrolls the wheel in the next frame.</summary>
     public void Scroll(Vector2 delta) => Then(() => _wheel = delta);
 
@@ -178,9 +205,14 @@ public sealed class ScriptedInput : IInputBackend
         snapshot.RightTrigger = RightTrigger;
         snapshot.LeftTrigger = LeftTrigger;
         snapshot.Wheel = _wheel;
+        foreach (var (id, position) in _touches)
+        {
+            snapshot.AddTouch(id, position);
+        }
+
         if (HasMouse)
         {
-            snapshot.AddPointer(0, MousePosition, MouseDown);
+            snapshot.AddMouse(MousePosition, MouseDown);
         }
     }
 }

@@ -1,21 +1,5 @@
 namespace Curbside.Engine.UI;
 
-/// <summary>Horizontal placement of text in its rect.</summary>
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}
-
-/// <summary>Vertical placement of text in its rect.</summary>
-public enum TextVerticalAlign
-{
-    Top,
-    Middle,
-    Bottom,
-}
-
 /// <summary>
 /// A text in its rect, in the system's sans font, regular or bold. Long text wraps at spaces when
 /// <see cref="Wrap"/> is on; with <see cref="ShrinkToFit"/> the size steps down until it fits. Lines are only laid out

@@ -2,55 +2,6 @@ using Curbside.Engine.Rendering;
 
 namespace Curbside.Engine.UI;
 
-/// <summary>What a UI draw command draws.</summary>
-public enum UiDrawKind
-{
-    /// <summary>A rectangle with optional rounded corners, vertical gradient, border, gloss, or a soft shadow (<see cref="UiDrawCommand.Feather"/>).</summary>
-    Shape,
-
-    /// <summary>An icon from the icon atlas, tinted.</summary>
-    Icon,
-
-    /// <summary>A texture stretched over the rect, tinted.</summary>
-    Texture,
-
-    /// <summary>One line of text at the rect's top-left corner.</summary>
-    Text,
-
-    /// <summary>Starts clipping to the rect (intersected with any outer clip).</summary>
-    PushClip,
-
-    /// <summary>Ends the last clip.</summary>
-    PopClip,
-}
-
-/// <summary>One drawing step of the UI, in window pixels. The window host's UI drawer turns these into draw calls.</summary>
-public struct UiDrawCommand
-{
-    public UiDrawKind Kind { get; set; }
-    public Rect Rect { get; set; }
-    public Color Color { get; set; }
-
-    /// <summary>Bottom colour of a gradient shape (same as <see cref="Color"/> for a flat one).</summary>
-    public Color Color2 { get; set; }
-    public float Radius { get; set; }
-
-    /// <summary>Soft edge width in pixels: 0 for a crisp shape, more for a shadow.</summary>
-    public float Feather { get; set; }
-    public float BorderWidth { get; set; }
-    public Color BorderColor { get; set; }
-    public float Gloss { get; set; }
-    public Icon Icon { get; set; }
-    public Texture? Texture { get; set; }
-    public string? Text { get; set; }
-    public int TextStart { get; set; }
-    public int TextLength { get; set; }
-
-    /// <summary>Font size in pixels (the height from ascent to descent).</summary>
-    public float FontSize { get; set; }
-    public bool Bold { get; set; }
-}
-
 /// <summary>
 /// The UI of one frame as a flat list of commands, back to front. Built by <see cref="UiSystem.BuildDrawList"/> and
 /// reused every frame, so building it allocates nothing once its array has grown.

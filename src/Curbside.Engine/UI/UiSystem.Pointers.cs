@@ -25,6 +25,24 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>
+    /// True while pointer <paramref name="pointerId"/> is over (the mouse), holding or dragging an element that
+    /// handles presses or drags, as of the last routing.
+    /// </summary>
+    public bool IsOnControl(int pointerId)
+    {
+        for (var i = 0; i < _trackCount; i++)
+        {
+            ref readonly var tr = ref _tracks[i];
+            if (tr.Id == pointerId)
+            {
+                return Alive(tr.Hover) || Alive(tr.Press) || Alive(tr.Drag);
+            }
+        }
+
+        return false;
+    }
+
     private void RoutePointers()
     {
         for (var i = 0; i < _input.PointerCount; i++)

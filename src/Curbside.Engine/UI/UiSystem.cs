@@ -14,7 +14,7 @@ namespace Curbside.Engine.UI;
 /// image that catches pointers but handles nothing swallows them, which is how a panel blocks what lies behind it.
 /// A press that turns into a drag taken by a drag handler gives no click.
 /// </remarks>
-public sealed partial class UiSystem : IFrameSystem
+public sealed partial class UiSystem : IFrameSystem, IPointerClaims
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<UiElement> _order = [];
@@ -26,6 +26,7 @@ public sealed partial class UiSystem : IFrameSystem
     {
         _runtime = runtime;
         _input = InputState.Of(runtime);
+        _input.PointerClaims = this;
     }
 
     /// <summary>The UI of <paramref name="runtime"/>, created on first use (after its input, so input polls first).</summary>
@@ -101,6 +102,7 @@ public sealed partial class UiSystem : IFrameSystem
         ScreenSize = _input.ScreenSize;
         Layout();
         RoutePointers();
+        _input.RefreshTilt();
     }
 
     /// <summary>Lays out every canvas now (the frame does this; tests and scene code that need rects at once may call it).</summary>

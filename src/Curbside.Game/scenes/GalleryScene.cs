@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Animation;
 using Curbside.Engine.Audio;
+using Curbside.Engine.Loading;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 
@@ -10,7 +11,9 @@ namespace Curbside.Game.Scenes;
 /// <summary>
 /// A review scene that shows every widget, every icon and the lit 3D primitives in the game's style: buttons in each
 /// colour (and one switched off), icon buttons, sliders, a text field, a scrolling level list with its scrollbar, HUD
-/// pills, stars, a progress bar and the warning banner, over a small lit street. Opened with <c>--scene gallery</c>.
+/// pills, stars, a progress bar, the warning banner, a raw image (a picture made in code) under a tint that cycles,
+/// and a button that reloads the gallery behind the loading screen, over a small lit street. Opened with
+/// <c>--scene gallery</c>.
 /// </summary>
 public static class GalleryScene
 {
@@ -45,6 +48,7 @@ public static class GalleryScene
         BuildControlsCard(root, theme);
         BuildMiddle(root, theme);
         BuildIconStrip(root, theme);
+        ctx.Add(LoadingScreen.Create("LOADING", theme));
     }
 
     private static void BuildButtonsCard(GameObject root, Theme theme)
@@ -159,6 +163,53 @@ public static class GalleryScene
         var fill = Ui.Image(progress.GameObject, "Fill", new Sprite { Kind = SpriteKind.Gradient, Color = Color.FromHex("#FFE07A"), Color2 = theme.Gold, CornerRadius = 999, Gloss = 0.25f }, catchesPointer: false).Fill(4);
         fill.FillAmount = 0.65f;
         Ui.Label(progress.GameObject, "Label", "65%", theme.SmallSize, theme.TextLight, bold: true).Fill();
+
+        // A raw image: a grey picture made in code, so the tint alone gives it its colour, in a white frame.
+        var frame = Ui.Image(root, "PictureFrame", new Sprite { Kind = SpriteKind.Rounded, Color = theme.Card, CornerRadius = 14, ShadowSize = 10, ShadowColor = theme.Shadow })
+            .Place(new Vector2(0.5f, 0), new Vector2(-96, 542), new Vector2(168, 72));
+        var picture = Ui.Add(frame.GameObject, "Picture", new RawImage { Texture = Postcard(), Color = Color.FromHex("#FF9F43") }).Fill(6);
+        frame.GameObject.AddScript(new CycleTint { Target = picture, Colors = [Color.FromHex("#FF9F43"), Color.FromHex("#4FB3FF"), Color.FromHex("#5BD16A")] });
+
+        // The loading screen: the button reloads the gallery behind it.
+        Ui.Button(root, "LoadButton", "LOAD", theme.Purple, Icon.Restart, () => LoadingScreen.LoadScene(root.Runtime!, Name), theme)
+            .Place(new Vector2(0.5f, 0), new Vector2(96, 546), new Vector2(168, 60));
+    }
+
+    /// <summary>A small grey landscape (sky, sun, hills, road) for the raw image; the tint colours it.</summary>
+    private static Texture Postcard()
+    {
+        const int W = 156;
+        const int H = 60;
+        var px = new byte[W * H * 4];
+        for (var y = 0; y < H; y++)
+        {
+            for (var x = 0; x < W; x++)
+            {
+                var v = 150 + (y * 80 / H);
+                var sun = ((x - 118) * (x - 118)) + ((y - 18) * (y - 18));
+                if (sun < 110)
+                {
+                    v = 255;
+                }
+
+                var hill = 34 + (int)(8 * MathF.Sin(x * 0.07f)) + (int)(4 * MathF.Sin(x * 0.19f));
+                if (y > hill)
+                {
+                    v = 110 + ((y - hill) * 2);
+                }
+
+                if (y > 50)
+                {
+                    v = (x / 8) % 2 == 0 && y is > 53 and < 56 ? 245 : 70;
+                }
+
+                var i = ((y * W) + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = (byte)Math.Clamp(v, 0, 255);
+                px[i + 3] = 255;
+            }
+        }
+
+        return new Texture(W, H, px, "postcard");
     }
 
     private static void BuildIconStrip(GameObject root, Theme theme)
@@ -273,6 +324,32 @@ public static class GalleryScene
         public float DegreesPerSecond { get; set; }
 
         public override void OnFrame() => Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * MathUtil.Deg2Rad * Time.DeltaTime);
+    }
+
+    /// <summary>Fades a raw image's tint from one colour to the next, so the tint can be seen at work.</summary>
+    private sealed class CycleTint : Script
+    {
+        private float _t;
+
+        public RawImage? Target { get; set; }
+
+        public Color[] Colors { get; set; } = [];
+
+        /// <summary>Seconds spent on each colour, the last quarter of them fading to the next.</summary>
+        public float SecondsEach { get; set; } = 3f;
+
+        public override void OnFrame()
+        {
+            if (Target is null || Colors.Length == 0)
+            {
+                return;
+            }
+
+            _t = (_t + Time.DeltaTime) % (SecondsEach * Colors.Length);
+            var i = (int)(_t / SecondsEach);
+            var f = Math.Clamp(((_t % SecondsEach) / SecondsEach * 4f) - 3f, 0f, 1f);
+            Target.Color = Color.Lerp(Colors[i], Colors[(i + 1) % Colors.Length], f);
+        }
     }
 
     /// <summary>Starts an animation state when the scene starts.</summary>

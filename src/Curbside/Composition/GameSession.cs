@@ -78,7 +78,10 @@ public sealed class GameSession : IDisposable
             store = SqliteSavedState.Open(dirs.Data, runtime.Log);
             runtime.Store = store;
             runtime.Services.Set(options);
-            runtime.Services.Set(new Curbside.Engine.Device.DeviceInfo(options.Device));
+            // Without a window nothing reports a screen, so a headless run lays out and reports the size it was given;
+            // the window host replaces both with the real window's once it opens.
+            runtime.Services.Set(new Curbside.Engine.Device.DeviceInfo(options.Device) { ScreenWidth = options.Width, ScreenHeight = options.Height });
+            Curbside.Engine.Input.InputState.Of(runtime).Backend = new Curbside.Engine.Input.NoInputBackend { ScreenSize = new System.Numerics.Vector2(options.Width, options.Height) };
             runtime.Services.Set(dirs);
             runtime.Services.Set(settings);
             AdServices.AddTo(runtime, settings.Section<AdSettings>(AdServices.SettingsSection), options);
@@ -124,33 +127,4 @@ public sealed class GameSession : IDisposable
 
         _lock.Dispose();
     }
-}
-
-/// <summary><c>--scene</c> named a scene the game doesn't have.</summary>
-public sealed class UnknownSceneException : Exception
-{
-    public UnknownSceneException()
-    {
-        Known = [];
-    }
-
-    public UnknownSceneException(string message)
-        : base(message)
-    {
-        Known = [];
-    }
-
-    public UnknownSceneException(string message, Exception inner)
-        : base(message, inner)
-    {
-        Known = [];
-    }
-
-    public UnknownSceneException(string name, IReadOnlyList<string> known)
-        : base($"There is no scene named '{name}'; the scenes are {string.Join(", ", known)}.")
-    {
-        Known = known;
-    }
-
-    public IReadOnlyList<string> Known { get; }
 }

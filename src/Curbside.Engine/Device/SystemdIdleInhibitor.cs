@@ -2,26 +2,6 @@ using System.Diagnostics;
 
 namespace Curbside.Engine.Device;
 
-/// <summary>Keeps the screen from blanking while held.</summary>
-public interface IScreenSleepInhibitor
-{
-    bool Inhibited { get; }
-
-    void Inhibit();
-
-    void Release();
-}
-
-/// <summary>For runs without a desktop: remembers the request and does nothing.</summary>
-public sealed class NoScreenSleepInhibitor : IScreenSleepInhibitor
-{
-    public bool Inhibited { get; private set; }
-
-    public void Inhibit() => Inhibited = true;
-
-    public void Release() => Inhibited = false;
-}
-
 /// <summary>
 /// Keeps a freedesktop screen awake by holding an idle inhibitor: <c>systemd-inhibit --what=idle</c> around a
 /// sleeping child that is killed on release. Where the tool is missing (no systemd) it does nothing.
