@@ -59,7 +59,7 @@ public static class LevelFrameBench
         try
         {
             using var game = HeadlessGame.Start(
-                new GameOptions { DataDir = dir, Seed = 1, Level = level, Mode = 2, Autopilot = true, Ads = false, Promo = PromoSource.Off },
+                new GameOptions { DataDir = dir, Seed = 1, Level = level, Mode = 2, Autopilot = true, Ads = false },
                 configure: rt => rt.Store.SetInt(SavedKeys.SelectCar, 5));
             game.RunUntil(() => GameManager.Live(game.Runtime)?.currentCar?.GameObject.GetScript<Autopilot>() is not null, 600);
             var gm = GameManager.Live(game.Runtime)!;
