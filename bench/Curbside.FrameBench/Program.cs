@@ -69,6 +69,17 @@ host.Closing += _ =>
     var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
     var quality = RenderWorld.Of(runtime).Quality;
     var name = scene == "level" ? $"level {level + 1}" : scene;
+    if (File.Exists("/proc/self/status"))
+    {
+        foreach (var line in File.ReadAllLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmHWM", StringComparison.Ordinal) || line.StartsWith("RssAnon", StringComparison.Ordinal) || line.StartsWith("RssFile", StringComparison.Ordinal))
+            {
+                Console.WriteLine("  " + line);
+            }
+        }
+    }
+
     Console.WriteLine($"{name} msaa={(msaa ? "on" : "off")} shadow={quality.ShadowMapSize} software={quality.SoftwareRenderer}: {frames / clock.Elapsed.TotalSeconds:0.0} fps ({cpu:0.0} ms of processor time a frame over all threads), {bytes / (double)frames:0.0} bytes allocated per frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MB)");
 };
 host.Run();

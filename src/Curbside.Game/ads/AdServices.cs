@@ -16,6 +16,9 @@ public static class AdServices
     /// <summary>The settings section the networks read.</summary>
     public const string SettingsSection = "ads";
 
+    /// <summary>How long a headless frame waits for the networks' reports of that frame (see <see cref="AdSimulation.HandOverWait"/>).</summary>
+    public static readonly TimeSpan HeadlessHandOverWait = TimeSpan.FromMilliseconds(500);
+
     public static AdSimulation AddTo(Runtime runtime, AdSettings settings, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -31,6 +34,14 @@ public static class AdServices
         }
 
         var sim = AdSimulation.AddTo(runtime, settings, options.Seed);
+
+        // The windowed game never waits for the networks' thread. A headless run is a fixed-step simulation meant to
+        // repeat exactly, so it lets each frame wait a little for the reports it raised.
+        if (options.Headless)
+        {
+            sim.HandOverWait = HeadlessHandOverWait;
+        }
+
         runtime.Services.Set<IVibration>(new DesktopVibration(runtime.Time));
         runtime.Services.Set(TestAdOverlay.AddTo(runtime));
         return sim;

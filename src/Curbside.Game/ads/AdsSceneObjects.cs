@@ -64,7 +64,7 @@ public static class AdsSceneObjects
         return go;
     }
 
-    /// <summary>The panel that covers the two seconds before a primary interstitial: hidden until then.</summary>
+    /// <summary>The panel that covers the two seconds before a primary interstitial: hidden until then; it takes all input while shown.</summary>
     private static GameObject CreateLoadingPanel(Theme theme)
     {
         var canvas = Ui.Canvas("AdLoadingPanel", LoadingPanelSortOrder);
@@ -76,6 +76,7 @@ public static class AdsSceneObjects
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 104), new Vector2(500, 50));
         Ui.Label(card.GameObject, "Text", "The game goes on right after it.", theme.BodySize, theme.TextMuted)
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(500, 34));
+        root.AddScript(new HoldsAllInput());
         root.SetActive(false);
         return root;
     }

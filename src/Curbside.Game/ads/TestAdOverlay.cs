@@ -12,7 +12,8 @@ namespace Curbside.Game.Ads;
 /// Draws what the simulated ad networks put on screen, over everything else: a full-screen test ad as a card with
 /// the network's name, a countdown and a close button over a dark backdrop that blocks the game, and banners as
 /// labelled strips at their positions. It is composed once per run and survives every scene change, like the
-/// networks' own views. Escape closes the full-screen ad too.
+/// networks' own views. Escape closes the full-screen ad too. While a full-screen ad is open the display holds all
+/// input, so keys, stick and tilt reach only the ad, and the backdrop catches every pointer.
 /// </summary>
 public sealed class TestAdOverlay : Script
 {
@@ -110,7 +111,8 @@ public sealed class TestAdOverlay : Script
             return;
         }
 
-        if (_input is not null && _input.GetKeyDown(Key.Escape))
+        // The ad holds the input while it is open: Esc is the ad's, and the game under it never sees the press.
+        if (_input is not null && _input.GetKeyDown(Key.Escape, _display))
         {
             ad.Close();
             return;

@@ -30,7 +30,7 @@ internal static partial class CityBuilder
 
     public static List<CityMesh> BuildMeshes()
     {
-        var regions = new RegionMeshes(RegionSize, UprightRegionSize);
+        var regions = new RegionMeshes(RegionSize, UprightRegionSize) { NearHalfSize = new Vector2(X + CityLayout.RoadFrom, Z + CityLayout.RoadFrom) };
         var random = new GameRandom(20261223);
         AddGround(regions);
         AddLot(regions);

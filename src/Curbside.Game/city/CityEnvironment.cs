@@ -36,7 +36,7 @@ public static class CityEnvironment
         AmbientGround = Color.FromBytes(214, 204, 190),
         AmbientIntensity = 1.3f,
         ShadowStrength = 0.55f,
-        ShadowDistance = 70f,
+        ShadowDistance = 52f,
         FogColor = Color.FromBytes(212, 230, 246),
         FogStart = 70f,
         FogEnd = 230f,

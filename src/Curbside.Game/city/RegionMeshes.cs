@@ -8,7 +8,8 @@ namespace Curbside.Game.City;
 /// draws as a few dozen merged meshes and the renderer can still leave out the regions behind the camera or outside
 /// the sun's shadow box. Flat things (ground, roads, paint) throw no shadow worth drawing, so they form a layer that
 /// stays out of the shadow pass; upright things (trees, lamps, hedges) cast, in smaller regions that cull well; and
-/// buildings cast but take no shadows on their walls (their sides are shaded by the sun's angle; a shadow lookup for
+/// the flat layer beyond the lot's sidewalks takes none either (it is seen from afar, past the hedge); buildings
+/// cast but take no shadows on their walls (their sides are shaded by the sun's angle; a shadow lookup for
 /// every pixel of a facade is the dearest thing software GL could spend on them).
 /// </summary>
 /// <remarks>
@@ -22,9 +23,13 @@ internal sealed class RegionMeshes(float flatRegionSize, float uprightRegionSize
     private enum Layer
     {
         Flat,
+        FarFlat,
         Upright,
         Building,
     }
+
+    /// <summary>Flat shapes centred beyond this (the ring road and out) take no shadows: they are seen from afar.</summary>
+    public Vector2 NearHalfSize { get; init; } = new(float.MaxValue);
 
     /// <summary>The builder for paint lying on the flat surfaces at <paramref name="at"/>.</summary>
     public MeshBuilder Paint(Vector3 at) => Get(Layer.Flat, at, flatRegionSize, 0);
@@ -69,7 +74,7 @@ internal sealed class RegionMeshes(float flatRegionSize, float uprightRegionSize
 
             foreach (var mesh in merged.BuildChunks($"{name} {k.Layer.ToString().ToLowerInvariant()} {k.X},{k.Z}"))
             {
-                meshes.Add(new CityMesh(mesh, CastsShadows: k.Layer != Layer.Flat, ReceivesShadows: k.Layer != Layer.Building));
+                meshes.Add(new CityMesh(mesh, CastsShadows: k.Layer is Layer.Upright or Layer.Building, ReceivesShadows: k.Layer is Layer.Flat or Layer.Upright));
             }
         }
 
@@ -78,6 +83,11 @@ internal sealed class RegionMeshes(float flatRegionSize, float uprightRegionSize
 
     private MeshBuilder Get(Layer layer, Vector3 at, float size, int rank = 0)
     {
+        if (layer == Layer.Flat && (MathF.Abs(at.X) > NearHalfSize.X || MathF.Abs(at.Z) > NearHalfSize.Y))
+        {
+            layer = Layer.FarFlat;
+        }
+
         var key = (layer, (int)MathF.Floor(at.X / size), (int)MathF.Floor(at.Z / size));
         if (!_regions.TryGetValue(key, out var ranks))
         {

@@ -15,7 +15,7 @@ namespace Curbside.Game.Level;
 /// <para>Every copy has this shape (names in quotes):</para>
 /// <list type="bullet">
 /// <item>"Level NN", the root, with the <see cref="LevelDescription"/>; its child "PlayerPos" is the start pose.</item>
-/// <item>"Static": the obstacles' and the spot pad's drawings merged into a few meshes (they never move), and one
+/// <item>"Static": the obstacles' drawings merged into a few meshes (they never move), the spot's pale pad, and one
 /// child per obstacle with its colliders and tag.</item>
 /// <item>"ParkingSpot": <see cref="LevelEndProp"/>, its own painted sign (a renderer that turns black, then green),
 /// the trigger volume and the <see cref="ParkingSpotGate"/> that opens it once a car stands fully inside the lines;
@@ -33,6 +33,7 @@ public sealed partial class LevelTemplate : Template
     public const string HitTag = "LevelFail";
 
     private readonly Lazy<List<Mesh>> _staticMeshes;
+    private readonly Lazy<Mesh> _padMesh;
 
     public LevelTemplate(LevelData data, int index)
     {
@@ -40,6 +41,7 @@ public sealed partial class LevelTemplate : Template
         Data = data;
         Index = index;
         _staticMeshes = new Lazy<List<Mesh>>(BuildStaticMeshes);
+        _padMesh = new Lazy<Mesh>(BuildPadMesh);
     }
 
     /// <summary>The level's data, as read from its file: limits, poses, props and route.</summary>
@@ -51,8 +53,14 @@ public sealed partial class LevelTemplate : Template
     /// <inheritdoc/>
     public override string Name => $"Level {Index + 1:00}";
 
-    /// <summary>The merged drawings of everything that never moves.</summary>
+    /// <summary>
+    /// The merged drawings of the props that never move. They cast shadows but take none: their sides are shaded by
+    /// the sun's angle, and a shadow lookup for every pixel of them is dear under software GL.
+    /// </summary>
     public IReadOnlyList<Mesh> StaticMeshes => _staticMeshes.Value;
+
+    /// <summary>The pale pad under the spot, which takes the car's shadow and throws none.</summary>
+    public Mesh PadMesh => _padMesh.Value;
 
     /// <inheritdoc/>
     public override GameObject Create()
@@ -70,8 +78,12 @@ public sealed partial class LevelTemplate : Template
         {
             var part = new GameObject(mesh.Name);
             part.Transform.SetParent(statics.Transform);
-            part.AddScript(new MeshRenderer { Mesh = mesh });
+            part.AddScript(new MeshRenderer { Mesh = mesh, ReceiveShadows = false });
         }
+
+        var pad = new GameObject("Pad");
+        pad.Transform.SetParent(statics.Transform);
+        pad.AddScript(new MeshRenderer { Mesh = PadMesh, CastShadows = false });
 
         for (var i = 0; i < Data.Obstacles.Count; i++)
         {
@@ -102,8 +114,14 @@ public sealed partial class LevelTemplate : Template
             ObstacleShapes.Add(b, o.Kind, frame, size, ColorOf(o), Seed(o.Pose));
         }
 
-        AddSpotPad(b);
         return b.BuildChunks($"{Name} static");
+    }
+
+    private Mesh BuildPadMesh()
+    {
+        var b = new MeshBuilder();
+        AddSpotPad(b);
+        return b.Build($"{Name} pad");
     }
 
     private static void AddObstacleColliders(GameObject parent, ObstacleData o, int index)

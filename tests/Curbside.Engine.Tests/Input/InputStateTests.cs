@@ -107,4 +107,42 @@ public class InputStateTests
         Assert.False(input.Gamepad.WasPressed(GamepadButton.South));
         Assert.Equal(0, input.TypedText.Length);
     }
+
+    [Fact]
+    public void Held_input_shows_the_game_a_quiet_frame_and_only_the_holder_its_keys_until_the_frame_after_release()
+    {
+        var (t, input, script) = Setup();
+        script.GamepadConnected = true;
+        script.LeftStick = new Vector2(1, 0);
+        script.Press(Key.W);
+        t.Host.RunFrame();
+        Assert.True(input.GetKey(Key.W));
+        Assert.Equal(1f, input.Tilt);
+
+        var holder = new object();
+        input.Hold(holder);
+        script.Tap(Key.Escape);
+        script.Type("x");
+        t.Host.RunFrame();
+        Assert.True(input.IsHeld);
+        Assert.False(input.GetKey(Key.W));
+        Assert.False(input.GetKeyDown(Key.Escape));
+        Assert.True(input.GetKeyDown(Key.Escape, holder));
+        Assert.False(input.GetKeyDown(Key.Escape, new object()));
+        Assert.False(input.Gamepad.Connected);
+        Assert.Equal(0f, input.Tilt);
+        Assert.True(input.TypedText.IsEmpty);
+        Assert.False(input.AnyPressBegan);
+
+        // The press that ends the hold stays the holder's for the rest of its frame.
+        script.Tap(Key.Enter);
+        t.Host.RunFrame();
+        input.Release(holder);
+        Assert.False(input.GetKeyDown(Key.Enter));
+        Assert.True(input.IsHeld);
+        t.Host.RunFrame();
+        Assert.False(input.IsHeld);
+        Assert.True(input.GetKey(Key.W));
+        Assert.Equal(1f, input.Tilt);
+    }
 }

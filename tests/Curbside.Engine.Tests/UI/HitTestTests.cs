@@ -108,4 +108,32 @@ public class HitTestTests
         Assert.False(b.IsHovered);
         Assert.False(b.IsPressed);
     }
+
+    [Fact]
+    public void A_pointer_held_when_the_input_is_taken_lets_its_button_go_without_a_click_and_the_overlay_gets_new_presses()
+    {
+        var t = new UiTestScene();
+        var pedal = Ui.Button(t.Root, "Gas", "GAS", Color.White).Place(new Vector2(1, 1), new Vector2(-150, -150), new Vector2(200, 200));
+        t.Ui.Layout();
+        t.Input.PointerDown(pedal.ScreenRect.Center);
+        t.Host.RunFrames(2);
+        Assert.True(pedal.IsPressed);
+
+        // A full-screen overlay opens and takes the input while the pedal is held.
+        var overlay = Ui.Canvas("Overlay", sortOrder: 100);
+        Ui.Image(overlay.GameObject, "Backdrop", Sprite.Solid(Color.Black)).FullScreen();
+        var close = Ui.Button(overlay.GameObject, "Close", "CLOSE", Color.White).Center(new Vector2(200, 80));
+        t.Runtime.Add(overlay.GameObject);
+        var input = Engine.Input.InputState.Of(t.Runtime);
+        input.Hold(overlay);
+        t.Host.RunFrames(3);
+        Assert.False(pedal.IsPressed);
+        t.Input.PointerUp();
+        t.Host.RunFrames(2);
+        Assert.Equal(0, pedal.ClickCount);
+
+        t.ClickOn(close);
+        Assert.Equal(1, close.ClickCount);
+        Assert.Equal(0, pedal.ClickCount);
+    }
 }

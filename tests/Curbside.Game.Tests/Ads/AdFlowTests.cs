@@ -20,6 +20,7 @@ public class AdFlowTests
             Runtime = new Runtime(seed: 9) { ThrowScriptErrors = true };
             Host = new HeadlessHost(Runtime);
             Sim = AdServices.AddTo(Runtime, settings, new GameOptions { Seed = 9 });
+            Sim.HandOverWait = TimeSpan.FromSeconds(5);
             Rewards = new RecordingRewardGranter();
             Runtime.Services.Set<IRewardGranter>(Rewards);
             Runtime.Scenes.Register(new SceneDefinition("MainMenu", 1, ctx =>

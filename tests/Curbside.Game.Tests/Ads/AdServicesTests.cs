@@ -43,13 +43,14 @@ public class AdServicesTests
     [InlineData(true, false, true, 0)]
     [InlineData(false, false, false, 0)]
     [InlineData(true, true, true, 1)]
-    public void Ads_off_never_fills_and_headless_runs_close_finished_ads_by_themselves(bool adsOn, bool headless, bool enabled, double autoClose)
+    public void Ads_off_never_fills_and_headless_runs_close_finished_ads_by_themselves_and_only_they_wait_for_reports(bool adsOn, bool headless, bool enabled, double autoClose)
     {
         var runtime = new Runtime();
         var sim = AdServices.AddTo(runtime, new AdSettings(), new GameOptions { Ads = adsOn, Headless = headless });
 
         Assert.Equal(enabled, sim.Settings.Enabled);
         Assert.Equal(autoClose, sim.Settings.AutoCloseSeconds);
+        Assert.Equal(headless ? AdServices.HeadlessHandOverWait : TimeSpan.Zero, sim.HandOverWait);
         Assert.IsType<SimulatedPrimaryAdNetwork>(runtime.Services.Get<IPrimaryAdNetwork>());
         Assert.IsType<SimulatedSecondaryAdNetwork>(runtime.Services.Get<ISecondaryAdNetwork>());
         Assert.IsType<DesktopVibration>(runtime.Services.Get<IVibration>());

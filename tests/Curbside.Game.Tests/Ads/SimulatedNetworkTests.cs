@@ -19,6 +19,9 @@ public class SimulatedNetworkTests
             Runtime = new Runtime(seed: 3) { ThrowScriptErrors = true };
             Host = new HeadlessHost(Runtime);
             Sim = AdSimulation.AddTo(Runtime, settings, seed: 11);
+
+            // These tests count frames: every report must be in the hand-over queue by the next one.
+            Sim.HandOverWait = TimeSpan.FromSeconds(5);
             MainThread = Environment.CurrentManagedThreadId;
         }
 
@@ -155,6 +158,49 @@ public class SimulatedNetworkTests
         Assert.True(view.IsOnScreen);
         banner.Destroy();
         Assert.Empty(rig.Sim.Display.Banners);
+    }
+
+    /// <summary>A listener that hangs on the networks' thread until the test lets it go.</summary>
+    private sealed class StuckListener : ISecondaryInitializationListener
+    {
+        public ManualResetEventSlim Release { get; } = new();
+
+        public volatile bool Finished;
+
+        public void OnInitializationComplete()
+        {
+            Release.Wait(TimeSpan.FromSeconds(30));
+            Finished = true;
+        }
+
+        public void OnInitializationFailed(SecondaryInitializationError error, string message)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_report_handler_stuck_on_the_networks_thread_holds_up_no_frame_and_its_report_still_arrives()
+    {
+        var rig = new Rig();
+        rig.Sim.HandOverWait = TimeSpan.Zero; // the windowed game's setting
+        var log = new Engine.Diagnostics.MemoryLogSink();
+        rig.Runtime.Log.AddSink(log);
+        var stuck = new StuckListener();
+        rig.Sim.Secondary.Initialize("5000001", testMode: true, stuck);
+
+        // The initialisation reports after 0.5 s; its handler hangs, and the game runs on regardless.
+        rig.Host.RunSeconds(0.6);
+        Assert.True(SpinWait.SpinUntil(() => rig.Sim.ReportsInFlight == 1, TimeSpan.FromSeconds(10)), "the report never reached the worker");
+        var frames = rig.Runtime.Time.FrameCount;
+        rig.Host.RunSeconds(1);
+        Assert.Equal(frames + 60, rig.Runtime.Time.FrameCount);
+        Assert.False(stuck.Finished);
+        Assert.Equal(1, rig.Sim.ReportsInFlight);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("slow to hand over", StringComparison.Ordinal));
+
+        stuck.Release.Set();
+        Assert.True(SpinWait.SpinUntil(() => rig.Sim.ReportsInFlight == 0, TimeSpan.FromSeconds(10)));
+        Assert.True(stuck.Finished);
     }
 
     [Fact]

@@ -87,8 +87,8 @@ public sealed class LevelTemplateTests
         var rb = new List<MeshRenderer>();
         b.Transform.Find("Static")!.GameObject.GetScriptsInChildren(rb);
 
-        Assert.Equal(template.StaticMeshes.Count, ra.Count);
-        Assert.InRange(ra.Count, 1, 2);
+        Assert.Equal(template.StaticMeshes.Count + 1, ra.Count);
+        Assert.InRange(ra.Count, 2, 3);
         Assert.Equal(ra.Select(r => r.Mesh), rb.Select(r => r.Mesh));
     }
 

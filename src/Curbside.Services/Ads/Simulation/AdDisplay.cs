@@ -1,9 +1,16 @@
+using Curbside.Engine.Input;
+
 namespace Curbside.Services.Ads.Simulation;
 
 /// <summary>
 /// What the simulated networks have on screen: at most one full-screen ad and the banner views. The game's
 /// overlay draws from here and wires its close button to <see cref="FullScreenTestAd.Close"/>. Main loop only.
 /// </summary>
+/// <remarks>
+/// A full-screen ad takes the game's input while it is open, as a real one does: the display holds the runtime's
+/// <see cref="InputState"/> (<see cref="InputState.Hold"/>) from the moment it opens until it closes, so no key,
+/// stick or tilt reaches the game underneath; the overlay reads its own keys as the holder.
+/// </remarks>
 public sealed class AdDisplay
 {
     private readonly List<SimulatedBannerView> _banners = [];
@@ -13,6 +20,9 @@ public sealed class AdDisplay
 
     /// <summary>Every banner view that was created and not destroyed; draw those whose <see cref="SimulatedBannerView.IsOnScreen"/> holds.</summary>
     public IReadOnlyList<SimulatedBannerView> Banners => _banners;
+
+    /// <summary>The input a full-screen ad takes while open; null where there is none (tests of the networks alone).</summary>
+    public InputState? Input { get; set; }
 
     /// <summary>Goes up whenever something appears, disappears, moves or is hidden, so a drawer rebuilds only then.</summary>
     public int Revision { get; private set; }
@@ -26,6 +36,7 @@ public sealed class AdDisplay
 
         FullScreen = ad;
         Revision++;
+        Input?.Hold(this);
         return true;
     }
 
@@ -35,6 +46,7 @@ public sealed class AdDisplay
         {
             FullScreen = null;
             Revision++;
+            Input?.Release(this);
         }
     }
 

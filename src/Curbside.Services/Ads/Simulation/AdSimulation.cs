@@ -1,17 +1,23 @@
 using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Input;
 
 namespace Curbside.Services.Ads.Simulation;
 
 /// <summary>
 /// Both simulated ad networks and the screen they share. The game's main loop drives it once per frame with real
 /// time (<see cref="Run"/>): loads and initialisations finish after their latency, the full-screen ad counts down,
-/// and every report is raised on a worker thread. Raising waits (briefly) until the worker has delivered them, so a
-/// report raised in one frame is always in the game's hand-over queue for the next: headless runs repeat exactly.
+/// and every report is raised on a worker thread, as a real client raises its callbacks on its own thread.
 /// </summary>
+/// <remarks>
+/// The main loop never waits for that thread: it hands the reports over and goes on, and the listeners hand them back
+/// to the main loop (through its hand-over queue) whenever the worker has run them, normally before the next frame.
+/// A slow or stuck listener costs the game nothing but the late report. Only a run that must repeat exactly (the
+/// headless game) may ask for a bounded wait (<see cref="HandOverWait"/>), so that a report raised in one frame is
+/// always in the hand-over queue for the next.
+/// </remarks>
 public sealed class AdSimulation : IFrameSystem
 {
-    private static readonly TimeSpan HandOffWait = TimeSpan.FromMilliseconds(500);
 
     private readonly List<Scheduled> _pending = [];
     private readonly List<Scheduled> _due = [];
@@ -50,11 +56,22 @@ public sealed class AdSimulation : IFrameSystem
     /// <summary>Work scheduled and not yet due (loads in flight, initialisations).</summary>
     public int PendingCount => _pending.Count;
 
-    /// <summary>Registers both networks, the screen and the frame step with <paramref name="runtime"/>.</summary>
+    /// <summary>Reports handed to the worker thread that it has not finished delivering.</summary>
+    public int ReportsInFlight => _worker.Backlog;
+
+    /// <summary>
+    /// How long a frame may wait for the worker thread to deliver the reports it raised. Zero (the default, and the
+    /// windowed game's setting) never waits. A headless run sets a bound so its reports land in the same frame of
+    /// every run; past the bound it goes on without them and says so in the log.
+    /// </summary>
+    public TimeSpan HandOverWait { get; set; } = TimeSpan.Zero;
+
+    /// <summary>Registers both networks, the screen (which takes the runtime's input while a full-screen ad is open) and the frame step with <paramref name="runtime"/>.</summary>
     public static AdSimulation AddTo(Runtime runtime, AdSettings settings, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var sim = new AdSimulation(settings, runtime.Log, seed);
+        sim.Display.Input = InputState.Of(runtime);
         runtime.Services.Set(sim);
         runtime.Services.Set(sim.Display);
         runtime.Services.Set<IPrimaryAdNetwork>(sim.Primary);
@@ -87,7 +104,10 @@ public sealed class AdSimulation : IFrameSystem
         FlushReports();
     }
 
-    /// <summary>Hands every report raised so far to the worker thread and waits for it to deliver them.</summary>
+    /// <summary>
+    /// Hands every report raised so far to the worker thread. Returns at once unless <see cref="HandOverWait"/> asks
+    /// to wait for their delivery.
+    /// </summary>
     public void FlushReports()
     {
         if (_outbox.Count == 0)
@@ -101,7 +121,7 @@ public sealed class AdSimulation : IFrameSystem
         }
 
         _outbox.Clear();
-        if (!_worker.WaitIdle(HandOffWait))
+        if (HandOverWait > TimeSpan.Zero && !_worker.WaitIdle(HandOverWait))
         {
             _log?.Warn("ad network reports are slow to hand over; continuing without them");
         }

@@ -34,6 +34,18 @@ internal sealed class SerialWorker
         new Thread(Loop) { IsBackground = true, Name = "ad network reports" }.Start();
     }
 
+    /// <summary>Callbacks posted and not yet finished (the one running included).</summary>
+    public int Backlog
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _queue.Count + (_busy ? 1 : 0);
+            }
+        }
+    }
+
     /// <summary>Waits until every posted callback has run; false if that took longer than <paramref name="timeout"/>.</summary>
     public bool WaitIdle(TimeSpan timeout)
     {
