@@ -1,5 +1,8 @@
+using System.Numerics;
+using System.Text.Json;
 using Curbside.Composition;
 using Curbside.Engine.Hosting;
+using Curbside.Game.City;
 using Curbside.Game.Level;
 using Curbside.Game.State;
 using Curbside.Tests.Shared;
@@ -40,6 +43,54 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
 
         Assert.Empty(catalog.Errors);
         Assert.True(catalog.Levels.Count >= 10, $"only {catalog.Levels.Count} levels");
+    }
+
+    public static TheoryData<int> AllLevels()
+    {
+        var data = new TheoryData<int>();
+        for (var level = 0; level < Levels.Value.Count; level++)
+        {
+            data.Add(level);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Every_level_is_harder_in_hard_mode_fits_the_biggest_car_and_stays_inside_the_lot(int level)
+    {
+        var data = Levels.Value[level].Data;
+        var biggest = Cars.Value.Cars.MaxBy(c => c.Length * c.Width)!;
+
+        Assert.True(data.Hard.Time < data.Medium.Time, $"{data.Name}: hard time {data.Hard.Time} is not less than medium {data.Medium.Time}");
+        Assert.True(data.Hard.Hits < data.Medium.Hits, $"{data.Name}: hard hits {data.Hard.Hits} are not fewer than medium {data.Medium.Hits}");
+        Assert.True(data.Spot.Width >= biggest.Width + 0.5f, $"{data.Name}: a spot {data.Spot.Width} m wide is too tight for the {biggest.Name}");
+        Assert.True(data.Spot.Length >= biggest.Length + 0.6f, $"{data.Name}: a spot {data.Spot.Length} m long is too short for the {biggest.Name}");
+        Assert.False(string.IsNullOrWhiteSpace(data.Kind));
+
+        // The route ends with the car's middle in the middle of the spot.
+        var end = data.Route[^1];
+        Assert.True(Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(data.Spot.Pose.Position.X, data.Spot.Pose.Position.Z)) < 0.01f, $"{data.Name}: the route ends at ({end.X}, {end.Z})");
+
+        // Nothing of the level stands in the band the city keeps clear along the hedge.
+        foreach (var p in data.Obstacles.Select(o => o.Pose.Position).Append(data.Start.Position).Append(data.Spot.Pose.Position))
+        {
+            Assert.True(MathF.Abs(p.X) <= CityLayout.PlayHalfX && MathF.Abs(p.Z) <= CityLayout.PlayHalfZ, $"{data.Name}: something stands at {p}");
+        }
+    }
+
+    [Fact]
+    public void The_command_line_autopilot_parks_level_4_in_hard_mode_and_the_save_shows_the_reward()
+    {
+        using var dir = new TestDirectory();
+        var run = ChildProcess.Run(ChildProcess.Beside("Curbside"), ["--headless", "--level", "3", "--mode", "2", "--autopilot", "--frames", "3600", "--print-state", "--ads", "off", "--data-dir", dir.Path]);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var state = JsonDocument.Parse(run.Stdout);
+        Assert.Equal(2, state.RootElement.GetProperty(SavedKeys.ModeNum).GetInt32());
+        Assert.Equal(3, state.RootElement.GetProperty(SavedKeys.LevelReached).GetInt32());
+        Assert.Equal(20000, state.RootElement.GetProperty(SavedKeys.NumberOfCoin).GetInt32());
     }
 
     [Theory]
