@@ -9,11 +9,18 @@ using Curbside.Game.Scenes;
 
 // Frame-rate and allocation benchmark of the real renderer; run under a display, for example:
 //   xvfb-run -a -s '-screen 0 1920x1080x24' dotnet run -c Release --project bench/Curbside.FrameBench -- boxes off
-// Arguments: scene (gallery | boxes), msaa (on | off), frames (default 600). Prints fps and bytes allocated per frame
-// measured over the frames after a 120-frame warm-up.
+// Arguments: scene (gallery | boxes | gallery-ui | gallery-3d), msaa (on | off), frames (default 600). Prints fps and
+// bytes allocated per frame measured over the frames after a 120-frame warm-up. gallery-ui draws only the gallery's
+// interface (no 3D), gallery-3d only its street, to tell the two costs apart.
 //   ... -- level 10 off 600   plays level 11 (0-based 10) of the real game in hard mode with the autopilot driving,
 // and also prints the process's peak memory.
 var scene = args.Length > 0 ? args[0] : "boxes";
+var only = scene switch { "gallery-ui" => "ui", "gallery-3d" => "3d", _ => null };
+if (only is not null)
+{
+    scene = "gallery";
+}
+
 var argIndex = 1;
 var level = 0;
 if (scene == "level")
@@ -49,7 +56,37 @@ else
 
 var host = new WindowHost(runtime, new WindowSettings { Width = 1280, Height = 720, FpsCap = 0, Msaa = msaa, Frames = Warmup + frames, Title = "bench" });
 host.ShowSplash = false;
-Presentation.Attach(host);
+var (sceneRenderer, uiRenderer) = Presentation.Attach(host);
+if (only == "ui")
+{
+    host.RemoveRenderer(sceneRenderer);
+}
+else if (only == "3d")
+{
+    host.RemoveRenderer(uiRenderer);
+}
+
+// Quality overrides, to weigh one setting against another: BENCH_SHADOW_MAP (map size, 0 for no shadows),
+// BENCH_SHADOW_SOFT (1 or 2), BENCH_RENDER_SCALE (0.5 to 1).
+host.Opened += h =>
+{
+    var quality = RenderWorld.Of(h.Runtime).Quality;
+    var invariant = System.Globalization.CultureInfo.InvariantCulture;
+    if (Environment.GetEnvironmentVariable("BENCH_SHADOW_MAP") is { } map)
+    {
+        quality.ShadowMapSize = int.Parse(map, invariant);
+    }
+
+    if (Environment.GetEnvironmentVariable("BENCH_SHADOW_SOFT") is { } soft)
+    {
+        quality.ShadowFilterRadius = int.Parse(soft, invariant);
+    }
+
+    if (Environment.GetEnvironmentVariable("BENCH_RENDER_SCALE") is { } scale)
+    {
+        quality.RenderScale = float.Parse(scale, invariant);
+    }
+};
 var clock = new Stopwatch();
 long bytesAtStart = 0;
 var cpuAtStart = TimeSpan.Zero;
@@ -68,7 +105,7 @@ host.Closing += _ =>
     var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frames;
     var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
     var quality = RenderWorld.Of(runtime).Quality;
-    var name = scene == "level" ? $"level {level + 1}" : scene;
+    var name = scene == "level" ? $"level {level + 1}" : only is null ? scene : $"{scene} ({only} only)";
     if (File.Exists("/proc/self/status"))
     {
         foreach (var line in File.ReadAllLines("/proc/self/status"))

@@ -12,7 +12,8 @@ namespace Curbside.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws a runtime's 3D scene: the sky gradient, then every visible mesh renderer lit by the sun (soft shadows from a
-/// shadow map, 3×3 or 5×5 filtered), ambient light from sky and ground, and distance fog, seen by the main camera.
+/// shadow map read through a comparing, bilinearly filtered sampler), ambient light from sky and ground, and distance
+/// fog, seen by the main camera.
 /// At a render scale below 1 the scene is drawn into a smaller target and scaled up; the UI is drawn after it at
 /// full size. Meshes are uploaded on first use and freed when unused for ten seconds.
 /// </summary>
@@ -36,15 +37,32 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private long _frame;
     private bool _loaded;
     private int _locLightVp, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locViewPos, _locFogColor, _locFogRange;
-    private int _locShadowStrength, _locTexel, _locShadowsOn, _locPcf, _locLit, _locEmission, _locReceive;
+    private int _locShadowStrength, _locTexel, _locShadowsOn, _locLit, _locEmission, _locReceive;
+    private bool _softShadows;
 
     /// <summary>Draw calls of the last frame (both passes), for the benchmarks.</summary>
     public int LastDrawCalls { get; private set; }
 
     public void Load(WindowHost host)
     {
-        _lit = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Rl.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _litMaterial = Rl.LoadMaterialDefault();
+        _depthMaterial = Rl.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        LoadLit(soft: false);
+        _loaded = true;
+    }
+
+    /// <summary>(Re)builds the lit shader with the shadow filter of the quality level in force.</summary>
+    private void LoadLit(bool soft)
+    {
+        if (_lit.Id != 0)
+        {
+            Rl.UnloadShader(_lit);
+        }
+
+        _softShadows = soft;
+        _lit = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(soft));
         _lit.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(_lit, "shadowMap");
         _locLightVp = Rl.GetShaderLocation(_lit, "lightVP");
         _locSunDir = Rl.GetShaderLocation(_lit, "sunDir");
@@ -57,15 +75,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         _locShadowStrength = Rl.GetShaderLocation(_lit, "shadowStrength");
         _locTexel = Rl.GetShaderLocation(_lit, "texel");
         _locShadowsOn = Rl.GetShaderLocation(_lit, "shadowsOn");
-        _locPcf = Rl.GetShaderLocation(_lit, "pcfRadius");
         _locLit = Rl.GetShaderLocation(_lit, "lit");
         _locEmission = Rl.GetShaderLocation(_lit, "emission");
         _locReceive = Rl.GetShaderLocation(_lit, "receive");
-        _litMaterial = Rl.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
-        _depthMaterial = Rl.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
-        _loaded = true;
     }
 
     public void Unload(WindowHost host)
@@ -89,6 +102,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
         Rl.UnloadShader(_lit);
         Rl.UnloadShader(_depth);
+        _lit = default;
+        _depth = default;
         _loaded = false;
     }
 
@@ -199,6 +214,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
     private void DrawScene(RenderWorld world, Camera camera, LightingSettings lighting, Vector3 sun, Matrix4x4 lightVp, bool shadows, float aspect)
     {
+        var soft = world.Quality.ShadowFilterRadius >= 2;
+        if (soft != _softShadows)
+        {
+            LoadLit(soft);
+        }
+
         var t = camera.Transform;
         var pos = t.Position;
         var rlCam = new Camera3D { Position = pos, Target = pos + t.Forward, Up = t.Up, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective };
@@ -214,8 +235,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         SetFloat(_locTexel, shadows ? 1f / _shadowSize : 0f);
         var on = shadows ? 1 : 0;
         Rl.SetShaderValue(_lit, _locShadowsOn, &on, ShaderUniformDataType.Int);
-        var pcf = Math.Clamp(world.Quality.ShadowFilterRadius, 1, 2);
-        Rl.SetShaderValue(_lit, _locPcf, &pcf, ShaderUniformDataType.Int);
         Rl.SetShaderValueMatrix(_lit, _locLightVp, lightVp);
         if (shadows)
         {
@@ -380,6 +399,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         _shadowFbo = Rlgl.LoadFramebuffer();
         _shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+
+        // The lit shader reads the map through a comparing sampler: depth compared in the texture unit, filtered
+        // bilinearly (raylib has no call for the compare mode, so it is set on the bound texture directly).
+        Rlgl.EnableTexture(_shadowDepth);
+        GlTextures.SetDepthCompare();
+        Rlgl.DisableTexture();
         _shadowSize = size;
     }
 

@@ -27,14 +27,17 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>The lit fragment shader with the shadow filter chosen: one comparing lookup, or four when <paramref name="soft"/>.</summary>
+    public static string LitFragment(bool soft) => LitFragmentSource.Replace("#version 330\n", soft ? "#version 330\n#define SOFT_SHADOWS 1\n" : "#version 330\n#define SOFT_SHADOWS 0\n", StringComparison.Ordinal);
+
+    private const string LitFragmentSource = """
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragLight;
         uniform vec4 colDiffuse;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambSky;
@@ -45,30 +48,28 @@ internal static class Shaders
         uniform float shadowStrength;
         uniform float texel;
         uniform int shadowsOn;
-        uniform int pcfRadius;
         uniform float lit;
         uniform float emission;
         uniform float receive;
         out vec4 finalColor;
 
+        // The shadow map compares in the sampler and filters bilinearly, so one lookup is already a smooth 2x2
+        // percentage-closer filter, for about the cost of one hard comparison (a loop of nine hard comparisons
+        // doubled the frame's cost under software GL). The softer setting takes four such lookups half a texel apart;
+        // it is a separate build of the shader, as software GL runs both sides of a branch even on a uniform.
         float shadowAt(vec3 n)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float ndl = max(dot(n, -sunDir), 0.0);
-            float bias = max(0.004 * (1.0 - ndl), 0.0012);
-            float sum = 0.0;
-            float count = 0.0;
-            for (int x = -pcfRadius; x <= pcfRadius; x++)
-            {
-                for (int y = -pcfRadius; y <= pcfRadius; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * texel).r;
-                    sum += (p.z - bias > d) ? 0.0 : 1.0;
-                    count += 1.0;
-                }
-            }
-            return sum / count;
+            float z = p.z - max(0.004 * (1.0 - ndl), 0.0012);
+        #if SOFT_SHADOWS
+            float h = 0.5 * texel;
+            return 0.25 * (texture(shadowMap, vec3(p.x - h, p.y - h, z)) + texture(shadowMap, vec3(p.x + h, p.y - h, z))
+                + texture(shadowMap, vec3(p.x - h, p.y + h, z)) + texture(shadowMap, vec3(p.x + h, p.y + h, z)));
+        #else
+            return texture(shadowMap, vec3(p.xy, z));
+        #endif
         }
 
         void main()
@@ -122,35 +123,54 @@ internal static class Shaders
         }
         """;
 
-    // Shapes carry their geometry in the vertex attributes so every rounded rect, shadow and glyph of the UI shares
-    // one shader and one batch. The batch normalizes normals, so a shape sends (radius, feather, -1) as a direction
-    // and its texture coordinates as the position from the centre in half sizes; the pixel size comes back from the
-    // screen-space derivatives. Textured quads (glyphs, icons, pictures) arrive with the normal (0, 0, 1).
-    public const string UiFragment = """
+    // Shapes carry their geometry in the vertex attributes so every rounded rect and shadow of the UI shares one
+    // shader. The batch normalizes normals, so a shape sends (radius, feather, -1) as a direction and its texture
+    // coordinates as the position from the centre in half sizes; the pixel size comes back from the screen-space
+    // derivatives.
+    public const string UiShapeFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = fragNormal.x / -fragNormal.z;
+            float feather = fragNormal.y / -fragNormal.z;
+            vec2 hs = vec2(1.0 / max(abs(dFdx(fragTexCoord.x)), 1e-6), 1.0 / max(abs(dFdy(fragTexCoord.y)), 1e-6));
+            vec2 p = fragTexCoord * hs;
+            vec2 q = abs(p) - hs + vec2(r);
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+            float a = feather > 0.5 ? 1.0 - smoothstep(-feather * 0.5, feather * 0.5, d) : clamp(0.5 - d, 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
+        }
+        """;
+
+    // The inside of a large shape, where it covers every pixel: its colours and nothing else to work out.
+    public const string UiFlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
+        }
+        """;
+
+    // Glyphs, icons and pictures: a tinted texture. A shader of their own, because software GL runs both sides of a
+    // branch: in one shader every shape pixel paid for a texture lookup and every glyph pixel for the shape's maths.
+    public const string UiTextureFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            if (fragNormal.z < -0.0001)
-            {
-                float r = fragNormal.x / -fragNormal.z;
-                float feather = fragNormal.y / -fragNormal.z;
-                vec2 hs = vec2(1.0 / max(abs(dFdx(fragTexCoord.x)), 1e-6), 1.0 / max(abs(dFdy(fragTexCoord.y)), 1e-6));
-                vec2 p = fragTexCoord * hs;
-                vec2 q = abs(p) - hs + vec2(r);
-                float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
-                float a = feather > 0.5 ? 1.0 - smoothstep(-feather * 0.5, feather * 0.5, d) : clamp(0.5 - d, 0.0, 1.0);
-                finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
-            }
-            else
-            {
-                finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            }
+            finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
         }
         """;
 }

@@ -16,13 +16,19 @@ namespace Curbside.Engine.Raylib.UI;
 /// </summary>
 public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
 {
+    /// <summary>Pixels a shape must cover before its inside is drawn apart (below, the extra switch costs more than it saves).</summary>
+    private const float FlatCoreMinArea = 6000f;
+
     private readonly UiDrawList _list = new();
     private readonly Stack<Rect> _clips = new();
     private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version, long Used)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _evict = [];
     private FontCache? _fonts;
     private IconAtlas? _icons;
-    private Shader _shader;
+    private Shader _shapeShader;
+    private Shader _flatShader;
+    private Shader _textureShader;
+    private uint _currentShader;
     private RenderBatch* _batch;
     private long _frame;
 
@@ -33,12 +39,14 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         _fonts = new FontCache();
         _icons = new IconAtlas();
         _icons.Build();
-        _shader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiFragment);
+        _shapeShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiShapeFragment);
+        _flatShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiFlatFragment);
+        _textureShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiTextureFragment);
 
         // The default batch's vertex layout is made for the default shader, which has no normal attribute, so the
         // normals that carry each shape's geometry would never arrive. A batch made while the UI shader is current
         // binds them.
-        Rl.BeginShaderMode(_shader);
+        Rl.BeginShaderMode(_shapeShader);
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(1, 8192);
         Rl.EndShaderMode();
@@ -65,10 +73,14 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
             _batch = null;
         }
 
-        if (_shader.Id != 0)
+        if (_shapeShader.Id != 0)
         {
-            Rl.UnloadShader(_shader);
-            _shader = default;
+            Rl.UnloadShader(_shapeShader);
+            Rl.UnloadShader(_flatShader);
+            Rl.UnloadShader(_textureShader);
+            _shapeShader = default;
+            _flatShader = default;
+            _textureShader = default;
         }
     }
 
@@ -94,7 +106,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetRenderBatchActive(_batch);
-        Rl.BeginShaderMode(_shader);
+        _currentShader = 0;
         var cmds = _list.Commands;
         for (var i = 0; i < cmds.Length; i++)
         {
@@ -132,64 +144,142 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         EvictTextures();
     }
 
+    /// <summary>Switches between the shape and the texture shader (the batch is drawn at a switch).</summary>
+    private void Use(in Shader shader)
+    {
+        if (_currentShader != shader.Id)
+        {
+            Rl.BeginShaderMode(shader);
+            _currentShader = shader.Id;
+        }
+    }
+
     private void DrawShape(in UiDrawCommand c)
     {
+        Use(_shapeShader);
         var r = c.Rect;
         if (c.Feather > 0f)
         {
-            Quad(r, c.Color, c.Color2, c.Radius, c.Feather);
+            Quad(r, c.Color, c.Color2, c.Radius, c.Feather, c.Hidden);
             return;
         }
 
         if (c.BorderWidth > 0f && c.BorderColor.A > 0f)
         {
-            Quad(r, c.BorderColor, c.BorderColor, c.Radius, 0f);
             var bw = c.BorderWidth;
-            Quad(r.Inset(bw), c.Color, c.Color2, MathF.Max(0f, c.Radius - bw), 0f);
+            var inner = r.Inset(bw);
+            var innerRadius = MathF.Max(0f, c.Radius - bw);
+            var covered = c.Color.A >= 0.999f && c.Color2.A >= 0.999f ? UiDrawList.OpaqueCore(inner, innerRadius) : default;
+            Quad(r, c.BorderColor, c.BorderColor, c.Radius, 0f, covered);
+            Body(inner, c.Color, c.Color2, innerRadius, default);
         }
         else
         {
-            Quad(r, c.Color, c.Color2, c.Radius, 0f);
+            Body(r, c.Color, c.Color2, c.Radius, c.Hidden);
         }
 
         if (c.Gloss > 0f)
         {
+            Use(_shapeShader);
             var band = r with { Height = r.Height * 0.5f };
             var a = MathUtil.Clamp01(c.Gloss) * c.Color.A;
             Quad(band.Inset(MathF.Min(2f, r.Height * 0.04f)), new Color(1, 1, 1, a), new Color(1, 1, 1, a * 0.15f), MathF.Max(0f, c.Radius - 2f), 0f);
         }
     }
 
-    /// <summary>One quad of the shape shader: the rect's geometry rides in the texture coordinates and normal.</summary>
-    private static void Quad(Rect r, Color top, Color bottom, float radius, float feather)
+    /// <summary>
+    /// A shape's body. A large one is drawn in two parts: the rim, where its edge and corners are worked out, with the
+    /// shape shader, and the inside, where it covers every pixel, with the flat one; most of its pixels then cost
+    /// next to nothing. The result is the same, pixel for pixel.
+    /// </summary>
+    private void Body(Rect r, Color top, Color bottom, float radius, Rect hidden)
+    {
+        Use(_shapeShader);
+        var core = hidden.Width <= 0f && r.Width * r.Height >= FlatCoreMinArea ? UiDrawList.OpaqueCore(r, radius) : default;
+        if (core.Width <= 0f || core.Height <= 0f)
+        {
+            Quad(r, top, bottom, radius, 0f, hidden);
+            return;
+        }
+
+        Quad(r, top, bottom, radius, 0f, core);
+        Use(_flatShader);
+        var shape = Shape(r, top, bottom, radius, 0f);
+        QuadPart(shape, core.X, core.Y, core.Right, core.Bottom);
+    }
+
+    private static QuadShape Shape(Rect r, Color top, Color bottom, float radius, float feather)
+    {
+        var half = new Vector2(r.Width * 0.5f, r.Height * 0.5f);
+        var f = MathF.Min(feather, 500f);
+        var e = 1.5f + (f * 0.5f);
+        return new QuadShape(r.Center, half, Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y)), f, top, bottom, r.Y - e, r.Bottom + e, e);
+    }
+
+    /// <summary>
+    /// One shape of the shape shader: the rect's geometry rides in the texture coordinates (the position from the
+    /// centre in half sizes) and the normal. Without a hidden part it is one quad; with one, the four strips around it
+    /// (the coordinates follow the position, so any part of the quad draws exactly what the whole would there).
+    /// </summary>
+    private static void Quad(Rect r, Color top, Color bottom, float radius, float feather, Rect hidden = default)
     {
         if (r.Width <= 0f || r.Height <= 0f)
         {
             return;
         }
 
-        var half = new Vector2(r.Width * 0.5f, r.Height * 0.5f);
-        var f = MathF.Min(feather, 500f);
-        var rad = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
-        var e = 1.5f + (f * 0.5f);
-        var u = (half.X + e) / half.X;
-        var v = (half.Y + e) / half.Y;
-        var t = top.ToRaylib();
-        var b = bottom.ToRaylib();
+        var shape = Shape(r, top, bottom, radius, feather);
+        var e = shape.Extra;
+        var x0 = r.X - e;
+        var y0 = r.Y - e;
+        var x1 = r.Right + e;
+        var y1 = r.Bottom + e;
+        var h = hidden.Intersect(new Rect(x0, y0, x1 - x0, y1 - y0));
+        if (h.Width <= 0f || h.Height <= 0f)
+        {
+            QuadPart(shape, x0, y0, x1, y1);
+            return;
+        }
+
+        QuadPart(shape, x0, y0, x1, h.Y);
+        QuadPart(shape, x0, h.Bottom, x1, y1);
+        QuadPart(shape, x0, h.Y, h.X, h.Bottom);
+        QuadPart(shape, h.Right, h.Y, x1, h.Bottom);
+    }
+
+    private static void QuadPart(in QuadShape s, float x0, float y0, float x1, float y1)
+    {
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+
+        var t = s.ColorAt(y0);
+        var b = s.ColorAt(y1);
+        var u0 = (x0 - s.Center.X) / s.Half.X;
+        var u1 = (x1 - s.Center.X) / s.Half.X;
+        var v0 = (y0 - s.Center.Y) / s.Half.Y;
+        var v1 = (y1 - s.Center.Y) / s.Half.Y;
         Rlgl.Begin(7);
-        Rlgl.Normal3f(rad, f, -1f);
+        Rlgl.Normal3f(s.Radius, s.Feather, -1f);
         Rlgl.Color4ub(t.R, t.G, t.B, t.A);
-        Rlgl.TexCoord2f(-u, -v);
-        Rlgl.Vertex2f(r.X - e, r.Y - e);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x0, y0);
         Rlgl.Color4ub(b.R, b.G, b.B, b.A);
-        Rlgl.TexCoord2f(-u, v);
-        Rlgl.Vertex2f(r.X - e, r.Bottom + e);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(r.Right + e, r.Bottom + e);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x1, y1);
         Rlgl.Color4ub(t.R, t.G, t.B, t.A);
-        Rlgl.TexCoord2f(u, -v);
-        Rlgl.Vertex2f(r.Right + e, r.Y - e);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x1, y0);
         Rlgl.End();
+    }
+
+    /// <summary>A shape's geometry and its colours from the top of its quad to the bottom.</summary>
+    private readonly record struct QuadShape(Vector2 Center, Vector2 Half, float Radius, float Feather, Color Top, Color Bottom, float Y0, float Y1, float Extra)
+    {
+        public Raylib_cs.Color ColorAt(float y) => Color.Lerp(Top, Bottom, Y1 > Y0 ? (y - Y0) / (Y1 - Y0) : 0f).ToRaylib();
     }
 
     private static void TexturedQuad(uint textureId, Rect dst, Vector2 uv0, Vector2 uv1, Color color)
@@ -212,6 +302,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
 
     private void DrawText(in UiDrawCommand c)
     {
+        Use(_textureShader);
         if (c.Text is null)
         {
             return;
@@ -245,6 +336,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
 
     private void DrawIcon(in UiDrawCommand c)
     {
+        Use(_textureShader);
         if (_icons is null)
         {
             return;
@@ -256,6 +348,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
 
     private void DrawTexture(in UiDrawCommand c)
     {
+        Use(_textureShader);
         if (c.Texture is null)
         {
             return;

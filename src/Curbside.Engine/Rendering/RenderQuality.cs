@@ -23,7 +23,7 @@ public sealed class RenderQuality
         set => _shadowMapSize = value <= 0 ? 0 : value <= 256 ? 256 : value <= 512 ? 512 : value <= 1024 ? 1024 : value <= 2048 ? 2048 : 4096;
     }
 
-    /// <summary>Soft shadow filter width: 1 for 3×3 samples, 2 for 5×5.</summary>
+    /// <summary>Shadow edge softness: 1 takes one filtered lookup of the shadow map (a smooth edge a texel wide), 2 takes four (twice as soft).</summary>
     public int ShadowFilterRadius { get; set; } = 1;
 
     /// <summary>True when 4× multisampling was asked for; it only takes effect if the window was opened with it.</summary>

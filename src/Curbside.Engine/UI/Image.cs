@@ -97,20 +97,26 @@ public class Image : UiElement
         var top = Grey(sprite.Color, desaturate) * tint;
         var bottom = Grey(sprite.Kind == SpriteKind.Gradient ? sprite.Color2 : sprite.Color, desaturate) * tint;
         var lip = MathF.Max(0f, (sprite.Lip * scale) - dip);
+        var border = sprite.BorderColor.WithAlpha(sprite.BorderColor.A * tint.A);
+        var borderWidth = sprite.BorderWidth * scale;
+
+        // What the body hides of the lip and shadow drawn under it need not be shaded at all (most of their area).
+        var opaque = top.A >= 0.999f && bottom.A >= 0.999f && (borderWidth <= 0f || border.A >= 0.999f);
+        var core = opaque ? UiDrawList.OpaqueCore(r, radius) : default;
         if (sprite.ShadowSize > 0f)
         {
             var blur = sprite.ShadowSize * scale;
             var shadow = new Rect(r.X - (blur * 0.25f), r.Y + (blur * 0.2f) + lip, r.Width + (blur * 0.5f), r.Height + (blur * 0.35f));
-            list.Shadow(shadow, sprite.ShadowColor.WithAlpha(sprite.ShadowColor.A * tint.A), radius + (blur * 0.5f), blur);
+            list.Shadow(shadow, sprite.ShadowColor.WithAlpha(sprite.ShadowColor.A * tint.A), radius + (blur * 0.5f), blur, core);
         }
 
         if (lip > 0.1f)
         {
             var lipColor = Grey(sprite.LipColor, desaturate) * tint;
-            list.Shape(r with { Y = r.Y + lip }, lipColor, lipColor, radius);
+            list.Shape(r with { Y = r.Y + lip }, lipColor, lipColor, radius, hidden: core);
         }
 
-        list.Shape(r, top, bottom, radius, sprite.BorderWidth * scale, sprite.BorderColor.WithAlpha(sprite.BorderColor.A * tint.A), sprite.Gloss);
+        list.Shape(r, top, bottom, radius, borderWidth, border, sprite.Gloss);
     }
 
     private static Color Grey(Color c, float amount)

@@ -18,6 +18,12 @@ public struct UiDrawCommand
     public float BorderWidth { get; set; }
     public Color BorderColor { get; set; }
     public float Gloss { get; set; }
+
+    /// <summary>
+    /// A part of a shape that the next shape covers completely (a card over its own shadow, a button over its lip):
+    /// the renderer may leave it out rather than shade it only to paint over it. Empty for none.
+    /// </summary>
+    public Rect Hidden { get; set; }
     public Icon Icon { get; set; }
     public Texture? Texture { get; set; }
     public string? Text { get; set; }

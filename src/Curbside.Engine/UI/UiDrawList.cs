@@ -35,8 +35,11 @@ public sealed class UiDrawList
         return ref c;
     }
 
-    /// <summary>A filled shape; radius and border in pixels.</summary>
-    public void Shape(Rect r, Color top, Color bottom, float radius, float borderWidth = 0f, Color border = default, float gloss = 0f)
+    /// <summary>
+    /// A filled shape; radius and border in pixels. <paramref name="hidden"/> is a part that the next shape covers
+    /// completely, which need not be drawn (see <see cref="UiDrawCommand.Hidden"/>).
+    /// </summary>
+    public void Shape(Rect r, Color top, Color bottom, float radius, float borderWidth = 0f, Color border = default, float gloss = 0f, Rect hidden = default)
     {
         if (r.Width <= 0 || r.Height <= 0 || (top.A <= 0f && bottom.A <= 0f && (borderWidth <= 0f || border.A <= 0f)))
         {
@@ -51,10 +54,11 @@ public sealed class UiDrawList
         c.BorderWidth = borderWidth;
         c.BorderColor = border;
         c.Gloss = gloss;
+        c.Hidden = hidden;
     }
 
-    /// <summary>A soft shadow of a rounded rect: <paramref name="feather"/> pixels of blur.</summary>
-    public void Shadow(Rect r, Color color, float radius, float feather)
+    /// <summary>A soft shadow of a rounded rect: <paramref name="feather"/> pixels of blur; <paramref name="hidden"/> as for <see cref="Shape"/>.</summary>
+    public void Shadow(Rect r, Color color, float radius, float feather, Rect hidden = default)
     {
         if (color.A <= 0f || feather <= 0f)
         {
@@ -67,6 +71,22 @@ public sealed class UiDrawList
         c.Color2 = color;
         c.Radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
         c.Feather = feather;
+        c.Hidden = hidden;
+    }
+
+    /// <summary>
+    /// The largest axis-aligned part of an opaque rounded rect that it covers completely (a pixel in from its straight
+    /// edges, clear of its corners), to pass as the hidden part of what lies under it; empty when none is worth it.
+    /// </summary>
+    public static Rect OpaqueCore(Rect r, float radius)
+    {
+        radius = MathF.Max(0f, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f));
+        var wide = new Rect(r.X + 1f, r.Y + radius + 1f, r.Width - 2f, r.Height - (2f * radius) - 2f);
+        var tall = new Rect(r.X + radius + 1f, r.Y + 1f, r.Width - (2f * radius) - 2f, r.Height - 2f);
+        var wideArea = wide.Width > 0f && wide.Height > 0f ? wide.Width * wide.Height : 0f;
+        var tallArea = tall.Width > 0f && tall.Height > 0f ? tall.Width * tall.Height : 0f;
+        var best = wideArea >= tallArea ? wide : tall;
+        return MathF.Max(wideArea, tallArea) >= 256f ? best : default;
     }
 
     public void Icon(Rect r, Icon icon, Color tint)
