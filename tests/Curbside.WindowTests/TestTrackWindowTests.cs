@@ -12,7 +12,9 @@ public sealed class TestTrackWindowTests
         using var dir = new TestDirectory();
         var shot = dir.Combine("testtrack.png");
 
-        // 12 to 18 s of game time, by the machine's frame rate: the car stands in the marked bay.
+        // A capture (--frames with --screenshot) runs on a fixed step, so 720 frames are 12 s of game on any machine,
+        // and in a capture run the scripted driver parks in the marked bay and stays there: the last frame shows the
+        // car parked however fast or slowly the machine draws.
         var run = Xvfb.RunGame("1920x1080", "--scene", "testtrack", "--autopilot", "--frames", "720", "--screenshot", shot, "--data-dir", dir.Path, "--msaa", "off");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         var image = Load(shot);

@@ -10,7 +10,8 @@ namespace Curbside.Game.Scenes;
 /// The test track's scripted driver for <c>--autopilot</c>. It drives as a player with keys would, pressing and
 /// releasing W, S, A and D through the real input path (on top of whatever the window reports): up the lane and
 /// into the marked bay at parking pace, a pause, then backing out and turning away, and at the end a finger on the
-/// screen's gas pedal. For screenshots and for watching the car's manners in the real window.
+/// screen's gas pedal, then a parade of every car. For screenshots (a capture run stops at the parked car) and for
+/// watching the car's manners in the real window.
 /// </summary>
 public sealed class TestTrackAutodrive : Script
 {
@@ -32,11 +33,14 @@ public sealed class TestTrackAutodrive : Script
 
     public DrivingControlsPanel? Controls { get; set; }
 
-    /// <summary>
-    /// How long the car stands in the bay before backing out, seconds. Long, so a screenshot taken after a fixed
-    /// number of frames finds it parked whatever the frame rate of the machine.
-    /// </summary>
+    /// <summary>How long the car stands in the bay before backing out, seconds.</summary>
     public float ParkedPause { get; set; } = 8f;
+
+    /// <summary>
+    /// Parks and stays parked for the rest of the run (a capture run): the screenshot at its last frame then finds
+    /// the car in the bay however many frames it was given past the parking, rather than wherever the drive had got.
+    /// </summary>
+    public bool StaysParked { get; set; }
 
     /// <summary>How many cars the parade shows after the first.</summary>
     public int ParadeLength { get; set; } = 7;
@@ -89,7 +93,7 @@ public sealed class TestTrackAutodrive : Script
                 break;
             }
 
-            case Phase.Parked when _phaseTime > ParkedPause:
+            case Phase.Parked when _phaseTime > ParkedPause && !StaysParked:
                 Next(Phase.BackOut);
                 break;
             case Phase.BackOut:

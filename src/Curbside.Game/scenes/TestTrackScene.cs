@@ -97,7 +97,8 @@ public static class TestTrackScene
 
         if (options.Autopilot)
         {
-            track.AddScript(new TestTrackAutodrive { Controls = controls });
+            // A capture (--frames N --screenshot) is a portrait of the parked car: the driver parks and stays.
+            track.AddScript(new TestTrackAutodrive { Controls = controls, StaysParked = options.ScreenshotPath is not null });
         }
     }
 

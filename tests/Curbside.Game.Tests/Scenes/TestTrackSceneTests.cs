@@ -11,10 +11,10 @@ namespace Curbside.Game.Tests.Scenes;
 
 public sealed class TestTrackSceneTests(ITestOutputHelper output)
 {
-    private static (Runtime Runtime, HeadlessHost Host) Open(bool autopilot)
+    private static (Runtime Runtime, HeadlessHost Host) Open(bool autopilot, string? screenshot = null)
     {
         var runtime = new Runtime(seed: 3) { ThrowScriptErrors = true };
-        runtime.Scenes.Register(TestTrackScene.Definition(new GameOptions { Autopilot = autopilot }));
+        runtime.Scenes.Register(TestTrackScene.Definition(new GameOptions { Autopilot = autopilot, ScreenshotPath = screenshot }));
         runtime.Scenes.LoadImmediately(TestTrackScene.Name);
         return (runtime, new HeadlessHost(runtime));
     }
@@ -83,5 +83,24 @@ public sealed class TestTrackSceneTests(ITestOutputHelper output)
         input.Tap(Key.R);
         host.RunFrames(2);
         Assert.True(track.Car.Transform.Position.Y > before.Y + 2.5f);
+    }
+
+    [Fact]
+    public void In_a_capture_run_the_autopilot_parks_the_car_in_the_bay_and_keeps_it_there()
+    {
+        var (runtime, host) = Open(autopilot: true, screenshot: "/tmp/capture.png");
+        using var world = PhysicsWorld.Find(runtime)!;
+        var track = runtime.FindScript<TestTrack>()!;
+        var driver = runtime.FindScript<TestTrackAutodrive>()!;
+        Assert.True(host.RunUntil(() => driver.PhaseName == "Parked", 40 * 60), $"never parked: {driver.PhaseName}");
+        var car = track.Car!;
+        var parkedAt = car.Transform.Position;
+
+        // Far past the pause a plain run would back out after.
+        host.RunSeconds(driver.ParkedPause * 4);
+        Assert.Equal("Parked", driver.PhaseName);
+        Assert.Same(car, track.Car);
+        Assert.True(Vector3.Distance(parkedAt, car.Transform.Position) < 0.02f, $"moved from {parkedAt} to {car.Transform.Position}");
+        Assert.InRange(parkedAt.Z, TestTrackScene.TargetBay.Z - 0.6f, TestTrackScene.TargetBay.Z + 0.6f);
     }
 }
