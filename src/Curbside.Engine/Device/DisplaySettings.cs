@@ -10,6 +10,7 @@ namespace Curbside.Engine.Device;
 public sealed class DisplaySettings
 {
     private readonly Runtime _runtime;
+    private IScreenSleepInhibitor _screenSleep = new NoScreenSleepInhibitor();
 
     private DisplaySettings(Runtime runtime) => _runtime = runtime;
 
@@ -52,8 +53,30 @@ public sealed class DisplaySettings
         }
     }
 
-    /// <summary>What keeps the screen awake; the window host composes the desktop's, the default does nothing.</summary>
-    public IScreenSleepInhibitor ScreenSleep { get; set; } = new NoScreenSleepInhibitor();
+    /// <summary>
+    /// What keeps the screen awake; the window path composes the desktop's, the default only remembers the request.
+    /// A new one takes over a hold that is in force, and the old one lets go of it.
+    /// </summary>
+    public IScreenSleepInhibitor ScreenSleep
+    {
+        get => _screenSleep;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var old = _screenSleep;
+            if (ReferenceEquals(old, value))
+            {
+                return;
+            }
+
+            _screenSleep = value;
+            if (old.Inhibited)
+            {
+                old.Release();
+                value.Inhibit();
+            }
+        }
+    }
 
     /// <summary>
     /// Asks for a resolution. The window keeps its size and mode; the 3D scene is drawn at

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Curbside.Engine.Device;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Raylib.Hosting;
 using Curbside.Engine.Storage;
@@ -80,6 +81,11 @@ public static class GameLauncher
 
                 var host = new WindowHost(runtime, settings);
                 Presentation.Attach(host);
+
+                // The desktop's screen saver stays off while a level asks for it; given back at exit.
+                using var screenSaver = new DesktopScreenSaverInhibitor(log: runtime.Log);
+                var displaySettings = DisplaySettings.Of(runtime);
+                displaySettings.ScreenSleep = screenSaver;
                 try
                 {
                     host.Run();
@@ -88,6 +94,10 @@ public static class GameLauncher
                 {
                     stderr.WriteLine("curbside: " + ex.Message);
                     return StartFailure;
+                }
+                finally
+                {
+                    displaySettings.ScreenSleep = new NoScreenSleepInhibitor();
                 }
             }
 
