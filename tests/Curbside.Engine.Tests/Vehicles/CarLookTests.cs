@@ -65,7 +65,7 @@ public sealed class CarLookTests
         var before = s.Car.Wheels[2].SpinAngle;
         s.Host.RunFrame();
         var turned = s.Car.Wheels[2].SpinAngle - before;
-        Assert.InRange(turned, 5f / s.Car.Spec.WheelRadius / 60f * 0.8f, 5f / s.Car.Spec.WheelRadius / 60f * 1.2f);
+        Assert.InRange(turned, 5f / s.Car.Definition.WheelRadius / 60f * 0.8f, 5f / s.Car.Definition.WheelRadius / 60f * 1.2f);
     }
 
     [Fact]
@@ -87,32 +87,32 @@ public sealed class CarLookTests
     public void Every_car_of_the_catalog_stands_still_on_its_wheels_and_drives()
     {
         var catalog = CarCatalog.Parse("test", CarsJson.Sample);
-        foreach (var spec in catalog.Cars)
+        foreach (var definition in catalog.Cars)
         {
-            using var s = new CarScene(spec);
+            using var s = new CarScene(definition);
             s.Seconds(2);
             Assert.InRange(s.Position.Y, -0.04f, 0.04f);
             var still = s.Position;
             s.Seconds(2);
-            Assert.True((s.Position - still).Length() < 1e-3f, $"{spec.Name} crept");
+            Assert.True((s.Position - still).Length() < 1e-3f, $"{definition.Name} crept");
             s.Car.Throttle = 1f;
             s.Car.Steer = 0.5f;
             s.Seconds(4);
-            Assert.True(s.Car.Speed > 5f, $"{spec.Name} reached only {s.Car.Speed} m/s");
-            Assert.True(s.Car.Transform.Up.Y > 0.9f, $"{spec.Name} tipped over");
+            Assert.True(s.Car.Speed > 5f, $"{definition.Name} reached only {s.Car.Speed} m/s");
+            Assert.True(s.Car.Transform.Up.Y > 0.9f, $"{definition.Name} tipped over");
         }
     }
 
     [Fact]
     public void The_collision_boxes_are_the_boxes_the_body_is_drawn_with()
     {
-        var spec = CarCatalog.Parse("test", CarsJson.Sample).Cars.First(c => c.Style == BodyStyle.Pickup);
-        var car = CarBuilder.Build(spec);
+        var definition = CarCatalog.Parse("test", CarsJson.Sample).Cars.First(c => c.Style == BodyStyle.Pickup);
+        var car = CarBuilder.Build(definition);
         var colliders = car.Scripts.OfType<BoxCollider>().Select(c => (c.Center, c.Size)).ToList();
-        var drawn = CarShape.Parts(spec).Where(p => p.Collides).Select(p => (p.Center, p.Size)).ToList();
+        var drawn = CarShape.Parts(definition).Where(p => p.Collides).Select(p => (p.Center, p.Size)).ToList();
 
         Assert.Equal(drawn, colliders);
-        Assert.Contains(CarShape.Parts(spec), p => p.Role == CarPartRole.Bed && p.Collides);
+        Assert.Contains(CarShape.Parts(definition), p => p.Role == CarPartRole.Bed && p.Collides);
         Assert.NotNull(car.Transform.Find("Body")!.GameObject.GetScript<MeshRenderer>());
     }
 }
