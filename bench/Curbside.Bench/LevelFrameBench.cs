@@ -24,8 +24,12 @@ public static class LevelFrameBench
         var count = LevelTemplates.LoadAll(null).Count;
         var which = levels.Length > 0 ? [.. levels.Select(s => int.Parse(s, CultureInfo.InvariantCulture) - 1)] : Enumerable.Range(0, count).ToArray();
 
-        // One full run first, so the measured runs see optimised code.
-        Drive(which[0], out _, out _, out _, out _);
+        // A few full runs first, so the measured runs see code the runtime has finished optimising.
+        for (var i = 0; i < 4; i++)
+        {
+            Drive(which[Math.Min(i, which.Length - 1)], out _, out _, out _, out _);
+        }
+
         Console.WriteLine("level frame, headless (scripts, physics, interface; nothing drawn), hard mode, autopilot, Ranch Pickup:");
         foreach (var level in which)
         {

@@ -16,14 +16,14 @@ namespace Curbside.Vehicles;
 public static class CarBuilder
 {
     /// <summary>A detached car object; add it to a runtime (or spawn it through <see cref="VehicleSystem.Spawn"/>).</summary>
-    public static GameObject Build(CarSpec spec)
+    public static GameObject Build(CarDefinition definition)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var tuning = CarTuning.For(spec);
-        var root = new GameObject(spec.Name) { Tag = "Player" };
+        ArgumentNullException.ThrowIfNull(definition);
+        var tuning = CarTuning.For(definition);
+        var root = new GameObject(definition.Name) { Tag = "Player" };
         root.AddScript(new PhysicsBody
         {
-            Mass = spec.Mass,
+            Mass = definition.Mass,
             CenterOfMass = new Vector3(0f, tuning.CenterOfMassHeight, 0f),
             LinearDrag = 0.01f,
             AngularDrag = 0.4f,
@@ -35,7 +35,7 @@ public static class CarBuilder
             ContinuousCollision = true,
         });
 
-        foreach (var part in CarShape.Parts(spec))
+        foreach (var part in CarShape.Parts(definition))
         {
             if (part.Collides)
             {
@@ -43,8 +43,8 @@ public static class CarBuilder
             }
         }
 
-        var car = root.AddScript(new CarController { Spec = spec });
-        CarVisuals.Build(root, spec, car);
+        var car = root.AddScript(new CarController { Definition = definition });
+        CarVisuals.Build(root, definition, car);
         return root;
     }
 }

@@ -24,7 +24,7 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
     private readonly List<Wheel> _wheels = [];
     private VehicleSystem? _system;
     private PhysicsWorld? _world;
-    private CarSpec _spec = CarCatalog.Fallback;
+    private CarDefinition _spec = CarCatalog.Fallback;
     private float _throttle;
     private float _brake;
     private float _steer;
@@ -32,7 +32,7 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
     private bool _neutral;
 
     /// <summary>The car's data. Set before the car joins a scene (the car builder does).</summary>
-    public CarSpec Spec
+    public CarDefinition Definition
     {
         get => _spec;
         set
@@ -250,23 +250,23 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
     private void BuildWheels()
     {
         _wheels.Clear();
-        var spec = _spec;
+        var definition = _spec;
         var tuning = Tuning;
-        var width = CarShape.WheelWidth(spec);
-        var halfBase = spec.Wheelbase / 2f;
-        var halfTrack = spec.Track / 2f;
-        var frontDriven = spec.Drive != DriveWheels.Rear;
-        var rearDriven = spec.Drive != DriveWheels.Front;
+        var width = CarShape.WheelWidth(definition);
+        var halfBase = definition.Wheelbase / 2f;
+        var halfTrack = definition.Track / 2f;
+        var frontDriven = definition.Drive != DriveWheels.Rear;
+        var rearDriven = definition.Drive != DriveWheels.Front;
 
         // The car's +X is its left side.
-        AddWheel("Wheel FL", new Vector3(halfTrack, spec.WheelRadius, halfBase), true, frontDriven, true);
-        AddWheel("Wheel FR", new Vector3(-halfTrack, spec.WheelRadius, halfBase), true, frontDriven, false);
-        AddWheel("Wheel RL", new Vector3(halfTrack, spec.WheelRadius, -halfBase), false, rearDriven, true);
-        AddWheel("Wheel RR", new Vector3(-halfTrack, spec.WheelRadius, -halfBase), false, rearDriven, false);
+        AddWheel("Wheel FL", new Vector3(halfTrack, definition.WheelRadius, halfBase), true, frontDriven, true);
+        AddWheel("Wheel FR", new Vector3(-halfTrack, definition.WheelRadius, halfBase), true, frontDriven, false);
+        AddWheel("Wheel RL", new Vector3(halfTrack, definition.WheelRadius, -halfBase), false, rearDriven, true);
+        AddWheel("Wheel RR", new Vector3(-halfTrack, definition.WheelRadius, -halfBase), false, rearDriven, false);
 
         void AddWheel(string name, Vector3 center, bool front, bool driven, bool left)
         {
-            var wheel = new Wheel(name, center, spec.WheelRadius, width, front, driven, left)
+            var wheel = new Wheel(name, center, definition.WheelRadius, width, front, driven, left)
             {
                 Attach = center + new Vector3(0f, tuning.Travel, 0f),
                 Visual = Transform.Find(name),

@@ -2,24 +2,6 @@ using System.Numerics;
 
 namespace Curbside.Vehicles;
 
-/// <summary>What a box of a car's body is, for its colour and whether it lights up.</summary>
-public enum CarPartRole
-{
-    Body,
-    Trim,
-    Glass,
-    Roof,
-    Headlight,
-    TailLight,
-    BrakeLight,
-    ReverseLight,
-    Sign,
-    Bed,
-
-    /// <summary>The outline of a spoiler: it collides but is not drawn (its wing and posts are drawn as trim).</summary>
-    Wing,
-}
-
 /// <summary>One box of a car, in the car's space (origin on the ground under the middle of the car, +Z forward).</summary>
 /// <param name="Name">Names the part's object, so tests and effects can find it.</param>
 /// <param name="Role">What the part is.</param>

@@ -30,16 +30,16 @@ public static class CarShape
         _ => new(0.2f, 0.72f, 0.52f, 0.88f),
     };
 
-    /// <summary>Every box of the car described by <paramref name="spec"/>.</summary>
-    public static IReadOnlyList<CarPart> Parts(CarSpec spec)
+    /// <summary>Every box of the car described by <paramref name="definition"/>.</summary>
+    public static IReadOnlyList<CarPart> Parts(CarDefinition definition)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var p = For(spec.Style);
+        ArgumentNullException.ThrowIfNull(definition);
+        var p = For(definition.Style);
         var parts = new List<CarPart>(24);
-        var length = spec.Length;
-        var width = spec.Width;
-        var clearance = spec.GroundClearance;
-        var waist = clearance + ((spec.Height - clearance) * p.Waist);
+        var length = definition.Length;
+        var width = definition.Width;
+        var clearance = definition.GroundClearance;
+        var waist = clearance + ((definition.Height - clearance) * p.Waist);
         var rear = -length / 2f;
 
         // Lower body, bumper to bumper: the bumpers sit inside its ends.
@@ -56,13 +56,13 @@ public static class CarShape
         var cabinTo = rear + (length * p.CabinTo);
         var cabinLength = cabinTo - cabinFrom;
         var cabinWidth = width * p.CabinWidth;
-        var cabinHeight = spec.Height - waist;
+        var cabinHeight = definition.Height - waist;
         var cabinZ = (cabinFrom + cabinTo) / 2f;
         parts.Add(new("Cabin", CarPartRole.Roof, new Vector3(0, waist + (cabinHeight / 2f), cabinZ), new Vector3(cabinWidth, cabinHeight, cabinLength), true));
         const float pane = 0.012f;
         var pillar = Math.Clamp(cabinLength * 0.09f, 0.08f, 0.16f);
         var glassBottom = waist + 0.05f;
-        var glassTop = spec.Height - 0.09f;
+        var glassTop = definition.Height - 0.09f;
         var glassHeight = glassTop - glassBottom;
         var glassY = (glassBottom + glassTop) / 2f;
         var sideLength = cabinLength - (2f * pillar);
@@ -70,7 +70,7 @@ public static class CarShape
         {
             var x = side * ((cabinWidth / 2f) + (pane / 2f) - 0.002f);
             var name = side < 0 ? "WindowRight" : "WindowLeft";
-            if (spec.Style == BodyStyle.Van)
+            if (definition.Style == BodyStyle.Van)
             {
                 // A van has windows by the driver only; its load area is panelled.
                 var cab = MathF.Min(1.1f, sideLength * 0.3f);
@@ -87,7 +87,7 @@ public static class CarShape
 
         var paneWidth = cabinWidth - (2f * pillar);
         parts.Add(new("Windscreen", CarPartRole.Glass, new Vector3(0, glassY, cabinTo + (pane / 2f) - 0.002f), new Vector3(paneWidth, glassHeight, pane), false));
-        if (spec.Style != BodyStyle.Van)
+        if (definition.Style != BodyStyle.Van)
         {
             parts.Add(new("RearWindow", CarPartRole.Glass, new Vector3(0, glassY + 0.03f, cabinFrom - (pane / 2f) + 0.002f), new Vector3(paneWidth, glassHeight - 0.06f, pane), false));
         }
@@ -95,7 +95,7 @@ public static class CarShape
         // A bonnet line and a darker sill, drawn on the lower body's faces.
         parts.Add(new("Sill", CarPartRole.Trim, new Vector3(0, clearance + 0.06f, 0), new Vector3(width + 0.01f, 0.12f, length - (2f * bumper) - 0.02f), false));
 
-        if (spec.Style == BodyStyle.Pickup)
+        if (definition.Style == BodyStyle.Pickup)
         {
             // The bed: an open box with low walls behind the cab. Its outline (walls to the top edge) collides.
             var bedTo = cabinFrom - 0.04f;
@@ -105,7 +105,7 @@ public static class CarShape
             parts.Add(new("Bed", CarPartRole.Bed, new Vector3(0, waist + (wallHeight / 2f), bedZ), new Vector3(width, wallHeight, bedLength), true));
         }
 
-        if (spec.Style == BodyStyle.Sports)
+        if (definition.Style == BodyStyle.Sports)
         {
             // A wing over the tail on two posts; its collision box takes in the posts and the gap below.
             const float wingDepth = 0.32f;
@@ -117,9 +117,9 @@ public static class CarShape
             parts.Add(new("Wing", CarPartRole.Wing, new Vector3(0, waist + (wingRise / 2f), wingZ), new Vector3(width * 0.92f, wingRise, wingDepth), true));
         }
 
-        if (spec.Style == BodyStyle.Taxi)
+        if (definition.Style == BodyStyle.Taxi)
         {
-            parts.Add(new("TaxiSign", CarPartRole.Sign, new Vector3(0, spec.Height + 0.11f, cabinZ), new Vector3(0.62f, 0.22f, 0.28f), true));
+            parts.Add(new("TaxiSign", CarPartRole.Sign, new Vector3(0, definition.Height + 0.11f, cabinZ), new Vector3(0.62f, 0.22f, 0.28f), true));
         }
 
         // Lights on the faces of the lower body.
@@ -138,9 +138,9 @@ public static class CarShape
     }
 
     /// <summary>Width of the tyres: as wide as fits inside the body.</summary>
-    public static float WheelWidth(CarSpec spec)
+    public static float WheelWidth(CarDefinition definition)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        return Math.Clamp(spec.Width - spec.Track - 0.04f, 0.12f, 0.26f);
+        ArgumentNullException.ThrowIfNull(definition);
+        return Math.Clamp(definition.Width - definition.Track - 0.04f, 0.12f, 0.26f);
     }
 }

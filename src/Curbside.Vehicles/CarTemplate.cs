@@ -3,14 +3,14 @@ using Curbside.Vehicles.Data;
 
 namespace Curbside.Vehicles;
 
-/// <summary>A car template: each copy is a complete car built from one <see cref="CarSpec"/>.</summary>
-public sealed class CarTemplate(CarSpec spec) : Template
+/// <summary>A car template: each copy is a complete car built from one <see cref="CarDefinition"/>.</summary>
+public sealed class CarTemplate(CarDefinition definition) : Template
 {
-    public CarSpec Spec { get; } = spec ?? throw new ArgumentNullException(nameof(spec));
+    public CarDefinition Definition { get; } = definition ?? throw new ArgumentNullException(nameof(definition));
 
     /// <inheritdoc/>
-    public override string Name => Spec.Name;
+    public override string Name => Definition.Name;
 
     /// <inheritdoc/>
-    public override GameObject Create() => CarBuilder.Build(Spec);
+    public override GameObject Create() => CarBuilder.Build(Definition);
 }

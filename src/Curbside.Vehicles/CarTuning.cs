@@ -100,29 +100,29 @@ public sealed class CarTuning
     /// <summary>Below this speed (m/s) with no throttle the brakes hold the car where it is.</summary>
     public float HoldSpeed { get; init; } = 0.35f;
 
-    /// <summary>The tuning of <paramref name="spec"/>.</summary>
-    public static CarTuning For(CarSpec spec)
+    /// <summary>The tuning of <paramref name="definition"/>.</summary>
+    public static CarTuning For(CarDefinition definition)
     {
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(definition);
 
         // A ride of about 1.6 Hz, damped to about half critical: settles in a bounce and never floats.
         const float rideHz = 1.6f;
-        var quarterMass = spec.Mass / 4f;
+        var quarterMass = definition.Mass / 4f;
         var omega = 2f * MathF.PI * rideHz;
         var spring = quarterMass * omega * omega;
         var damper = 2f * 0.55f * MathF.Sqrt(spring * quarterMass);
         var sag = quarterMass * Gravity / spring;
-        var travel = spec.GroundClearance * TravelShareOfClearance;
+        var travel = definition.GroundClearance * TravelShareOfClearance;
 
-        var gears = ForwardRatios(spec.Gears);
+        var gears = ForwardRatios(definition.Gears);
         const float redline = 6500f;
         const float peakRpm = 5600f;
         var redlineOmega = redline * 2f * MathF.PI / 60f;
-        var top = spec.TopSpeedKmh / 3.6f;
+        var top = definition.TopSpeedKmh / 3.6f;
 
         // Geared so the rev limiter meets the top speed in top gear; drag set so power runs out there too.
-        var finalDrive = redlineOmega * spec.WheelRadius / (gears[^1] * top * 1.02f);
-        var power = spec.PowerKw * 1000f;
+        var finalDrive = redlineOmega * definition.WheelRadius / (gears[^1] * top * 1.02f);
+        var power = definition.PowerKw * 1000f;
         var aero = power * 0.9f / (top * top * top);
         var peakTorque = power / (peakRpm * 2f * MathF.PI / 60f);
 
@@ -132,7 +132,7 @@ public sealed class CarTuning
             RestLength = travel + sag,
             SpringRate = spring,
             DamperRate = damper,
-            CenterOfMassHeight = MathF.Min(spec.GroundClearance + 0.3f, 0.55f),
+            CenterOfMassHeight = MathF.Min(definition.GroundClearance + 0.3f, 0.55f),
             GearRatios = gears,
             FinalDrive = finalDrive,
             PeakTorque = peakTorque,

@@ -24,17 +24,17 @@ internal static class CarVisuals
     public static readonly Color ReverseOff = Color.FromHex("#8A8F96");
     public static readonly Color ReverseOn = Color.FromHex("#FFFFFF");
 
-    public static void Build(GameObject root, CarSpec spec, CarController car)
+    public static void Build(GameObject root, CarDefinition definition, CarController car)
     {
-        var bodyColor = Color.FromHex(spec.BodyColor);
-        var trimColor = Color.FromHex(spec.TrimColor);
+        var bodyColor = Color.FromHex(definition.BodyColor);
+        var trimColor = Color.FromHex(definition.TrimColor);
         var glass = Color.FromHex(CarShape.GlassColor);
         var body = new MeshBuilder();
         var lamps = new MeshBuilder();
         var brake = new MeshBuilder();
         var reverse = new MeshBuilder();
 
-        foreach (var part in CarShape.Parts(spec))
+        foreach (var part in CarShape.Parts(definition))
         {
             switch (part.Role)
             {
@@ -71,19 +71,19 @@ internal static class CarVisuals
             }
         }
 
-        Renderer(root, "Body", body.Build(spec.Name + " body"), new Material(Color.White));
-        Renderer(root, "Lamps", lamps.Build(spec.Name + " lamps"), new Material(Color.White) { Emission = 0.55f }, shadows: false);
+        Renderer(root, "Body", body.Build(definition.Name + " body"), new Material(Color.White));
+        Renderer(root, "Lamps", lamps.Build(definition.Name + " lamps"), new Material(Color.White) { Emission = 0.55f }, shadows: false);
         car.BrakeLightMaterial = Renderer(root, "BrakeLights", brake.Build("brake lights"), new Material(BrakeOff), shadows: false);
         car.ReverseLightMaterial = Renderer(root, "ReverseLight", reverse.Build("reversing light"), new Material(ReverseOff), shadows: false);
 
-        var wheelMesh = Mesh.Wheel(spec.WheelRadius, CarShape.WheelWidth(spec), Tyre, Rim);
+        var wheelMesh = Mesh.Wheel(definition.WheelRadius, CarShape.WheelWidth(definition), Tyre, Rim);
         var wheelMaterial = new Material(Color.White);
-        var halfBase = spec.Wheelbase / 2f;
-        var halfTrack = spec.Track / 2f;
-        AddWheel(root, "Wheel FL", new Vector3(halfTrack, spec.WheelRadius, halfBase), wheelMesh, wheelMaterial);
-        AddWheel(root, "Wheel FR", new Vector3(-halfTrack, spec.WheelRadius, halfBase), wheelMesh, wheelMaterial);
-        AddWheel(root, "Wheel RL", new Vector3(halfTrack, spec.WheelRadius, -halfBase), wheelMesh, wheelMaterial);
-        AddWheel(root, "Wheel RR", new Vector3(-halfTrack, spec.WheelRadius, -halfBase), wheelMesh, wheelMaterial);
+        var halfBase = definition.Wheelbase / 2f;
+        var halfTrack = definition.Track / 2f;
+        AddWheel(root, "Wheel FL", new Vector3(halfTrack, definition.WheelRadius, halfBase), wheelMesh, wheelMaterial);
+        AddWheel(root, "Wheel FR", new Vector3(-halfTrack, definition.WheelRadius, halfBase), wheelMesh, wheelMaterial);
+        AddWheel(root, "Wheel RL", new Vector3(halfTrack, definition.WheelRadius, -halfBase), wheelMesh, wheelMaterial);
+        AddWheel(root, "Wheel RR", new Vector3(-halfTrack, definition.WheelRadius, -halfBase), wheelMesh, wheelMaterial);
 
         var engine = new GameObject("EngineSound");
         engine.Transform.SetParent(root.Transform);

@@ -164,7 +164,7 @@ public sealed partial class Autopilot
     private float PursuitSteer(AutopilotPath.Leg leg, float s)
     {
         var forward = Heading();
-        var wheelbase = Car.Spec.Wheelbase;
+        var wheelbase = Car.Definition.Wheelbase;
         var rear = RearAxle();
         var speed = MathF.Abs(Car.Speed);
         // Short enough to keep to the line in a tight bay (pure pursuit cuts a corner by about lookahead² / 2R), longer
@@ -193,7 +193,7 @@ public sealed partial class Autopilot
     }
 
     /// <summary>Where the car's rear axle is on the ground: the point the path is made for.</summary>
-    private Vector2 RearAxle() => Flat(Car.Body.Position) - (Heading() * (Car.Spec.Wheelbase / 2f));
+    private Vector2 RearAxle() => Flat(Car.Body.Position) - (Heading() * (Car.Definition.Wheelbase / 2f));
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

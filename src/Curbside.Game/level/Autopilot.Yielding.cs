@@ -69,14 +69,14 @@ public sealed partial class Autopilot
     /// </summary>
     private bool WouldMeet(AutopilotPath.Leg leg, float s0, float v0, ObjectUpAndDownScript mover, float sweepEnd)
     {
-        var half = new Vector2(Car.Spec.Width / 2f, Car.Spec.Length / 2f) + new Vector2(HazardMargin);
+        var half = new Vector2(Car.Definition.Width / 2f, Car.Definition.Length / 2f) + new Vector2(HazardMargin);
         var (moverHalf, moverYaw, bottomOffset) = MoverBox(mover);
         var limit = MathF.Max(leg.LimitAtDistance(s0, ref _hintLimit), 1f);
         var s = s0;
         var v = MathF.Max(v0, 0f);
         const float dt = 0.1f;
-        var carTop = Car.Spec.Height + 0.3f;
-        for (var t = 0f; t < 16f && s < sweepEnd + (Car.Spec.Length / 2f) + HazardMargin; t += dt)
+        var carTop = Car.Definition.Height + 0.3f;
+        for (var t = 0f; t < 16f && s < sweepEnd + (Car.Definition.Length / 2f) + HazardMargin; t += dt)
         {
             // A standing car takes a moment to pull away.
             if (t >= (v0 < 0.2f ? 0.4f : 0f))
@@ -156,7 +156,7 @@ public sealed partial class Autopilot
         // The sweep as one box along the line of travel, as wide as the prop across it (a conservative fit).
         var across = MathF.Max(half.X, half.Y);
         var sweepBox = new Box2(mid, new Vector2(across, (sweep.Length() / 2f) + across), sweepYaw);
-        var carHalf = new Vector2(Car.Spec.Width / 2f, Car.Spec.Length / 2f) + new Vector2(HazardMargin);
+        var carHalf = new Vector2(Car.Definition.Width / 2f, Car.Definition.Length / 2f) + new Vector2(HazardMargin);
         var from = float.MaxValue;
         var to = float.MinValue;
         for (var s = 0f; s <= leg.Length + 3f; s += 0.2f)
@@ -181,7 +181,7 @@ public sealed partial class Autopilot
         var ahead = leg.Sample(s + 0.2f) - at;
         var travel = ahead.LengthSquared() > 1e-8f ? Vector2.Normalize(ahead) : Heading();
         var facing = leg.Reverse ? -travel : travel;
-        return (at + (facing * (Car.Spec.Wheelbase / 2f)), MathF.Atan2(facing.X, facing.Y));
+        return (at + (facing * (Car.Definition.Wheelbase / 2f)), MathF.Atan2(facing.X, facing.Y));
     }
 
     private static Vector2 PredictMoverAt(ObjectUpAndDownScript mover, Vector3 local)

@@ -97,7 +97,7 @@ public sealed partial class Autopilot : Script, IDriverInput
         ArgumentNullException.ThrowIfNull(route);
         var at = car.Transform.Position;
         var forward = car.Transform.Forward;
-        var path = AutopilotPath.Build(new Vector2(at.X, at.Z), new Vector2(forward.X, forward.Z), route, TurnRadiusFor(car), car.Spec.Wheelbase);
+        var path = AutopilotPath.Build(new Vector2(at.X, at.Z), new Vector2(forward.X, forward.Z), route, TurnRadiusFor(car), car.Definition.Wheelbase);
         return car.GameObject.AddScript(new Autopilot { Car = car, Path = path });
     }
 
@@ -109,7 +109,7 @@ public sealed partial class Autopilot : Script, IDriverInput
     {
         ArgumentNullException.ThrowIfNull(car);
         var lockAngle = car.Tuning.MaxSteerAngle * 0.9f * (MathF.PI / 180f);
-        return car.Spec.Wheelbase / MathF.Tan(lockAngle) * 1.12f;
+        return car.Definition.Wheelbase / MathF.Tan(lockAngle) * 1.12f;
     }
 
     public override void OnEnabled()

@@ -7,7 +7,7 @@ namespace Curbside.Game.Level;
 /// limits of the medium and hard modes, and a reference route that proves the level can be parked.
 /// </summary>
 /// <remarks>
-/// Coordinates are world metres on the ground plane (x east, z north, y up); headings are degrees about +y, with 0
+/// Coordinates are world metres on the ground plane (x west, z north, y up); headings are degrees about +y, with 0
 /// facing +z and 90 facing +x.
 /// </remarks>
 public sealed record LevelData

@@ -79,8 +79,8 @@ internal static class ObstacleShapes
         if (kind == ObstacleKind.ParkedCar)
         {
             // The lower body down to the ground (nothing slips under a parked car) and the cabin above it.
-            var spec = ParkedSpec(size, BodyStyle.Sedan, Muted[0]);
-            foreach (var part in CarShape.Parts(spec))
+            var definition = ParkedCar(size, BodyStyle.Sedan, Muted[0]);
+            foreach (var part in CarShape.Parts(definition))
             {
                 if (!part.Collides)
                 {
@@ -211,7 +211,7 @@ internal static class ObstacleShapes
         }
     }
 
-    private static CarSpec ParkedSpec(Vector3 size, BodyStyle style, Color color) => new()
+    private static CarDefinition ParkedCar(Vector3 size, BodyStyle style, Color color) => new()
     {
         Name = "Parked",
         Style = style,
@@ -231,10 +231,10 @@ internal static class ObstacleShapes
 
     private static void AddParkedCar(MeshBuilder b, Matrix4x4 frame, Vector3 size, Color color, BodyStyle style)
     {
-        var spec = ParkedSpec(size, style, color);
-        var trim = Color.FromHex(spec.TrimColor);
+        var definition = ParkedCar(size, style, color);
+        var trim = Color.FromHex(definition.TrimColor);
         var glass = Color.FromHex(CarShape.GlassColor);
-        foreach (var part in CarShape.Parts(spec))
+        foreach (var part in CarShape.Parts(definition))
         {
             var c = part.Role switch
             {
@@ -249,11 +249,11 @@ internal static class ObstacleShapes
         }
 
         // A standing car's wheels need no spokes: a tyre and a hubcap, a few dozen vertices each.
-        var width = CarShape.WheelWidth(spec);
+        var width = CarShape.WheelWidth(definition);
         foreach (var (x, z) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
         {
-            var at = new Vector3(x * ((spec.Track / 2f) + 0.02f), spec.WheelRadius, z * spec.Wheelbase / 2f);
-            b.AddMesh(ParkedWheel.Value, Matrix4x4.CreateScale(width, spec.WheelRadius, spec.WheelRadius) * Matrix4x4.CreateTranslation(at) * frame, Color.White);
+            var at = new Vector3(x * ((definition.Track / 2f) + 0.02f), definition.WheelRadius, z * definition.Wheelbase / 2f);
+            b.AddMesh(ParkedWheel.Value, Matrix4x4.CreateScale(width, definition.WheelRadius, definition.WheelRadius) * Matrix4x4.CreateTranslation(at) * frame, Color.White);
         }
     }
 

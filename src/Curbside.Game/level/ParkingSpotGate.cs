@@ -53,8 +53,8 @@ public sealed class ParkingSpotGate : Script
 
         f = Vector2.Normalize(f);
         var side = new Vector2(f.Y, -f.X);
-        var halfLength = car.Spec.Length / 2f;
-        var halfWidth = car.Spec.Width / 2f;
+        var halfLength = car.Definition.Length / 2f;
+        var halfWidth = car.Definition.Width / 2f;
         var limit = HalfSize + new Vector2(Tolerance);
         var c = new Vector2(center.X, center.Z);
         for (var i = 0; i < 4; i++)

@@ -8,20 +8,20 @@ namespace Curbside.Game.Level;
 /// A car template of the game: the vehicle package's car built from its data, with the game's contact rules
 /// (<see cref="MyCarScript"/>) on it. <see cref="ForCatalog"/> makes one per car of the garage, in garage order.
 /// </summary>
-public sealed class PlayerCarTemplate(CarSpec spec, bool isMainMenu = false) : Template
+public sealed class PlayerCarTemplate(CarDefinition definition, bool isMainMenu = false) : Template
 {
-    public CarSpec Spec { get; } = spec ?? throw new ArgumentNullException(nameof(spec));
+    public CarDefinition Definition { get; } = definition ?? throw new ArgumentNullException(nameof(definition));
 
     /// <summary>True for the garage's display cars.</summary>
     public bool IsMainMenu { get; } = isMainMenu;
 
     /// <inheritdoc/>
-    public override string Name => Spec.Name;
+    public override string Name => Definition.Name;
 
     /// <inheritdoc/>
     public override GameObject Create()
     {
-        var car = CarBuilder.Build(Spec);
+        var car = CarBuilder.Build(Definition);
         car.AddScript(new MyCarScript { isMainMenu = IsMainMenu });
         return car;
     }
@@ -31,9 +31,9 @@ public sealed class PlayerCarTemplate(CarSpec spec, bool isMainMenu = false) : T
     {
         ArgumentNullException.ThrowIfNull(catalog);
         var list = new List<Template>(catalog.Count);
-        foreach (var spec in catalog.Cars)
+        foreach (var definition in catalog.Cars)
         {
-            list.Add(new PlayerCarTemplate(spec, isMainMenu));
+            list.Add(new PlayerCarTemplate(definition, isMainMenu));
         }
 
         return list;

@@ -115,12 +115,12 @@ public sealed class TestTrack : Script
     {
         Car?.GameObject.Destroy();
         CarIndex = Catalog.ClampIndex(index);
-        var spec = Catalog[CarIndex];
-        Car = VehicleSystem.For(Runtime).Spawn(new CarTemplate(spec), position, rotation);
+        var definition = Catalog[CarIndex];
+        Car = VehicleSystem.For(Runtime).Spawn(new CarTemplate(definition), position, rotation);
         Car.GameObject.AddScript(new BayWatcher { Track = this });
         if (CarName is not null)
         {
-            CarName.Value = spec.Name;
+            CarName.Value = definition.Name;
         }
 
         Runtime.FindScript<Vehicles.Cameras.ChaseCamera>()?.Snap();

@@ -169,8 +169,8 @@ public static class TestTrackScene
             if (Math.Abs(i) == 1 || i == 3)
             {
                 // Parked cars next door: static bodies with the boxes they are drawn with.
-                var spec = catalog[(i + 4) % catalog.Count];
-                ParkedCar(ctx, spec, center + new Vector3(0, 0, 0.3f), muted[(i + 3) % muted.Length]);
+                var definition = catalog[(i + 4) % catalog.Count];
+                ParkedCar(ctx, definition, center + new Vector3(0, 0, 0.3f), muted[(i + 3) % muted.Length]);
             }
             else
             {
@@ -191,10 +191,10 @@ public static class TestTrackScene
         spot.AddScript(new BoxCollider { Size = new Vector3(0.8f, 1f, 1.2f), IsTrigger = true });
     }
 
-    private static void ParkedCar(SceneBuildContext ctx, CarSpec spec, Vector3 position, Color color)
+    private static void ParkedCar(SceneBuildContext ctx, CarDefinition definition, Vector3 position, Color color)
     {
-        var muted = spec with { BodyColor = Hex(color), TrimColor = "#3A3F46" };
-        var car = ctx.Create("Parked " + spec.Name);
+        var muted = definition with { BodyColor = Hex(color), TrimColor = "#3A3F46" };
+        var car = ctx.Create("Parked " + definition.Name);
         car.Tag = "LevelFail";
         car.Transform.Position = position;
         var mesh = new MeshBuilder();
@@ -222,18 +222,18 @@ public static class TestTrackScene
             mesh.AddBox(part.Center, part.Size, c);
         }
 
-        var width = CarShape.WheelWidth(spec);
-        foreach (var x in (ReadOnlySpan<float>)[-spec.Track / 2f, spec.Track / 2f])
+        var width = CarShape.WheelWidth(definition);
+        foreach (var x in (ReadOnlySpan<float>)[-definition.Track / 2f, definition.Track / 2f])
         {
-            foreach (var z in (ReadOnlySpan<float>)[-spec.Wheelbase / 2f, spec.Wheelbase / 2f])
+            foreach (var z in (ReadOnlySpan<float>)[-definition.Wheelbase / 2f, definition.Wheelbase / 2f])
             {
-                mesh.AddWheel(Matrix4x4.CreateTranslation(x, spec.WheelRadius, z), spec.WheelRadius, width, Color.FromHex("#1C1E22"), Color.FromHex("#9AA1A8"));
+                mesh.AddWheel(Matrix4x4.CreateTranslation(x, definition.WheelRadius, z), definition.WheelRadius, width, Color.FromHex("#1C1E22"), Color.FromHex("#9AA1A8"));
             }
         }
 
         var look = new GameObject("Look");
         look.Transform.SetParent(car.Transform);
-        look.AddScript(new MeshRenderer { Mesh = mesh.Build(spec.Name + " parked") });
+        look.AddScript(new MeshRenderer { Mesh = mesh.Build(definition.Name + " parked") });
     }
 
     private static string Hex(Color c) => $"#{c.R8:X2}{c.G8:X2}{c.B8:X2}";

@@ -4,16 +4,6 @@ using Curbside.Engine.UI;
 
 namespace Curbside.Vehicles.Controls;
 
-/// <summary>Where the pedals sit: on the right (steering on the left) or mirrored.</summary>
-public enum DrivingLayout
-{
-    /// <summary>Pedals under the right thumb, steering under the left.</summary>
-    RightHand,
-
-    /// <summary>Pedals under the left thumb, steering under the right.</summary>
-    LeftHand,
-}
-
 /// <summary>
 /// Builds the on-screen driving controls as UI objects: a full-screen <see cref="DrivingControlsPanel"/> with the gas
 /// and brake pedals, steer-left and steer-right buttons, a steering wheel and a tilt indicator, placed for a layout.

@@ -19,9 +19,3 @@ public struct OnScreenCommand
     /// <summary>True when any pedal is held on the screen.</summary>
     public readonly bool AnyPedal => Gas > 0f || Brake > 0f;
 }
-
-/// <summary>An on-screen driving control; shown controls add what they ask for to the player's command.</summary>
-public interface IOnScreenDrivingControl
-{
-    void AddTo(ref OnScreenCommand command);
-}

@@ -3,13 +3,6 @@ using Curbside.Engine.UI;
 
 namespace Curbside.Vehicles.Controls;
 
-/// <summary>Which pedal a <see cref="PedalButton"/> is.</summary>
-public enum Pedal
-{
-    Gas,
-    Brake,
-}
-
 /// <summary>A pedal on the screen: held down, it is fully pressed. It darkens and dips while held.</summary>
 public sealed class PedalButton : Image, IOnScreenDrivingControl
 {

@@ -27,11 +27,3 @@ public enum BodyStyle
     /// <summary>A sedan with a sign on the roof.</summary>
     Taxi,
 }
-
-/// <summary>Which wheels the engine drives.</summary>
-public enum DriveWheels
-{
-    Front,
-    Rear,
-    All,
-}

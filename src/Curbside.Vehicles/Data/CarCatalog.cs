@@ -21,25 +21,25 @@ public sealed class CarCatalog
         AllowTrailingCommas = true,
     };
 
-    private CarCatalog(IReadOnlyList<CarSpec> cars, IReadOnlyList<CarDataError> errors)
+    private CarCatalog(IReadOnlyList<CarDefinition> cars, IReadOnlyList<CarDataError> errors)
     {
         Cars = cars;
         Errors = errors;
     }
 
-    public IReadOnlyList<CarSpec> Cars { get; }
+    public IReadOnlyList<CarDefinition> Cars { get; }
 
     public IReadOnlyList<CarDataError> Errors { get; }
 
     public int Count => Cars.Count;
 
-    public CarSpec this[int index] => Cars[index];
+    public CarDefinition this[int index] => Cars[index];
 
     /// <summary>Where the game ships its car file, beside the game's assemblies.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "cars.json");
 
     /// <summary>A plain, free hatchback used when the car file is missing or unusable.</summary>
-    public static CarSpec Fallback { get; } = new()
+    public static CarDefinition Fallback { get; } = new()
     {
         Name = "Hatchback",
         Style = BodyStyle.Hatchback,
@@ -110,7 +110,7 @@ public sealed class CarCatalog
     {
         ArgumentNullException.ThrowIfNull(json);
         var errors = new List<CarDataError>();
-        var cars = new List<CarSpec>();
+        var cars = new List<CarDefinition>();
         if (json.Length > MaxFileBytes)
         {
             errors.Add(new CarDataError(source, "", $"the file is larger than {MaxFileBytes} bytes"));
@@ -155,7 +155,7 @@ public sealed class CarCatalog
         return WithFallback(cars, errors);
     }
 
-    private static CarCatalog WithFallback(List<CarSpec> cars, List<CarDataError> errors)
+    private static CarCatalog WithFallback(List<CarDefinition> cars, List<CarDataError> errors)
     {
         if (cars.Count == 0)
         {
@@ -172,7 +172,7 @@ public sealed class CarCatalog
         return new CarCatalog(cars, errors);
     }
 
-    private static string UniqueName(List<CarSpec> cars, string name)
+    private static string UniqueName(List<CarDefinition> cars, string name)
     {
         var candidate = name;
         for (var n = 2; cars.Exists(c => c.Name == candidate); n++)
@@ -183,7 +183,7 @@ public sealed class CarCatalog
         return candidate;
     }
 
-    private static CarSpec ReadCar(Reader r)
+    private static CarDefinition ReadCar(Reader r)
     {
         var length = r.Number("length", 3f, 6.5f);
         var width = r.Number("width", 1.4f, 2.4f);
@@ -209,7 +209,7 @@ public sealed class CarCatalog
 
         var price = r.Integer("price", 0, 10_000_000, 0);
         var videos = r.Integer("videos", 0, 50, 0);
-        return new CarSpec
+        return new CarDefinition
         {
             Name = r.Name("name"),
             Style = r.Enum<BodyStyle>("style"),

@@ -9,7 +9,7 @@ namespace Curbside.Engine.Tests.Vehicles;
 /// <summary>A flat test ground with a physics world and one car driven from code.</summary>
 internal sealed class CarScene : IDisposable
 {
-    public CarScene(CarSpec? spec = null, bool spawn = true, bool controllable = false)
+    public CarScene(CarDefinition? definition = null, bool spawn = true, bool controllable = false)
     {
         Runtime = new Runtime(seed: 1) { ThrowScriptErrors = true };
         Host = new HeadlessHost(Runtime);
@@ -23,7 +23,7 @@ internal sealed class CarScene : IDisposable
         Runtime.Add(ground);
         if (spawn)
         {
-            Car = Vehicles.Spawn(new CarTemplate(spec ?? CarCatalog.Fallback), Vector3.Zero, Quaternion.Identity, controllable: controllable);
+            Car = Vehicles.Spawn(new CarTemplate(definition ?? CarCatalog.Fallback), Vector3.Zero, Quaternion.Identity, controllable: controllable);
         }
     }
 

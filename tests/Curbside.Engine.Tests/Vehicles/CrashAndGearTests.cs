@@ -49,7 +49,7 @@ public sealed class CrashAndGearTests
     public void Driving_into_a_wall_reports_the_impact_speed_and_crashes_hard_only_when_fast(float gap, float throttle, bool hard)
     {
         using var s = new CarScene();
-        s.Wall(new Vector3(0, 1, (s.Car.Spec.Length / 2f) + gap + 0.5f), new Vector3(8, 2, 1));
+        s.Wall(new Vector3(0, 1, (s.Car.Definition.Length / 2f) + gap + 0.5f), new Vector3(8, 2, 1));
         var started = new List<(string Tag, float Speed)>();
         var crashes = 0;
         s.Vehicles.CollisionReportStarted += (car, c) => started.Add((c.OtherTag, c.RelativeSpeed));
@@ -81,7 +81,7 @@ public sealed class CrashAndGearTests
     public void A_car_held_against_a_wall_is_one_contact_and_touching_it_again_after_backing_off_is_another()
     {
         using var s = new CarScene();
-        s.Wall(new Vector3(0, 1, (s.Car.Spec.Length / 2f) + 4f + 0.5f), new Vector3(8, 2, 1));
+        s.Wall(new Vector3(0, 1, (s.Car.Definition.Length / 2f) + 4f + 0.5f), new Vector3(8, 2, 1));
         var started = new List<float>();
         s.Vehicles.CollisionReportStarted += (car, c) => started.Add(c.RelativeSpeed);
 
@@ -107,22 +107,22 @@ public sealed class CrashAndGearTests
     {
         using var s = new CarScene();
         s.Seconds(1);
-        var spec = s.Car.Spec;
+        var definition = s.Car.Definition;
         var body = s.Car.Body;
-        var waist = spec.GroundClearance + 0.2f;
+        var waist = definition.GroundClearance + 0.2f;
 
         Assert.True(s.World.Raycast(new Vector3(0, waist, 10), -Vector3.UnitZ, 20f, out var front, RaycastTargets.Dynamic));
         Assert.Same(body, front.Body);
-        Assert.Equal(spec.Length / 2f, front.Point.Z, 1);
+        Assert.Equal(definition.Length / 2f, front.Point.Z, 1);
 
         Assert.True(s.World.Raycast(new Vector3(10, waist, 0), -Vector3.UnitX, 20f, out var side, RaycastTargets.Dynamic));
-        Assert.Equal(spec.Width / 2f, side.Point.X, 1);
+        Assert.Equal(definition.Width / 2f, side.Point.X, 1);
 
         Assert.True(s.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var roof, RaycastTargets.Dynamic));
-        Assert.Equal(spec.Height, roof.Point.Y, 1);
+        Assert.Equal(definition.Height, roof.Point.Y, 1);
 
         // Under the body, between the wheels, there is nothing until the road.
-        Assert.False(s.World.Raycast(new Vector3(0, spec.GroundClearance * 0.5f, 10), -Vector3.UnitZ, 20f, out _, RaycastTargets.Dynamic));
+        Assert.False(s.World.Raycast(new Vector3(0, definition.GroundClearance * 0.5f, 10), -Vector3.UnitZ, 20f, out _, RaycastTargets.Dynamic));
     }
 
     private static DashboardControl Dashboard(CarScene s, bool lever, float value = 0f)

@@ -98,7 +98,7 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     public void The_autopilot_parks_in_hard_mode_within_the_time_without_a_hit(int level, int car)
     {
         var data = Levels.Value[level].Data;
-        var spec = Cars.Value[car];
+        var definition = Cars.Value[car];
         LevelRig.ResetStatics();
         using var dir = new TestDirectory($"autopilot-{level}-{car}");
         using var game = HeadlessGame.Start(
@@ -110,10 +110,10 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
         var over = game.RunUntil(() => gm.IsOver, (int)((data.Hard.Time + 2f) * 60f));
         var used = data.Hard.Time - gm.currentLevelTime;
         var pilot = gm.currentCar!.GameObject.GetScript<Autopilot>();
-        output.WriteLine($"{data.Name} ({data.Kind}) with {spec.Name}: {(gm.IsPassed ? "parked" : gm.once ? "FAILED" : "not parked")} after {used:F1} s of {data.Hard.Time} s, " +
+        output.WriteLine($"{data.Name} ({data.Kind}) with {definition.Name}: {(gm.IsPassed ? "parked" : gm.once ? "FAILED" : "not parked")} after {used:F1} s of {data.Hard.Time} s, " +
             $"hits left {gm.health} of {gm.currentLevelHit}, autopilot {pilot?.State}, leg {(pilot?.LegIndex ?? -1) + 1}/{pilot?.Path.Legs.Count}");
 
-        Assert.True(over && gm.IsPassed, $"{spec.Name} did not park in '{data.Name}' (autopilot {pilot?.State}, leg {(pilot?.LegIndex ?? -1) + 1})");
+        Assert.True(over && gm.IsPassed, $"{definition.Name} did not park in '{data.Name}' (autopilot {pilot?.State}, leg {(pilot?.LegIndex ?? -1) + 1})");
         Assert.True(used <= data.Hard.Time, $"parked after {used:F1} s, past the hard time of {data.Hard.Time} s");
         Assert.Equal(gm.currentLevelHit, gm.health);
     }

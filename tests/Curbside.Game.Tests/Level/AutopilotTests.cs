@@ -9,7 +9,7 @@ namespace Curbside.Game.Tests.Level;
 [Collection(GameStaticsCollection.Name)]
 public sealed class AutopilotTests
 {
-    private static readonly CarSpec Pickup = CarCatalog.Load(CarCatalog.DefaultPath).Cars.First(c => c.Style == BodyStyle.Pickup);
+    private static readonly CarDefinition Pickup = CarCatalog.Load(CarCatalog.DefaultPath).Cars.First(c => c.Style == BodyStyle.Pickup);
 
     [Fact]
     public void The_path_splits_where_the_direction_changes_and_ends_each_leg_where_the_rear_axle_stands()

@@ -105,8 +105,8 @@ public sealed class LevelTemplateTests
     {
         var template = new LevelTemplate(Sample(movers: [], obstacles: []), 0);
         var spot = template.Data.Spot.Pose.Position;
-        var spec = CarCatalog.Load(CarCatalog.DefaultPath)[5];
-        using var rig = new PilotRig(template, spec, spot + new Vector3(across, 0.02f, along), yaw);
+        var definition = CarCatalog.Load(CarCatalog.DefaultPath)[5];
+        using var rig = new PilotRig(template, definition, spot + new Vector3(across, 0.02f, along), yaw);
         rig.Seconds(0.5);
 
         var gate = rig.Level!.Transform.Find("ParkingSpot")!.GameObject.GetScript<ParkingSpotGate>()!;

@@ -16,7 +16,7 @@ namespace Curbside.Game.Tests.Level;
 /// </summary>
 internal sealed class PilotRig : IDisposable
 {
-    public PilotRig(LevelTemplate? level = null, CarSpec? car = null, Vector3? at = null, float heading = 0f)
+    public PilotRig(LevelTemplate? level = null, CarDefinition? car = null, Vector3? at = null, float heading = 0f)
     {
         // The last rig's spot was never destroyed (its runtime was simply dropped); a new game starts with none.
         LevelEndProp.Instance = null;

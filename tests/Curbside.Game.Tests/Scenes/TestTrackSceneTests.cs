@@ -68,12 +68,12 @@ public sealed class TestTrackSceneTests(ITestOutputHelper output)
         InputState.Of(runtime).Backend = input;
         var track = runtime.FindScript<TestTrack>()!;
         host.RunFrames(30);
-        var names = new HashSet<string> { track.Car!.Spec.Name };
+        var names = new HashSet<string> { track.Car!.Definition.Name };
         for (var i = 1; i < track.Catalog.Count; i++)
         {
             input.Tap(Key.C);
             host.RunFrames(40);
-            names.Add(track.Car!.Spec.Name);
+            names.Add(track.Car!.Definition.Name);
             Assert.Same(track.Car, VehicleSystem.For(runtime).PlayerVehicle);
             Assert.Single(VehicleSystem.For(runtime).Cars);
         }

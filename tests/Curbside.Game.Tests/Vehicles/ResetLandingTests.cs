@@ -30,7 +30,7 @@ public sealed class ResetLandingTests
     [MemberData(nameof(ShippedCars))]
     public void A_reset_car_lands_on_its_wheels_without_a_hard_crash_upright_and_facing_the_same_way(string name)
     {
-        var spec = CarCatalog.Load(CarCatalog.DefaultPath).Cars.Single(c => c.Name == name);
+        var definition = CarCatalog.Load(CarCatalog.DefaultPath).Cars.Single(c => c.Name == name);
         var runtime = new Runtime(seed: 1) { ThrowScriptErrors = true };
         var host = new HeadlessHost(runtime);
         runtime.Scenes.Register(new SceneDefinition("Ground", 0, _ => { }));
@@ -42,7 +42,7 @@ public sealed class ResetLandingTests
         runtime.Add(ground);
         var vehicles = VehicleSystem.For(runtime);
         var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2.1f);
-        var car = vehicles.Spawn(new CarTemplate(spec), new Vector3(4, 0, -3), heading);
+        var car = vehicles.Spawn(new CarTemplate(definition), new Vector3(4, 0, -3), heading);
         var reports = new List<float>();
         var crashes = 0;
         vehicles.CollisionReportStarted += (_, c) => reports.Add(c.RelativeSpeed);

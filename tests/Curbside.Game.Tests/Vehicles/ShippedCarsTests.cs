@@ -36,17 +36,17 @@ public sealed class ShippedCarsTests
     [Fact]
     public void Every_shipped_car_builds_with_its_collision_boxes_inside_its_size()
     {
-        foreach (var spec in CarCatalog.Load(CarCatalog.DefaultPath).Cars)
+        foreach (var definition in CarCatalog.Load(CarCatalog.DefaultPath).Cars)
         {
-            foreach (var part in CarShape.Parts(spec).Where(p => p.Collides))
+            foreach (var part in CarShape.Parts(definition).Where(p => p.Collides))
             {
                 var min = part.Center - (part.Size / 2f);
                 var max = part.Center + (part.Size / 2f);
-                Assert.True(min.Y >= spec.GroundClearance - 1e-4f, $"{spec.Name} {part.Name} hangs below the body");
-                Assert.True(MathF.Abs(min.X) <= (spec.Width / 2f) + 1e-4f && MathF.Abs(max.Z) <= (spec.Length / 2f) + 1e-4f, $"{spec.Name} {part.Name} sticks out");
+                Assert.True(min.Y >= definition.GroundClearance - 1e-4f, $"{definition.Name} {part.Name} hangs below the body");
+                Assert.True(MathF.Abs(min.X) <= (definition.Width / 2f) + 1e-4f && MathF.Abs(max.Z) <= (definition.Length / 2f) + 1e-4f, $"{definition.Name} {part.Name} sticks out");
             }
 
-            Assert.NotNull(CarBuilder.Build(spec).GetScript<CarController>());
+            Assert.NotNull(CarBuilder.Build(definition).GetScript<CarController>());
         }
     }
 }

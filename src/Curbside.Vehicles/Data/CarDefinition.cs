@@ -4,7 +4,7 @@ namespace Curbside.Vehicles.Data;
 /// One car as the car data file describes it: its size and look, how it drives, and what it costs in the garage.
 /// Lengths are metres, mass kilograms, power kilowatts, speeds kilometres per hour; colours are "#RRGGBB".
 /// </summary>
-public sealed record CarSpec
+public sealed record CarDefinition
 {
     /// <summary>Unique name; the garage also keys the car's unlock under it in the saved state.</summary>
     public required string Name { get; init; }
