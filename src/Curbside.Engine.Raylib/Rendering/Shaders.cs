@@ -159,6 +159,24 @@ internal static class Shaders
         }
         """;
 
+    // Large text from a distance font: alpha holds the distance to the outline (the edge at one half), and the edge is
+    // smoothed over about one screen pixel whatever the scale, so titles stay sharp from 50 px to 200.
+    public const string UiDistanceTextFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = texture(texture0, fragTexCoord).a;
+            float w = max(length(vec2(dFdx(d), dFdy(d))) * 0.75, 1e-4);
+            float a = smoothstep(0.5 - w, 0.5 + w, d);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
+        }
+        """;
+
     // Glyphs, icons and pictures: a tinted texture. A shader of their own, because software GL runs both sides of a
     // branch: in one shader every shape pixel paid for a texture lookup and every glyph pixel for the shape's maths.
     public const string UiTextureFragment = """

@@ -6,18 +6,27 @@ using Rl = Raylib_cs.Raylib;
 namespace Curbside.Engine.Raylib.UI;
 
 /// <summary>
-/// The system's sans font (found through fontconfig), regular and bold, loaded at the pixel sizes the UI asks for so
-/// text is crisp at every window size; sizes within about a tenth of a loaded one reuse it, so a panel scaling in
-/// does not load a font per frame. Falls back to raylib's built-in font when no font file is found. Also measures
-/// text for layout, with the same advances it draws with.
+/// The system's sans font (found through fontconfig), regular and bold. Body text is loaded at the pixel sizes the UI
+/// asks for so it is crisp (hinted) at every window size; sizes within about a tenth of a loaded one reuse it, so a
+/// panel scaling in does not load a font per frame. Text larger than <see cref="LargestBitmapSize"/> (titles, banners,
+/// big numbers) is drawn from one signed-distance font per weight, which stays sharp at any size: a bitmap font at
+/// 180 px would cost a 4096×2048 atlas, the distance font a 1024×1024 one for every size. Falls back to raylib's
+/// built-in font when no font file is found. Also measures text for layout, with the same advances it draws with.
 /// </summary>
 public sealed unsafe class FontCache : ITextMeasurer, IDisposable
 {
+    /// <summary>The largest text drawn from a bitmap font of its own size.</summary>
+    public const int LargestBitmapSize = 48;
+
+    /// <summary>The size the distance fonts are made at; they are drawn scaled from it.</summary>
+    public const int DistanceFontSize = 64;
+
     private const int MaxFonts = 40;
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly List<Entry> _fonts = [];
     private readonly string? _regularPath;
     private readonly string? _boldPath;
+    private readonly bool[] _noDistanceFont = new bool[2];
 
     public FontCache()
     {
@@ -35,6 +44,9 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
         public required Dictionary<int, int> Index { get; init; }
         public required float[] Advance { get; init; }
         public bool IsDefault { get; init; }
+
+        /// <summary>Glyphs hold distances to the outline (edge at alpha one half), to draw with the distance shader.</summary>
+        public bool IsDistanceField { get; init; }
     }
 
     public float Measure(ReadOnlySpan<char> text, float pixelSize, bool bold)
@@ -60,10 +72,21 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
     internal Entry Get(float pixelSize, bool bold)
     {
         var want = Math.Max(6, (int)MathF.Round(pixelSize));
+        var distance = want > LargestBitmapSize && (bold ? _boldPath : _regularPath) is not null && !_noDistanceFont[bold ? 1 : 0];
         Entry? best = null;
         foreach (var f in _fonts)
         {
-            if (f.Bold == bold && (best is null || Math.Abs(f.Size - want) < Math.Abs(best.Size - want)))
+            if (f.Bold != bold || f.IsDistanceField != distance)
+            {
+                continue;
+            }
+
+            if (distance)
+            {
+                return f;
+            }
+
+            if (best is null || Math.Abs(f.Size - want) < Math.Abs(best.Size - want))
             {
                 best = f;
             }
@@ -74,7 +97,13 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
             return best;
         }
 
-        var loaded = Load(want, bold);
+        var loaded = distance ? LoadDistanceField(bold) : null;
+        if (distance && loaded is null)
+        {
+            _noDistanceFont[bold ? 1 : 0] = true;
+        }
+
+        loaded ??= Load(want, bold);
         _fonts.Add(loaded);
         return loaded;
     }
@@ -97,8 +126,79 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
         else
         {
             Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(font);
         }
 
+        return Describe(font, isDefault ? font.BaseSize : size, bold, isDefault, distance: false);
+    }
+
+    /// <summary>The distance font of a weight, or null when the font file cannot be read (the caller then loads a bitmap one).</summary>
+    private Entry? LoadDistanceField(bool bold)
+    {
+        var path = bold ? _boldPath : _regularPath;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path!);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            glyphs = Rl.LoadFontData(data, file.Length, DistanceFontSize, codepoints, Codepoints.Length, FontType.Sdf);
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        // A few pixels between glyphs, so bilinear reads at a glyph's edge never reach its neighbour's outline.
+        const int padding = 2;
+        Rectangle* recs = null;
+        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, DistanceFontSize, padding, 1);
+        var font = new Font
+        {
+            BaseSize = DistanceFontSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Rl.LoadTextureFromImage(atlas),
+        };
+        Rl.UnloadImage(atlas);
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
+        return Describe(font, DistanceFontSize, bold, isDefault: false, distance: true);
+    }
+
+    /// <summary>
+    /// Frees each glyph's own picture, which raylib keeps beside the atlas for software text drawing we never do;
+    /// unloading the font later frees null pictures harmlessly.
+    /// </summary>
+    private static void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Image.Data is not null)
+            {
+                Rl.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
+        }
+    }
+
+    private static Entry Describe(Font font, int size, bool bold, bool isDefault, bool distance)
+    {
         var index = new Dictionary<int, int>(font.GlyphCount);
         var adv = new float[font.GlyphCount];
         var spaceAdvance = 0f;
@@ -123,7 +223,7 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
             adv[nnb] = spaceAdvance * 0.6f;
         }
 
-        return new Entry { Font = font, Size = isDefault ? font.BaseSize : size, Bold = bold, Index = index, Advance = adv, IsDefault = isDefault };
+        return new Entry { Font = font, Size = size, Bold = bold, Index = index, Advance = adv, IsDefault = isDefault, IsDistanceField = distance };
     }
 
     public void Dispose()

@@ -7,17 +7,19 @@ using RlColor = Raylib_cs.Color;
 namespace Curbside.Engine.Raylib.UI;
 
 /// <summary>
-/// Every <see cref="Icon"/> painted once, white on transparent, into a 256-pixel cell of one texture with mipmaps, so
-/// icons stay smooth at any size without multisampling and draw from a single texture.
+/// Every <see cref="Icon"/> painted once, white on transparent, into a 160-pixel cell of one texture with mipmaps, so
+/// icons stay smooth at any size without multisampling and draw from a single texture. The cell is a little larger
+/// than the biggest icon the game shows at 1080p; 256-pixel cells cost four times the memory (and a depth buffer of
+/// the same size while painting) for no visible gain.
 /// </summary>
 internal sealed class IconAtlas : IDisposable
 {
-    public const int Cell = 256;
+    public const int Cell = 160;
     private const int Columns = 8;
     private static readonly RlColor Ink = RlColor.White;
-    private RenderTexture2D _target;
+    private Texture2D _texture;
 
-    public Texture2D Texture => _target.Texture;
+    public Texture2D Texture => _texture;
 
     public int Rows { get; private set; }
 
@@ -25,8 +27,8 @@ internal sealed class IconAtlas : IDisposable
     {
         var count = (int)Icon.Count;
         Rows = (count + Columns - 1) / Columns;
-        _target = Rl.LoadRenderTexture(Columns * Cell, Rows * Cell);
-        Rl.BeginTextureMode(_target);
+        var target = Rl.LoadRenderTexture(Columns * Cell, Rows * Cell);
+        Rl.BeginTextureMode(target);
 
         // Transparent white, so mipmaps blend edges toward white, not toward a dark fringe.
         Rl.ClearBackground(new RlColor(255, 255, 255, 0));
@@ -37,18 +39,20 @@ internal sealed class IconAtlas : IDisposable
         }
 
         Rl.EndTextureMode();
-        var tex = _target.Texture;
-        Rl.GenTextureMipmaps(ref tex);
-        _target.Texture = tex;
-        Rl.SetTextureFilter(_target.Texture, TextureFilter.Trilinear);
+
+        // Keep the painted texture; the framebuffer and its depth buffer were only needed to paint.
+        _texture = target.Texture;
+        Rlgl.UnloadFramebuffer(target.Id);
+        Rl.GenTextureMipmaps(ref _texture);
+        Rl.SetTextureFilter(_texture, TextureFilter.Trilinear);
     }
 
     /// <summary>Texture coordinates of an icon's cell (top-left, bottom-right), allowing for the target's flipped rows.</summary>
     public (Vector2 Min, Vector2 Max) Uv(Icon icon)
     {
         var i = (int)icon;
-        var w = (float)_target.Texture.Width;
-        var h = (float)_target.Texture.Height;
+        var w = (float)_texture.Width;
+        var h = (float)_texture.Height;
         var x0 = (i % Columns) * Cell;
         var y0 = (i / Columns) * Cell;
         return (new Vector2(x0 / w, 1f - (y0 / h)), new Vector2((x0 + Cell) / w, 1f - ((y0 + Cell) / h)));
@@ -56,10 +60,10 @@ internal sealed class IconAtlas : IDisposable
 
     public void Dispose()
     {
-        if (_target.Id != 0)
+        if (_texture.Id != 0)
         {
-            Rl.UnloadRenderTexture(_target);
-            _target = default;
+            Rl.UnloadTexture(_texture);
+            _texture = default;
         }
     }
 
