@@ -10,9 +10,10 @@ namespace Curbside.Bench;
 /// <summary>
 /// The cost of one frame of a level with nothing drawn: the whole game headless (level scene, its interface, scripts,
 /// physics and the autopilot driving the biggest car), measured frame by frame with a stopwatch while the car drives
-/// from its start into the spot in hard mode, with the bytes allocated on the game's thread over those frames (the
-/// interface's texts are made when what they show changes: the countdown once a second, the speed read-out when its
-/// whole km/h changes; the rest of a frame allocates nothing).
+/// from its start into the spot in hard mode, with the bytes allocated on the game's thread over those frames. The
+/// countdown's texts are made when the level starts and the speed read-out's once per km/h value, so driving
+/// allocates nothing; what remains are the test ad networks' answers to the first ad requests (six small reports in
+/// the first second), handed to the main loop as they arrive.
 /// Run: dotnet run -c Release --project bench/Curbside.Bench -- quick-level [level numbers, 1-based]
 /// </summary>
 public static class LevelFrameBench

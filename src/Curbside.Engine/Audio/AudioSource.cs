@@ -168,7 +168,7 @@ public sealed class AudioSource : Script
         }
 
         var sys = System;
-        var shot = new OneShot(clip, sys.RentOneShotVoice(clip), Math.Clamp(volumeScale, 0f, 1f));
+        var shot = new OneShot { Clip = clip, Voice = sys.RentOneShotVoice(clip), Scale = Math.Clamp(volumeScale, 0f, 1f) };
         var v = EffectiveVolume * shot.Scale;
         sys.Backend.SetVolume(shot.Voice, v);
         sys.Backend.SetPitch(shot.Voice, _pitch);
@@ -230,7 +230,7 @@ public sealed class AudioSource : Script
         var eff = EffectiveVolume;
         for (var i = _oneShots.Count - 1; i >= 0; i--)
         {
-            var s = _oneShots[i];
+            ref var s = ref global::System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_oneShots)[i];
             if (!paused)
             {
                 s.Time += dt * _pitch;
@@ -305,13 +305,14 @@ public sealed class AudioSource : Script
         }
     }
 
-    private sealed class OneShot(AudioClip clip, int voice, float scale)
+    /// <summary>A clip playing once over the source; a struct in the source's list, so a crash sound allocates nothing.</summary>
+    private struct OneShot
     {
-        public AudioClip Clip { get; } = clip;
+        public AudioClip Clip { get; init; }
 
-        public int Voice { get; } = voice;
+        public int Voice { get; init; }
 
-        public float Scale { get; } = scale;
+        public float Scale { get; init; }
 
         public float Time { get; set; }
 

@@ -130,6 +130,7 @@ public sealed partial class GameManager : Script
     private int _shownCentiseconds = int.MinValue;
     private int _shownHealth = int.MinValue;
     private int _shownHitTotal = int.MinValue;
+    private SecondsTexts? _timeTexts;
 
     /// <summary>The live copy of the level template built for this scene, or null before the build (or with no level).</summary>
     public GameObject? CurrentLevel { get; private set; }
@@ -170,6 +171,7 @@ public sealed partial class GameManager : Script
 
         currentLevelTime = MainMenuManagerScript.currentLevelTime;
         currentLevelHit = MainMenuManagerScript.currentLevelHits;
+        _timeTexts = new SecondsTexts(currentLevelTime, static s => MainMenuManagerScript.FormatTime(s));
     }
 
     public override void OnStarted()
@@ -277,7 +279,8 @@ public sealed partial class GameManager : Script
         if (centis / 100 != _shownCentiseconds / 100 || _shownCentiseconds == int.MinValue)
         {
             _shownCentiseconds = centis;
-            TimeText.Value = MainMenuManagerScript.FormatTime(currentLevelTime);
+            // A time of whole seconds s reads the same as any time within that second, so the prepared text serves.
+            TimeText.Value = centis >= 0 && _timeTexts is not null ? _timeTexts.Get(centis / 100) : MainMenuManagerScript.FormatTime(currentLevelTime);
         }
     }
 

@@ -22,8 +22,15 @@ public sealed class TimerScript : Script
 
     private int _shownMinutes = -1;
     private int _shownSeconds = -1;
+    private SecondsTexts? _texts;
 
-    public override void OnStarted() => isTimeStart = true;
+    public override void OnStarted()
+    {
+        isTimeStart = true;
+        _texts = new SecondsTexts(MathF.Min(timeCounter, 3599f), static s => Format(s / 60, s % 60));
+    }
+
+    private static string Format(int minutes, int seconds) => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
 
     public override void OnFrame()
     {
@@ -42,7 +49,7 @@ public sealed class TimerScript : Script
             {
                 _shownMinutes = minutes;
                 _shownSeconds = seconds;
-                timerText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+                timerText.Value = _texts is not null && minutes < 60 ? _texts.Get((minutes * 60) + seconds) : Format(minutes, seconds);
             }
         }
         else
