@@ -101,9 +101,10 @@ host.BeforeFrame += h =>
 };
 host.Closing += _ =>
 {
+    // Bytes first: asking for the process's times allocates.
+    var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
     clock.Stop();
     var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frames;
-    var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
     var quality = RenderWorld.Of(runtime).Quality;
     var name = scene == "level" ? $"level {level + 1}" : only is null ? scene : $"{scene} ({only} only)";
     if (File.Exists("/proc/self/status"))
