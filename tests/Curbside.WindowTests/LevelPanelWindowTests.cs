@@ -40,6 +40,15 @@ public sealed class LevelPanelWindowTests
         var white = Count(image, below, (r, g, b) => r > 235 && g > 235 && b > 235);
         Assert.True(white > Area(below) * 0.5, $"no white card under the header ({white} of {Area(below)})");
 
+        // The title's letters are white with crisp edges over the header, whichever font draws them (large text comes
+        // from a distance font, which drawn as a plain picture would give soft edges several pixels wide): pixels part
+        // way between the header and white stay few beside the white ones.
+        var titleBand = (At(340), At(940), At(top + 8), At(top + 60));
+        var solid = Count(image, titleBand, (r, g, b) => r > 235 && g > 235 && b > 235);
+        var partial = Count(image, titleBand, (r, g, b) => Math.Min(r, Math.Min(g, b)) is > 110 and < 225 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 8);
+        Assert.True(solid > At(1500), $"no white title on the header ({solid} white pixels)");
+        Assert.True(partial < solid * 0.6, $"the title's edges are soft: {partial} part-way pixels beside {solid} white ones");
+
         // Outside the card the level shows through a dimmer: nothing there is brighter than mid grey.
         var left = (At(20), At(200), At(640), At(700));
         var bright = Count(image, left, (r, g, b) => r + g + b > 600);

@@ -28,6 +28,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
     private Shader _shapeShader;
     private Shader _flatShader;
     private Shader _textureShader;
+    private Shader _distanceTextShader;
     private uint _currentShader;
     private RenderBatch* _batch;
     private long _frame;
@@ -42,6 +43,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         _shapeShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiShapeFragment);
         _flatShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiFlatFragment);
         _textureShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiTextureFragment);
+        _distanceTextShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiDistanceTextFragment);
 
         // The default batch's vertex layout is made for the default shader, which has no normal attribute, so the
         // normals that carry each shape's geometry would never arrive. A batch made while the UI shader is current
@@ -78,9 +80,11 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
             Rl.UnloadShader(_shapeShader);
             Rl.UnloadShader(_flatShader);
             Rl.UnloadShader(_textureShader);
+            Rl.UnloadShader(_distanceTextShader);
             _shapeShader = default;
             _flatShader = default;
             _textureShader = default;
+            _distanceTextShader = default;
         }
     }
 
@@ -302,13 +306,13 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
 
     private void DrawText(in UiDrawCommand c)
     {
-        Use(_textureShader);
         if (c.Text is null)
         {
             return;
         }
 
         var e = Fonts.Get(c.FontSize, c.Bold);
+        Use(e.IsDistanceField ? _distanceTextShader : _textureShader);
         var font = e.Font;
         var scale = c.FontSize / e.Size;
         var tw = (float)font.Texture.Width;
