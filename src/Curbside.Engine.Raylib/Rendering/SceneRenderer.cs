@@ -360,6 +360,16 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         mesh.Colors.CopyTo(c);
         mesh.Indices.CopyTo(idx);
         Rl.UploadMesh(ref m, false);
+
+        // The GL buffers hold the mesh now and the engine mesh keeps its own arrays for a later upload, so the native
+        // copies of the vertex attributes are given back (unloading the mesh later frees null arrays harmlessly). The
+        // indices stay: raylib draws a mesh as indexed only while its index array is there.
+        Rl.MemFree(m.Vertices);
+        Rl.MemFree(m.Normals);
+        Rl.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.Colors = null;
         _meshes[mesh] = new GpuMesh(m, mesh.Version, _frame);
         return m;
     }
