@@ -263,11 +263,19 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>Adds a flat-shaded low-poly sphere (a once-divided icosahedron) of <paramref name="radius"/> around the origin.</summary>
-    public MeshBuilder AddSphere(Matrix4x4 transform, float radius, Color color)
+    public MeshBuilder AddSphere(Matrix4x4 transform, float radius, Color color) => AddFlatTriangles(IcoTriangles, transform, radius, color);
+
+    /// <summary>
+    /// Adds a flat-shaded icosahedron (20 faces) of <paramref name="radius"/> placed by <paramref name="transform"/>:
+    /// the cheapest shape that still reads as round from a distance (tree crowns, bushes).
+    /// </summary>
+    public MeshBuilder AddIcosahedron(Matrix4x4 transform, float radius, Color color) => AddFlatTriangles(IcosahedronTriangles, transform, radius, color);
+
+    private MeshBuilder AddFlatTriangles((Vector3, Vector3, Vector3)[] triangles, Matrix4x4 transform, float radius, Color color)
     {
-        var c = Begin(IcoTriangles.Length * 3);
+        var c = Begin(triangles.Length * 3);
         var nm = NormalMatrix(transform);
-        foreach (var (a, b, d) in IcoTriangles)
+        foreach (var (a, b, d) in triangles)
         {
             var pa = a * radius;
             var pb = b * radius;
@@ -368,9 +376,11 @@ public sealed partial class MeshBuilder
         (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
     ];
 
+    private static readonly (Vector3, Vector3, Vector3)[] IcosahedronTriangles = BuildIcosahedron();
     private static readonly (Vector3, Vector3, Vector3)[] IcoTriangles = BuildIcosphere();
 
-    private static (Vector3, Vector3, Vector3)[] BuildIcosphere()
+    /// <summary>The icosahedron on the unit sphere, every face outward.</summary>
+    private static (Vector3, Vector3, Vector3)[] BuildIcosahedron()
     {
         var t = (1f + MathF.Sqrt(5f)) / 2f;
         Vector3[] v =
@@ -384,12 +394,21 @@ public sealed partial class MeshBuilder
             0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
             3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
         ];
-        var list = new List<(Vector3, Vector3, Vector3)>(80);
+        var faces = new (Vector3, Vector3, Vector3)[f.Length / 3];
         for (var i = 0; i < f.Length; i += 3)
         {
-            var a = Vector3.Normalize(v[f[i]]);
-            var b = Vector3.Normalize(v[f[i + 1]]);
-            var c = Vector3.Normalize(v[f[i + 2]]);
+            faces[i / 3] = (Vector3.Normalize(v[f[i]]), Vector3.Normalize(v[f[i + 1]]), Vector3.Normalize(v[f[i + 2]]));
+        }
+
+        return Outward(faces);
+    }
+
+    /// <summary>The icosahedron with each face cut in four, the new corners pushed out onto the unit sphere.</summary>
+    private static (Vector3, Vector3, Vector3)[] BuildIcosphere()
+    {
+        var list = new List<(Vector3, Vector3, Vector3)>(80);
+        foreach (var (a, b, c) in IcosahedronTriangles)
+        {
             var ab = Vector3.Normalize(a + b);
             var bc = Vector3.Normalize(b + c);
             var ca = Vector3.Normalize(c + a);
@@ -399,17 +418,22 @@ public sealed partial class MeshBuilder
             list.Add((ab, bc, ca));
         }
 
-        // Make every triangle face outward whatever order the table gave.
-        for (var i = 0; i < list.Count; i++)
+        return Outward([.. list]);
+    }
+
+    /// <summary>Turns every triangle of a shape round the origin to face outward, whatever order it was given in.</summary>
+    private static (Vector3, Vector3, Vector3)[] Outward((Vector3, Vector3, Vector3)[] triangles)
+    {
+        for (var i = 0; i < triangles.Length; i++)
         {
-            var (a, b, c) = list[i];
+            var (a, b, c) = triangles[i];
             if (Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) < 0f)
             {
-                list[i] = (a, c, b);
+                triangles[i] = (a, c, b);
             }
         }
 
-        return [.. list];
+        return triangles;
     }
 
     private sealed class Chunk

@@ -74,9 +74,12 @@ internal static partial class CityBuilder
         var leaves = CityPalette.Leaves[random.Range(0, CityPalette.Leaves.Length)];
         var crown = foot + new Vector3(0f, trunk + (1.05f * scale), 0f);
         var spin = Matrix4x4.CreateRotationY(random.Range(0f, MathF.Tau));
-        LowPoly.AddGem(b, Matrix4x4.CreateScale(1f, 0.9f, 1f) * spin * Matrix4x4.CreateTranslation(crown), 1.65f * scale, leaves);
+
+        // Crowns are 20-sided gems, not smooth balls: under software GL every vertex of the city is shaded twice a
+        // frame (the sun's shadow pass and the view), and from a car a gem reads as well.
+        b.AddIcosahedron(Matrix4x4.CreateScale(1f, 0.9f, 1f) * spin * Matrix4x4.CreateTranslation(crown), 1.65f * scale, leaves);
         var side = new Vector3(random.Range(-0.7f, 0.7f), 0.7f, random.Range(-0.7f, 0.7f)) * scale;
-        LowPoly.AddGem(b, Matrix4x4.CreateRotationX(0.6f) * spin * Matrix4x4.CreateTranslation(crown + side), 1.1f * scale, leaves.Scale(1.1f));
+        b.AddIcosahedron(Matrix4x4.CreateRotationX(0.6f) * spin * Matrix4x4.CreateTranslation(crown + side), 1.1f * scale, leaves.Scale(1.1f));
     }
 
     /// <summary>A street lamp whose arm reaches over the road in <paramref name="toRoad"/>.</summary>
