@@ -16,6 +16,14 @@ public interface IFrameRenderer
     {
     }
 
+    /// <summary>
+    /// Runs for every renderer before any of them draws this frame, for work whose result a renderer drawn earlier
+    /// needs (the UI builds its draw list here, so the scene knows what opaque panels will cover).
+    /// </summary>
+    void Prepare(WindowHost host)
+    {
+    }
+
     /// <summary>Draws the current state of <see cref="WindowHost.Runtime"/>. Must not allocate in steady state.</summary>
     void Draw(WindowHost host);
 

@@ -245,6 +245,11 @@ public sealed class WindowHost
 
         for (var i = 0; i < _renderers.Count; i++)
         {
+            _renderers[i].Prepare(this);
+        }
+
+        for (var i = 0; i < _renderers.Count; i++)
+        {
             _renderers[i].Draw(this);
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Raylib.Hosting;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 using Raylib_cs;
 using EngineMesh = Curbside.Engine.Rendering.Mesh;
 using Rl = Raylib_cs.Raylib;
@@ -143,6 +144,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         }
 
         DrawSky(camera, lighting, offscreen ? tw : w, offscreen ? th : h);
+        MarkCovered(host.Runtime.Services.Find<UiSystem>(), offscreen ? (float)tw / w : 1f, offscreen ? (float)th / h : 1f);
         DrawScene(world, camera, lighting, sun, lightVp, shadows, (float)(offscreen ? tw : w) / (offscreen ? th : h));
 
         if (offscreen)
@@ -312,6 +314,50 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     }
 
     /// <summary>A screen-space gradient whose horizon sits where the camera's pitch puts it.</summary>
+    /// <summary>
+    /// Writes the nearest depth, and no colour, where this frame's UI paints opaque panels, so the scene's pixels
+    /// there fail the depth test before they are shaded: software GL spends most of a frame shading, and a panel can
+    /// cover half the screen. <paramref name="sx"/> and <paramref name="sy"/> scale screen pixels to the scene's
+    /// target; each rect shrinks to whole target pixels so nothing the UI leaves uncovered is lost.
+    /// </summary>
+    private static void MarkCovered(UiSystem? ui, float sx, float sy)
+    {
+        var areas = ui is null ? default : ui.OpaqueAreasThisFrame;
+        if (areas.IsEmpty)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.Begin(7);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var r in areas)
+        {
+            var x0 = MathF.Ceiling(r.X * sx);
+            var y0 = MathF.Ceiling(r.Y * sy);
+            var x1 = MathF.Floor(r.Right * sx);
+            var y1 = MathF.Floor(r.Bottom * sy);
+            if (x1 <= x0 || y1 <= y0)
+            {
+                continue;
+            }
+
+            // z 0 is the near end of raylib's 2D projection: every scene pixel lies behind it.
+            Rlgl.Vertex3f(x0, y0, 0f);
+            Rlgl.Vertex3f(x0, y1, 0f);
+            Rlgl.Vertex3f(x1, y1, 0f);
+            Rlgl.Vertex3f(x1, y0, 0f);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
+    }
+
     private static void DrawSky(Camera camera, LightingSettings l, int w, int h)
     {
         var f = camera.Transform.Forward;

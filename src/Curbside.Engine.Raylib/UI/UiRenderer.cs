@@ -32,6 +32,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
     private uint _currentShader;
     private RenderBatch* _batch;
     private long _frame;
+    private long _prepared = -1;
 
     public FontCache Fonts => _fonts ?? throw new InvalidOperationException("The UI renderer is not loaded.");
 
@@ -97,12 +98,23 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         _fonts = null;
     }
 
-    public void Draw(WindowHost host)
+    /// <summary>Builds this frame's draw list ahead of the scene, which skips what the list's opaque panels cover.</summary>
+    public void Prepare(WindowHost host)
     {
-        _frame++;
         var ui = UiSystem.Of(host.Runtime);
         ui.ScreenSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         ui.BuildDrawList(_list);
+        _prepared = host.FrameCount;
+    }
+
+    public void Draw(WindowHost host)
+    {
+        _frame++;
+        if (_prepared != host.FrameCount)
+        {
+            Prepare(host);
+        }
+
         if (_list.Count == 0)
         {
             return;

@@ -8,7 +8,16 @@ namespace Curbside.Engine.UI;
 /// </summary>
 public sealed class UiDrawList
 {
+    /// <summary>The smallest opaque area worth telling the scene about (each costs a quad to mark).</summary>
+    public const float MinOpaqueArea = 4096f;
+
+    /// <summary>At most this many opaque areas are kept (the largest panels come first in a typical screen anyway).</summary>
+    public const int MaxOpaqueAreas = 64;
+
     private UiDrawCommand[] _items = new UiDrawCommand[256];
+    private readonly Rect[] _opaque = new Rect[MaxOpaqueAreas];
+    private Rect[] _clips = new Rect[8];
+    private int _clipDepth;
 
     public int Count { get; private set; }
 
@@ -16,10 +25,20 @@ public sealed class UiDrawList
 
     public ReadOnlySpan<UiDrawCommand> Commands => _items.AsSpan(0, Count);
 
+    /// <summary>
+    /// Screen rects the list paints over completely with opaque colour (the insides of opaque panels, inside the clip
+    /// in force): whatever is drawn under the UI there never shows, so the scene need not shade it.
+    /// </summary>
+    public ReadOnlySpan<Rect> OpaqueAreas => _opaque.AsSpan(0, OpaqueAreaCount);
+
+    public int OpaqueAreaCount { get; private set; }
+
     public void Clear()
     {
         Array.Clear(_items, 0, Count);
         Count = 0;
+        OpaqueAreaCount = 0;
+        _clipDepth = 0;
     }
 
     public ref UiDrawCommand Add(UiDrawKind kind)
@@ -55,6 +74,14 @@ public sealed class UiDrawList
         c.BorderColor = border;
         c.Gloss = gloss;
         c.Hidden = hidden;
+
+        // With an opaque border the whole shape is opaque; otherwise only the body inside the border.
+        var opaqueBorder = borderWidth <= 0f || border.A >= 0.999f;
+        var body = opaqueBorder ? r : r.Inset(borderWidth);
+        if (top.A >= 0.999f && bottom.A >= 0.999f)
+        {
+            AddOpaque(OpaqueCore(body, opaqueBorder ? c.Radius : MathF.Max(0f, c.Radius - borderWidth)));
+        }
     }
 
     /// <summary>A soft shadow of a rounded rect: <paramref name="feather"/> pixels of blur; <paramref name="hidden"/> as for <see cref="Shape"/>.</summary>
@@ -136,7 +163,34 @@ public sealed class UiDrawList
     {
         ref var c = ref Add(UiDrawKind.PushClip);
         c.Rect = r;
+        if (_clipDepth == _clips.Length)
+        {
+            Array.Resize(ref _clips, _clips.Length * 2);
+        }
+
+        _clips[_clipDepth] = _clipDepth > 0 ? _clips[_clipDepth - 1].Intersect(r) : r;
+        _clipDepth++;
     }
 
-    public void PopClip() => Add(UiDrawKind.PopClip);
+    public void PopClip()
+    {
+        Add(UiDrawKind.PopClip);
+        if (_clipDepth > 0)
+        {
+            _clipDepth--;
+        }
+    }
+
+    private void AddOpaque(Rect core)
+    {
+        if (_clipDepth > 0)
+        {
+            core = _clips[_clipDepth - 1].Intersect(core);
+        }
+
+        if (OpaqueAreaCount < MaxOpaqueAreas && core.Width > 0f && core.Height > 0f && core.Width * core.Height >= MinOpaqueArea)
+        {
+            _opaque[OpaqueAreaCount++] = core;
+        }
+    }
 }

@@ -21,6 +21,8 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
     private readonly Runtime _runtime;
     private readonly InputState _input;
     private long _layoutPass;
+    private UiDrawList? _builtList;
+    private long _builtFrame = -1;
 
     private UiSystem(Runtime runtime)
     {
@@ -114,7 +116,15 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
         Traverse(list);
+        _builtList = list;
+        _builtFrame = _runtime.Time.FrameCount;
     }
+
+    /// <summary>
+    /// The screen rects the UI covers with opaque paint in the draw list built during this frame (see
+    /// <see cref="UiDrawList.OpaqueAreas"/>); empty when no list was built this frame, so a stale one is never used.
+    /// </summary>
+    public ReadOnlySpan<Rect> OpaqueAreasThisFrame => _builtList is not null && _builtFrame == _runtime.Time.FrameCount ? _builtList.OpaqueAreas : default;
 
     /// <summary>The topmost raycast target under <paramref name="screen"/>, or null.</summary>
     public UiElement? HitTest(Vector2 screen)

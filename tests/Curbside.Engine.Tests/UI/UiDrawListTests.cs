@@ -47,4 +47,44 @@ public class UiDrawListTests
         var core = UiDrawList.OpaqueCore(new Rect(0f, 0f, w, h), radius);
         Assert.Equal(default, core);
     }
+
+    [Fact]
+    public void Only_opaque_fills_mark_the_screen_as_covered_and_only_inside_the_clip_in_force()
+    {
+        var list = new UiDrawList();
+        var card = new Rect(100f, 100f, 400f, 300f);
+        list.Shape(card, Color.White, Color.White, 20f);
+        list.Shape(new Rect(600f, 100f, 400f, 300f), Color.White.WithAlpha(0.9f), Color.White, 20f); // see-through
+        list.Shadow(new Rect(600f, 450f, 400f, 200f), Color.Black, 20f, 16f); // soft, never covers
+        list.PushClip(new Rect(0f, 500f, 300f, 100f));
+        list.Shape(new Rect(50f, 450f, 400f, 400f), Color.Black, Color.Black, 0f); // only its clipped part counts
+        list.PopClip();
+        list.Shape(new Rect(700f, 500f, 300f, 200f), Color.Black, Color.Black, 0f, borderWidth: 10f, border: Color.White.WithAlpha(0.5f));
+
+        var areas = list.OpaqueAreas.ToArray();
+        Assert.Equal(3, areas.Length);
+        Assert.True(card.ContainsRect(areas[0]) && areas[0].Width * areas[0].Height > 0.8f * card.Width * card.Height);
+        Assert.Equal(new Rect(51f, 500f, 249f, 100f), areas[1]);
+
+        // A see-through border leaves only the body inside it covered.
+        Assert.True(new Rect(710f, 510f, 280f, 180f).ContainsRect(areas[2]));
+
+        list.Clear();
+        Assert.Equal(0, list.OpaqueAreas.Length);
+    }
+
+    [Fact]
+    public void The_covered_screen_is_told_only_for_the_frame_whose_draw_list_was_built()
+    {
+        var t = new UiTestScene();
+        Ui.ModalPanel(t.Root, "Panel", "TITLE", new System.Numerics.Vector2(600, 400));
+        t.Host.RunFrames(1);
+        var list = new UiDrawList();
+        t.Ui.BuildDrawList(list);
+        Assert.False(t.Ui.OpaqueAreasThisFrame.IsEmpty);
+
+        // A frame later nothing was built: the old list must not hide the scene.
+        t.Host.RunFrames(1);
+        Assert.True(t.Ui.OpaqueAreasThisFrame.IsEmpty);
+    }
 }
