@@ -275,24 +275,7 @@ public sealed partial class PhysicsWorld
         }
 
         _report.Set(other, p.Speed, points[..p.Count], otherBody);
-        var scripts = receiver.Scripts;
-        for (var i = 0; i < scripts.Count; i++)
-        {
-            var s = scripts[i];
-            if (!s.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                s.OnCollisionStarted(_report);
-            }
-            catch (Exception ex) when (ex is not ScriptException)
-            {
-                _runtime.ReportScriptError(s, "collision", ex);
-            }
-        }
+        Notify(receiver, _report, static (s, report) => s.OnCollisionStarted(report), "collision");
     }
 
     private void ForgetPairs(ulong bodyId)

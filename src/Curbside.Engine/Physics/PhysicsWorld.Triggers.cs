@@ -98,6 +98,15 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        Notify(receiver, other, static (s, entered) => s.OnTriggerEntered(entered), "trigger");
+    }
+
+    /// <summary>
+    /// Calls <paramref name="hook"/> on every enabled script of <paramref name="receiver"/>; a script that throws is
+    /// reported and the others still hear of it. The hooks are static lambdas, so a report allocates nothing.
+    /// </summary>
+    private void Notify<T>(GameObject receiver, T arg, Action<Script, T> hook, string what)
+    {
         var scripts = receiver.Scripts;
         for (var i = 0; i < scripts.Count; i++)
         {
@@ -109,11 +118,11 @@ public sealed partial class PhysicsWorld
 
             try
             {
-                s.OnTriggerEntered(other);
+                hook(s, arg);
             }
             catch (Exception ex) when (ex is not ScriptException)
             {
-                _runtime.ReportScriptError(s, "trigger", ex);
+                _runtime.ReportScriptError(s, what, ex);
             }
         }
     }
