@@ -36,7 +36,7 @@ public sealed class CarCatalog
     public CarDefinition this[int index] => Cars[index];
 
     /// <summary>Where the game ships its car file, beside the game's assemblies.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "cars.json");
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "cars.json");
 
     /// <summary>A plain, free hatchback used when the car file is missing or unusable.</summary>
     public static CarDefinition Fallback { get; } = new()

@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Game.Ads;
+using Curbside.Game.Audio;
 using Curbside.Services.Ads;
 using Curbside.Services.Ads.Simulation;
 

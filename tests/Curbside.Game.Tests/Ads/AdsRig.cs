@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Hosting;
 using Curbside.Game.Ads;
+using Curbside.Game.Audio;
 using Curbside.Game.Tests.Ads.Fakes;
 using Curbside.Services.Ads;
 

@@ -1,6 +1,7 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Loading;
 using Curbside.Game.Ads;
+using Curbside.Game.Audio;
 using Curbside.Game.Level;
 using Curbside.Game.Menu;
 using Curbside.Game.Scenes;

@@ -1,0 +1,466 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Animation;
+using Curbside.Engine.Device;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Loading;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
+using Curbside.Game.Ads;
+using Curbside.Game.Audio;
+using Curbside.Game.Level;
+using Curbside.Services.Ads;
+using Curbside.Vehicles;
+using Curbside.Vehicles.Cameras;
+using Curbside.Vehicles.Controls;
+using Curbside.Vehicles.Dashboard;
+
+namespace Curbside.Game.Scenes;
+
+/// <summary>
+/// The level scene "CityScene", built as an editor would author it: the surviving players (ads, music, sounds), the
+/// loading screen, the city, the chase camera, the in-play interface, the parking banner, the crash warning, the
+/// complete, fail and pause panels, and the level manager with every field filled and every button bound.
+/// </summary>
+/// <remarks>
+/// What it is built from (levels, cars, city) is <see cref="CitySceneContent.For"/>. The interface takes its look from
+/// <see cref="Theme"/>: translucent dark pills for the read-outs, white cards over a dimmed scene for the panels.
+/// </remarks>
+public static class CityScene
+{
+    public const string Name = GameManager.LevelSceneName;
+    public const int BuildIndex = 2;
+
+    /// <summary>Reward kind of the double-reward offer (the level's reward once more).</summary>
+    public const int DoubleRewardKind = 4;
+
+    /// <summary>Reward kind of the skip-level offer.</summary>
+    public const int SkipLevelKind = 5;
+
+    /// <summary>The city's object, spelled as the level manager's field is.</summary>
+    public const string CityObjectName = "CityEnvirment";
+
+    private const int HudSortOrder = 10;
+    private const int PanelSortOrder = 20;
+
+    public static SceneDefinition Definition() => new(Name, BuildIndex, Build);
+
+    private static void Build(SceneBuildContext ctx)
+    {
+        var runtime = ctx.Runtime;
+        var theme = Theme.Default;
+        var content = CitySceneContent.For(runtime);
+        VehicleHooks.Install(runtime);
+        VehicleSystem.For(runtime).MobileControls = DeviceInfo.Of(runtime).IsHandheld;
+
+        // The surviving players first, so the level manager finds the music when it is created.
+        var adSettings = runtime.Services.Find<GameSettings>()?.Section<AdSettings>(AdServices.SettingsSection) ?? new AdSettings();
+        ctx.Add(AdsSceneObjects.CreateAdsManager(adSettings, theme));
+        ctx.Add(AdsSceneObjects.CreateBgMusic());
+        ctx.Add(AdsSceneObjects.CreateClickSound());
+        ctx.Add(LoadingScreen.Create(theme: theme));
+
+        // The city is authored switched off; building the level shows it.
+        var city = ctx.Add(content.City());
+        city.SetActive(false);
+
+        var cameraObject = ctx.Create("Main Camera");
+        cameraObject.AddScript(new Camera { FieldOfView = 55f, NearClip = 0.2f, FarClip = 420f });
+        var chase = cameraObject.AddScript(new ChaseCamera());
+        cameraObject.Transform.Position = new Vector3(0f, 6f, -12f);
+
+        var gm = new GameManager
+        {
+            chaseCamera = chase,
+            ParkingLevels = [.. content.LevelTemplates],
+            Car = [.. content.Cars],
+            CityEnvirment = city,
+            ControlGreenImage = theme.ButtonSprite(theme.Green, radius: 18),
+            ControlBlackImage = new Sprite { Name = "control off", Kind = SpriteKind.Rounded, Color = theme.HudPill, CornerRadius = 18 },
+        };
+
+        var hud = BuildHud(ctx, gm, theme, content.Levels.Count, out var pause, out var reset);
+        var panels = Ui.Canvas("PanelsCanvas", PanelSortOrder);
+        ctx.Add(panels.GameObject);
+        BuildParkingBanner(panels.GameObject, gm, theme);
+        BuildWarning(panels.GameObject, gm, theme);
+        var next = BuildCompletePanel(panels.GameObject, gm, theme);
+        var retry = BuildFailPanel(panels.GameObject, gm, theme);
+        var resume = BuildPausePanel(panels.GameObject, gm, theme);
+        _ = hud;
+
+        var manager = ctx.Create("GameManager");
+        manager.AddScript(gm);
+        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, Resume = resume, Next = next, Retry = retry });
+        var options = runtime.Services.Find<GameOptions>();
+        if (options?.Autopilot == true)
+        {
+            ctx.Create("Autopilot").AddScript(new AutopilotDemo());
+        }
+        else if (options?.Review is { } review)
+        {
+            ctx.Create("Review").AddScript(new LevelReview { State = review });
+        }
+    }
+
+    /// <summary>The in-play interface: read-outs along the top, the control choice, and the driving controls below.</summary>
+    private static Canvas BuildHud(SceneBuildContext ctx, GameManager gm, Theme theme, int levelCount, out Button pause, out Button reset)
+    {
+        var canvas = Ui.Canvas("GameplayCanvas", HudSortOrder);
+        ctx.Add(canvas.GameObject);
+        var top = Ui.Group(canvas.GameObject, "Hud").Fill();
+        var controls = Ui.Group(canvas.GameObject, "DrivingControls").Fill();
+        gm.GameplayCanvas = [top.GameObject, controls.GameObject];
+
+        // Top left: pause, coins and which level this is.
+        pause = Ui.IconButton(top.GameObject, "PauseButton", Icon.Pause, theme.Blue, 72, Click(gm.PauseButton), theme)
+            .Place(new Vector2(0, 0), new Vector2(20, 16), new Vector2(72, 72));
+        var badge = Pill(top.GameObject, "LevelPill", theme).Place(new Vector2(0, 0), new Vector2(106, 20), new Vector2(250, 64));
+        var badgeText = Ui.Label(badge.GameObject, "Text", "", theme.SmallSize + 4, theme.TextLight, bold: true);
+        badgeText.Fill(8);
+        badgeText.Shadow = true;
+        badge.GameObject.AddScript(new LevelBadge { Label = badgeText, LevelCount = levelCount });
+
+        // The balance, once there is one to show ("#,#" writes nothing for 0).
+        var coins = Pill(top.GameObject, "CoinPill", theme).Place(new Vector2(0, 0), new Vector2(20, 98), new Vector2(220, 56));
+        Ui.Icon(coins.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
+        gm.GamePlayScoreText = PillText(coins.GameObject, "Coins", theme, 26);
+        top.GameObject.AddScript(new HideWhenEmpty { Source = gm.GamePlayScoreText, Target = coins.GameObject });
+
+        // Top middle: the countdown and the hits left (medium and hard mode only).
+        var timer = Pill(top.GameObject, "timerPanel", theme).Place(new Vector2(0.5f, 0), new Vector2(-108, 20), new Vector2(200, 64));
+        Ui.Icon(timer.GameObject, "Clock", Icon.Clock, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(38, 38));
+        gm.timerPanel = timer.GameObject;
+        gm.TimeText = PillText(timer.GameObject, "TimeText", theme, 24);
+        var health = Pill(top.GameObject, "HealthPanel", theme).Place(new Vector2(0.5f, 0), new Vector2(108, 20), new Vector2(200, 64));
+        Ui.Icon(health.GameObject, "Heart", Icon.Heart, Color.FromHex("#FF6F61")).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(38, 38));
+        gm.HealthPanel = health.GameObject;
+        gm.HitText = PillText(health.GameObject, "HitText", theme, 24);
+
+        // Top right: the control kinds with their check marks, and putting the car back on its wheels.
+        var kinds = Ui.Group(top.GameObject, "ControlKinds").Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(252, 76));
+        gm.ArrowBotton = ControlKind(kinds.GameObject, "ArrowBotton", Icon.ArrowRight, 0, gm, theme, out var arrowMark).GameObject;
+        gm.SteeringBotton = ControlKind(kinds.GameObject, "SteeringBotton", Icon.SteeringWheel, 1, gm, theme, out var wheelMark).GameObject;
+        gm.TiltBotton = ControlKind(kinds.GameObject, "TiltBotton", Icon.TiltPhone, 2, gm, theme, out var tiltMark).GameObject;
+        gm.ControlCheckBox = [arrowMark, wheelMark, tiltMark];
+        reset = Ui.Button(top.GameObject, "ResetCarButton", "RESET", theme.Orange, Icon.Restart, Click(gm.ResetCar), theme)
+            .Place(new Vector2(1, 0), new Vector2(-20, 104), new Vector2(170, 56));
+        Shrink(reset, 24);
+
+        // Bottom: the vehicle package's on-screen controls, one layout per hand, and the dashboard with the lever.
+        gm.RightHandControl = DrivingControls.Build(controls.GameObject, DrivingLayout.RightHand, theme).GameObject;
+        gm.LeftHandControl = DrivingControls.Build(controls.GameObject, DrivingLayout.LeftHand, theme).GameObject;
+        var dashboard = DashboardBuilder.Build(controls.GameObject, withLever: true, theme);
+        (gm.D, gm.P, gm.R) = (GearLetter(dashboard.DriveLabel), GearLetter(dashboard.ParkLabel), GearLetter(dashboard.ReverseLabel));
+
+        // The car starts in drive and a lever that starts there changes nothing, so drive is authored lit.
+        gm.D.Color = GameManager.LetterOn;
+        return canvas;
+    }
+
+    /// <summary>One control-kind button: its picture shows whether it is chosen, a check mark in its corner too.</summary>
+    private static Button ControlKind(GameObject parent, string name, Icon icon, int kind, GameManager gm, Theme theme, out GameObject mark)
+    {
+        var b = Ui.Add(parent, name, new Button { Sprite = gm.ControlBlackImage })
+            .Place(new Vector2(kind * 0.5f, 0.5f), Vector2.Zero, new Vector2(76, 76));
+        b.Clicked += () =>
+        {
+            PlayClick();
+            gm.Control(kind);
+        };
+        Ui.Icon(b.GameObject, "Icon", icon, theme.TextLight).Fill(16);
+        var check = Ui.Image(b.GameObject, "ControlCheckBox", Sprite.Circle(Color.White), catchesPointer: false)
+            .Place(new Vector2(1, 0), new Vector2(8, -8), new Vector2(30, 30));
+        Ui.Icon(check.GameObject, "Check", Icon.Check, theme.Green).Fill(5);
+        mark = check.GameObject;
+        mark.SetActive(false);
+        return b;
+    }
+
+    /// <summary>
+    /// A gear letter of the level manager: a badge under the dashboard's own label, which becomes its text. The
+    /// badge is white, so the manager's tint shows it white or green.
+    /// </summary>
+    private static Image GearLetter(Text? label)
+    {
+        ArgumentNullException.ThrowIfNull(label, nameof(label));
+        var dash = label.GameObject.Transform.Parent!.GameObject;
+        var badge = Ui.Image(dash, label.GameObject.Name, Sprite.Rounded(new Color(1f, 1f, 1f, 0.92f), 8), catchesPointer: false);
+        badge.Place(label.AnchorMin, label.Position, new Vector2(38, 28));
+        label.GameObject.Name = "Letter";
+        label.GameObject.Transform.SetParent(badge.GameObject.Transform);
+        label.Fill();
+        label.FontSize = 20;
+        label.Color = Theme.Default.TextDark;
+        return badge;
+    }
+
+    /// <summary>The banner that celebrates a park; the end of its entrance carries the pass flow on.</summary>
+    private static void BuildParkingBanner(GameObject parent, GameManager gm, Theme theme)
+    {
+        var banner = Ui.Image(parent, "ParkingAlertImage", new Sprite
+        {
+            Name = "parked banner",
+            Kind = SpriteKind.Gradient,
+            Color = Color.FromHex("#4ED879"),
+            Color2 = theme.Green,
+            CornerRadius = 26,
+            Lip = 6,
+            LipColor = theme.Green.Scale(0.7f),
+            ShadowSize = 18,
+            ShadowColor = theme.Shadow,
+            Gloss = 0.2f,
+        }, catchesPointer: false).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(480, 110));
+        var badge = Ui.Image(banner.GameObject, "Badge", Sprite.Circle(Color.White), catchesPointer: false).Place(new Vector2(0, 0.5f), new Vector2(22, -3), new Vector2(72, 72));
+        Ui.Icon(badge.GameObject, "Check", Icon.Check, theme.Green).Fill(12);
+        var text = Ui.Label(banner.GameObject, "Text", "PARKED!", theme.TitleSize, theme.TextLight, bold: true);
+        text.Fill();
+        text.Position = new Vector2(44, -4);
+        text.Size = new Vector2(-120, -10);
+        text.Shadow = true;
+
+        var animator = banner.GameObject.AddScript(new Animator { UnscaledTime = true });
+        animator.Add(new AnimationState("Parking Alert", 1.4f)
+            .Curve(AnimatedProperty.Alpha, new AnimationCurve((0f, 0f), (0.15f, 1f)))
+            .Curve(AnimatedProperty.Scale, new AnimationCurve((0f, 0.5f), (0.2f, 1.12f), (0.34f, 0.96f), (0.46f, 1f), (0.9f, 1f), (1.05f, 1.05f), (1.2f, 1f))));
+        var relay = banner.GameObject.AddScript(new ParkingAlertEvent());
+        animator.StateEnded += _ => relay.ParkingEnd();
+        banner.GameObject.AddScript(new PlayOnEnable { State = "Parking Alert" });
+        gm.ParkingAlertImage = banner.GameObject;
+        banner.GameObject.SetActive(false);
+    }
+
+    /// <summary>The warning that flashes on a hard crash and hides itself when its animation ends.</summary>
+    private static void BuildWarning(GameObject parent, GameManager gm, Theme theme)
+    {
+        var warning = Ui.Image(parent, "WarningImagePanel", new Sprite
+        {
+            Name = "warning",
+            Kind = SpriteKind.Gradient,
+            Color = Color.FromHex("#FF6B5A"),
+            Color2 = theme.Red,
+            CornerRadius = 22,
+            ShadowSize = 16,
+            ShadowColor = theme.Shadow,
+            Lip = 5,
+            LipColor = theme.Red.Scale(0.7f),
+        }, catchesPointer: false).Place(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(380, 80));
+        Ui.Icon(warning.GameObject, "Icon", Icon.Car, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(20, -2), new Vector2(48, 48));
+        var text = Ui.Label(warning.GameObject, "Text", "CAREFUL!", theme.ButtonTextSize + 4, theme.TextLight, bold: true);
+        text.Fill();
+        text.Position = new Vector2(26, -3);
+        text.Shadow = true;
+        var animator = warning.GameObject.AddScript(new Animator());
+        animator.Add(AnimationPresets.WarningImage());
+        var auto = warning.GameObject.AddScript(new AutoDisable { isWarningImage = true });
+        animator.StateEnded += _ => auto.Deactivate();
+        gm.WarningImagePanel = auto;
+        warning.GameObject.SetActive(false);
+    }
+
+    private static Button BuildCompletePanel(GameObject parent, GameManager gm, Theme theme)
+    {
+        var p = Panel(parent, "LevelCompletePanel", "LEVEL COMPLETE!", new Vector2(680, 548), theme.Green, theme);
+        gm.LevelCompletePanel = p.GameObject;
+        var body = p.Body.GameObject;
+        HeroIcon(p, Icon.Trophy, theme.Gold, theme);
+        Message(body, "NICELY PARKED!", theme);
+        gm.LevelCompletetextview = PlayerName(body, theme);
+
+        // The reward and the balance side by side in a light well.
+        var well = Ui.Image(body, "Amounts", theme.InsetSprite(20), catchesPointer: false).Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(632, 112));
+        var reward = Ui.Group(well.GameObject, "Reward").Place(new Vector2(0, 0), Vector2.Zero, new Vector2(316, 112));
+        Caption(reward.GameObject, "REWARD", theme);
+        gm.LevelCompleteRewardText = Amount(reward.GameObject, "LevelCompleteRewardText", theme, prefix: true);
+        well.GameObject.AddScript(new HideWhenEmpty { Source = gm.LevelCompleteRewardText, Target = reward.GameObject });
+        Ui.Image(well.GameObject, "Divider", Sprite.Solid(theme.Track), catchesPointer: false).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 72));
+        var balance = Ui.Group(well.GameObject, "Balance").Place(new Vector2(1, 0), Vector2.Zero, new Vector2(316, 112));
+        var coinsCaption = Caption(balance.GameObject, "COINS", theme);
+        gm.LevelCompleteScoreText = Amount(balance.GameObject, "LevelCompleteScoreText", theme, prefix: false);
+        well.GameObject.AddScript(new EmptyCaption { Source = gm.LevelCompleteScoreText, Caption = coinsCaption, Normal = "COINS", Empty = "NO COINS YET" });
+
+        // Double reward: the word over the total it would bring.
+        var doubleButton = Ui.Button(body, "DoubleRewardButton", "", theme.Gold, Icon.Video, Click(() => gm.WatchRewardedAd(DoubleRewardKind)), theme)
+            .Place(new Vector2(0, 0), new Vector2(0, 230), new Vector2(304, 80));
+        var icon = doubleButton.GameObject.Transform.Find("Icon")!.GameObject.GetScript<Image>()!;
+        icon.Place(new Vector2(0, 0.5f), new Vector2(22, -3), new Vector2(44, 44));
+        Ui.Label(doubleButton.GameObject, "Text", "DOUBLE REWARD", theme.SmallSize, theme.TextLight.WithAlpha(0.92f), bold: true)
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(28, -19), new Vector2(220, 24)).Shadow = true;
+        var amountRow = Ui.Group(doubleButton.GameObject, "Amount").Place(new Vector2(0.5f, 0.5f), new Vector2(28, 9), new Vector2(220, 36));
+        Ui.Icon(amountRow.GameObject, "Coin", Icon.Coin, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(30, 30));
+        gm.LevelCompleteDoubleScoreText = Ui.Label(amountRow.GameObject, "LevelCompleteDoubleScoreText", "", theme.ButtonTextSize, theme.TextLight, bold: true, align: TextAlign.Left)
+            .Place(new Vector2(0, 0.5f), new Vector2(68, -1), new Vector2(150, 36));
+        gm.LevelCompleteDoubleScoreText.Shadow = true;
+        gm.DoubleRewardButton = doubleButton.GameObject;
+        var next = Ui.Button(body, "NextButton", "NEXT", theme.Green, Icon.Play, Click(gm.NextButton), theme)
+            .Place(new Vector2(1, 0), new Vector2(0, 230), new Vector2(304, 80));
+        Ui.Button(body, "RestartButton", "RESTART", theme.Blue, Icon.Restart, Click(gm.RestartButton), theme)
+            .Place(new Vector2(0, 0), new Vector2(0, 326), new Vector2(304, 64));
+        Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
+            .Place(new Vector2(1, 0), new Vector2(0, 326), new Vector2(304, 64));
+        p.GameObject.SetActive(false);
+        return next;
+    }
+
+    private static Button BuildFailPanel(GameObject parent, GameManager gm, Theme theme)
+    {
+        var p = Panel(parent, "LevelFailPanel", "LEVEL FAILED", new Vector2(640, 520), theme.Red, theme);
+        gm.LevelFailPanel = p.GameObject;
+        var body = p.Body.GameObject;
+        HeroIcon(p, Icon.Car, theme.Red, theme);
+        var reason = Message(body, FailReason.TimeIsUp, theme);
+        p.GameObject.AddScript(new FailReason { Manager = gm, Label = reason });
+        gm.LevelFailtextview = PlayerName(body, theme);
+        gm.LevelFailScoreText = BalanceWell(body, "LevelFailScoreText", theme);
+        var retry = Ui.Button(body, "RestartButton", "RETRY", theme.Green, Icon.Restart, Click(gm.RestartButton), theme)
+            .Place(new Vector2(0, 0), new Vector2(0, 200), new Vector2(286, 76));
+        Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
+            .Place(new Vector2(1, 0), new Vector2(0, 200), new Vector2(286, 76));
+        var skip = Ui.Button(body, "SkipLevelButton", "SKIP LEVEL", theme.Gold, Icon.Video, Click(() => gm.WatchRewardedAd(SkipLevelKind)), theme)
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 292), new Vector2(592, 72));
+        gm.SkipLevelButton = skip.GameObject;
+        p.GameObject.AddScript(new CardFit { Card = p.Card, Optional = skip.GameObject, HeightWith = 520, HeightWithout = 430 });
+        p.GameObject.SetActive(false);
+        return retry;
+    }
+
+    private static Button BuildPausePanel(GameObject parent, GameManager gm, Theme theme)
+    {
+        var p = Panel(parent, "GamePausepanel", "PAUSED", new Vector2(640, 520), theme.Blue, theme);
+        gm.GamePausepanel = p.GameObject;
+        var body = p.Body.GameObject;
+        HeroIcon(p, Icon.Pause, theme.Blue, theme);
+        var level = Message(body, "", theme);
+        p.GameObject.AddScript(new LevelBadge { Label = level, LevelCount = gm.ParkingLevels.Count });
+        gm.LevelPausetextview = PlayerName(body, theme);
+        gm.LevelPauseScoreText = BalanceWell(body, "LevelPauseScoreText", theme);
+        var resume = Ui.Button(body, "ResumeButton", "RESUME", theme.Green, Icon.Play, Click(gm.ResumeButton), theme)
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(592, 76));
+        Ui.Button(body, "RestartButton", "RESTART", theme.Blue, Icon.Restart, Click(gm.RestartButton), theme)
+            .Place(new Vector2(0, 0), new Vector2(0, 292), new Vector2(286, 64));
+        Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
+            .Place(new Vector2(1, 0), new Vector2(0, 292), new Vector2(286, 64));
+        p.GameObject.SetActive(false);
+        return resume;
+    }
+
+    /// <summary>A modal panel in the theme with a header of its own colour; the card fades and scales in when shown.</summary>
+    private static PanelParts Panel(GameObject parent, string name, string title, Vector2 size, Color color, Theme theme)
+    {
+        var p = Ui.ModalPanel(parent, name, title, size, theme);
+        p.Header.Sprite = Sprite.Gradient(Color.Lerp(color, Color.White, 0.12f), color.Scale(0.86f), theme.CardRadius, "header");
+        var band = p.Header.GameObject.Transform.Find("HeaderBase")!.GameObject.GetScript<Image>()!;
+        band.Sprite = Sprite.Solid(color.Scale(0.86f));
+        p.Card.GameObject.AddScript(new PopInOnShow());
+
+        // The title makes room for the emblem that sits on the header's edge.
+        p.Body.Position += new Vector2(0, 24);
+        p.Body.Size -= new Vector2(0, 24);
+        return p;
+    }
+
+    /// <summary>A round emblem over the header's lower edge.</summary>
+    private static void HeroIcon(PanelParts p, Icon icon, Color color, Theme theme)
+    {
+        var ring = Ui.Image(p.Card.GameObject, "Emblem", new Sprite { Name = "emblem", Kind = SpriteKind.Circle, Color = Color.White, ShadowSize = 8, ShadowColor = theme.Shadow }, catchesPointer: false)
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(76, 76));
+        var inner = Ui.Image(ring.GameObject, "Fill", Sprite.Circle(color), catchesPointer: false).Fill(6);
+        Ui.Icon(inner.GameObject, "Icon", icon, theme.TextLight).Fill(14);
+        p.Title.Position = new Vector2(0, -12);
+    }
+
+    /// <summary>The panel's line under its emblem.</summary>
+    private static Text Message(GameObject body, string text, Theme theme) =>
+        Ui.Label(body, "Message", text, theme.ButtonTextSize, theme.TextDark, bold: true).Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(560, 40));
+
+    /// <summary>The player's own text ("InputData"), small under the message; nothing when they typed nothing.</summary>
+    private static Text PlayerName(GameObject body, Theme theme) =>
+        Ui.Label(body, "PlayerText", "", theme.SmallSize + 2, theme.TextMuted, bold: true).Place(new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(560, 26));
+
+    private static Text BalanceWell(GameObject body, string textName, Theme theme)
+    {
+        var well = Ui.Image(body, "Balance", theme.InsetSprite(20), catchesPointer: false).Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(592, 84));
+        var caption = Ui.Label(well.GameObject, "Caption", "COINS", theme.SmallSize, theme.TextMuted, bold: true, align: TextAlign.Left)
+            .Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 30));
+        Ui.Icon(well.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(44, 44));
+        var amount = Ui.Label(well.GameObject, textName, "", theme.HeadingSize, theme.TextDark, bold: true, align: TextAlign.Right)
+            .Place(new Vector2(1, 0.5f), new Vector2(-78, -2), new Vector2(300, 52));
+        well.GameObject.AddScript(new EmptyCaption { Source = amount, Caption = caption, Normal = "COINS", Empty = "NO COINS YET" });
+        return amount;
+    }
+
+    private static Text Caption(GameObject parent, string text, Theme theme) =>
+        Ui.Label(parent, "Caption", text, theme.SmallSize, theme.TextMuted, bold: true).Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(280, 26));
+
+    /// <summary>A coin amount under a caption: the coin, then the digits (with a "+" before a reward).</summary>
+    private static Text Amount(GameObject parent, string name, Theme theme, bool prefix)
+    {
+        var row = Ui.Group(parent, "Row").Place(new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(290, 52));
+        Ui.Icon(row.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 44));
+        if (prefix)
+        {
+            Ui.Label(row.GameObject, "Plus", "+", theme.HeadingSize, theme.Green, bold: true).Place(new Vector2(0, 0.5f), new Vector2(56, -2), new Vector2(30, 52));
+        }
+
+        var t = Ui.Label(row.GameObject, name, "", theme.HeadingSize, prefix ? theme.Green : theme.TextDark, bold: true, align: TextAlign.Left)
+            .Place(new Vector2(0, 0.5f), new Vector2(prefix ? 86 : 62, -2), new Vector2(prefix ? 200 : 224, 52));
+        return t;
+    }
+
+    private static Image Pill(GameObject parent, string name, Theme theme) => Ui.Image(parent, name, theme.HudPillSprite(), catchesPointer: false);
+
+    private static Text PillText(GameObject pill, string name, Theme theme, float iconRoom)
+    {
+        var t = Ui.Label(pill, name, "", theme.HudSize, theme.TextLight, bold: true);
+        t.Fill();
+        t.Position = new Vector2(iconRoom, 0);
+        t.Size = new Vector2(-(iconRoom * 2) - 12, -8);
+        t.Shadow = true;
+        return t;
+    }
+
+    private static void Shrink(Button b, float size)
+    {
+        var label = b.GameObject.Transform.Find("Text")?.GameObject.GetScript<Text>();
+        if (label is not null)
+        {
+            label.FontSize = size;
+        }
+    }
+
+    /// <summary>A button handler that clicks first: every button of the level sounds like one.</summary>
+    private static Action Click(Action handler) => () =>
+    {
+        PlayClick();
+        handler();
+    };
+
+    private static void PlayClick()
+    {
+        var player = ClickSound.Instance;
+        if (Script.IsAlive(player))
+        {
+            player!.BtnClickSound();
+        }
+    }
+
+    /// <summary>
+    /// Flat ground with the day's light: the city of a scene whose content brings none of its own (tests, and the
+    /// game until its city is built).
+    /// </summary>
+    public static GameObject PlainGround()
+    {
+        var root = new GameObject(CityObjectName);
+        root.AddScript(new SceneLighting());
+        var ground = new GameObject("Ground");
+        ground.Transform.SetParent(root.Transform);
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        ground.AddScript(new BoxCollider { Size = new Vector3(400f, 1f, 400f) });
+        var surface = new GameObject("Asphalt");
+        surface.Transform.SetParent(root.Transform);
+        surface.AddScript(new MeshRenderer { Mesh = Mesh.Box(new Vector3(400f, 0.1f, 400f), Color.FromHex("#5A6068")), CastShadows = false });
+        surface.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
+        return root;
+    }
+}
