@@ -273,7 +273,7 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
         _wheels.Clear();
         var definition = _spec;
         var tuning = Tuning;
-        var width = CarShape.WheelWidth(definition);
+        var width = Models.CarBody.For(definition).WheelWidth;
         var halfBase = definition.Wheelbase / 2f;
         var halfTrack = definition.Track / 2f;
         var frontDriven = definition.Drive != DriveWheels.Rear;

@@ -38,7 +38,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private long _frame;
     private bool _loaded;
     private int _locLightVp, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locViewPos, _locFogColor, _locFogRange;
-    private int _locShadowStrength, _locTexel, _locShadowsOn, _locLit, _locEmission, _locReceive;
+    private int _locShadowStrength, _locTexel, _locShadowsOn, _locLit, _locEmission, _locReceive, _locFresnel;
     private bool _softShadows;
 
     /// <summary>Draw calls of the last frame (both passes), for the benchmarks.</summary>
@@ -79,6 +79,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         _locLit = Rl.GetShaderLocation(_lit, "lit");
         _locEmission = Rl.GetShaderLocation(_lit, "emission");
         _locReceive = Rl.GetShaderLocation(_lit, "receive");
+        _locFresnel = Rl.GetShaderLocation(_lit, "fresnel");
         _litMaterial.Shader = _lit;
     }
 
@@ -250,6 +251,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         ExtractPlanes(view * proj);
         var lastLit = -1f;
         var lastEmission = -1f;
+        var lastFresnel = -1f;
         var lastReceive = -1f;
         // Nearest first: software GL tests depth before it shades, so the ground under the cars and the props is
         // never shaded only to be painted over. (A renderer's distance is that of the nearest point of its box.)
@@ -302,6 +304,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             {
                 SetFloat(_locReceive, receive);
                 lastReceive = receive;
+            }
+
+            if (r.Material.Fresnel != lastFresnel)
+            {
+                SetFloat(_locFresnel, r.Material.Fresnel);
+                lastFresnel = r.Material.Fresnel;
             }
 
             _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = r.Material.MainColor.ToRaylib();

@@ -130,7 +130,7 @@ public sealed partial class LevelTemplate : Template
         obj.Transform.SetParent(parent.Transform);
         obj.Transform.LocalPosition = o.Pose.Position;
         obj.Transform.LocalRotation = o.Pose.Rotation;
-        foreach (var (center, size) in ObstacleShapes.Colliders(o.Kind, SizeOf(o.Kind, o.Size)))
+        foreach (var (center, size) in ObstacleShapes.Colliders(o.Kind, SizeOf(o.Kind, o.Size), Seed(o.Pose)))
         {
             obj.AddScript(new BoxCollider { Center = center, Size = size, Friction = 0.6f });
         }
@@ -150,7 +150,7 @@ public sealed partial class LevelTemplate : Template
         ObstacleShapes.Add(shape, m.Kind, Matrix4x4.Identity, size, ObstacleShapes.DefaultColor(m.Kind), Seed(m.Pose));
         moving.AddScript(new MeshRenderer { Mesh = shape.Build($"Mover {index + 1}") });
         moving.AddScript(new PhysicsBody { Motion = BodyMotion.Kinematic, UseGravity = false, CanSleep = false });
-        foreach (var (center, box) in ObstacleShapes.Colliders(m.Kind, size))
+        foreach (var (center, box) in ObstacleShapes.Colliders(m.Kind, size, Seed(m.Pose)))
         {
             moving.AddScript(new BoxCollider { Center = center, Size = box });
         }

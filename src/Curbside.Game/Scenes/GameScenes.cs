@@ -28,6 +28,7 @@ public static class GameScenes
         runtime.Scenes.Register(GalleryScene.Definition());
         runtime.Scenes.Register(CityReviewScene.Definition());
         runtime.Scenes.Register(TestTrackScene.Definition(options));
+        runtime.Scenes.Register(CarViewerScene.Definition());
         Ads.AdsLab.Register(runtime);
     }
 }
