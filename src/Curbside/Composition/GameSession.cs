@@ -86,6 +86,9 @@ public sealed class GameSession : IDisposable
             runtime.Services.Set(settings);
             AdServices.AddTo(runtime, settings.Section<AdSettings>(AdServices.SettingsSection), options);
 
+            // One layer of short messages over everything, for whoever has something to tell the player.
+            Curbside.Engine.UI.ToastLayer.AddTo(runtime);
+
             configure?.Invoke(runtime);
             GameScenes.RegisterAll(runtime, options);
             var first = options.Scene ?? GameScenes.StartUp;
