@@ -13,6 +13,8 @@ public static class GameLauncher
     /// <summary>Exit code when the game could not start (no display, data directory in use, unusable save).</summary>
     public const int StartFailure = 1;
 
+    private const string NoDisplayHint = "Run with --headless (it needs no display), or under a display server (for example xvfb-run).";
+
     public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -22,7 +24,7 @@ public static class GameLauncher
         // Refuse early and cheaply: no save is opened for a window that can't be shown.
         if (!options.Headless && DisplayCheck.Problem() is { } display)
         {
-            stderr.WriteLine($"curbside: {display} Run with --headless, or under a display server (for example xvfb-run).");
+            stderr.WriteLine($"curbside: {display} {NoDisplayHint}");
             return StartFailure;
         }
 
