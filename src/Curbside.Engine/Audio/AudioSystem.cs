@@ -10,23 +10,15 @@ public sealed class AudioSystem : IFrameSystem
     private readonly Dictionary<AudioClip, Stack<int>> _freeOneShotVoices = [];
     private float _listenerVolume = 1f;
 
-    private AudioSystem()
+    internal AudioSystem()
     {
     }
 
-    /// <summary>The audio system of <paramref name="runtime"/>, created (and scheduled late in every frame) on first use.</summary>
+    /// <summary>The sound of <paramref name="runtime"/> (composed with the runtime; it runs late in every frame).</summary>
     public static AudioSystem Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var a = runtime.Services.Find<AudioSystem>();
-        if (a is null)
-        {
-            a = new AudioSystem { Clock = runtime.Time };
-            runtime.Services.Set(a);
-            runtime.AddSystem(FramePhase.Late, a);
-        }
-
-        return a;
+        return runtime.Services.Get<AudioSystem>();
     }
 
     /// <summary>The device. Set it once, before anything plays; the default plays nothing.</summary>
@@ -44,7 +36,7 @@ public sealed class AudioSystem : IFrameSystem
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 
-    private Clock Clock { get; init; } = null!;
+    internal Clock Clock { get; init; } = null!;
 
     internal void Register(AudioSource s)
     {

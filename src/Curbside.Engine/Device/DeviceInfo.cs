@@ -15,18 +15,11 @@ public sealed class DeviceInfo
         SystemMemoryMegabytes = systemMemoryMegabytes ?? ReadSystemMemoryMegabytes();
     }
 
-    /// <summary>The info composed into <paramref name="runtime"/>, or a phone with this machine's memory when none was.</summary>
+    /// <summary>The device facts composed into <paramref name="runtime"/>: a phone with this machine's memory unless the app composed others.</summary>
     public static DeviceInfo Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var d = runtime.Services.Find<DeviceInfo>();
-        if (d is null)
-        {
-            d = new DeviceInfo();
-            runtime.Services.Set(d);
-        }
-
-        return d;
+        return runtime.Services.Get<DeviceInfo>();
     }
 
     public DeviceKind Kind { get; }

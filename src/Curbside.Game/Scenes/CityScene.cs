@@ -16,6 +16,7 @@ using Curbside.Vehicles.Cameras;
 using Curbside.Vehicles.Controls;
 using Curbside.Vehicles.Dashboard;
 
+
 namespace Curbside.Game.Scenes;
 
 /// <summary>
@@ -93,7 +94,7 @@ public static class CityScene
         var manager = ctx.Create("GameManager");
         manager.AddScript(gm);
         manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, Resume = resume, Next = next, Retry = retry });
-        var options = runtime.Services.Find<GameOptions>();
+        var options = runtime.Services.Find<LaunchOptions>();
         if (options?.Autopilot == true)
         {
             ctx.Create("Autopilot").AddScript(new AutopilotDemo());

@@ -20,7 +20,7 @@ public class AdFlowTests
             configure?.Invoke(settings);
             Runtime = new Runtime(seed: 9) { ThrowScriptErrors = true };
             Host = new HeadlessHost(Runtime);
-            Sim = AdServices.AddTo(Runtime, settings, new GameOptions { Seed = 9 });
+            Sim = AdServices.AddTo(Runtime, settings, ads: true, headless: false, seed: 9);
             Sim.HandOverWait = TimeSpan.FromSeconds(5);
             Rewards = new RecordingRewardGranter();
             Runtime.Services.Set<IRewardGranter>(Rewards);

@@ -18,7 +18,7 @@ public class AdServicesTests
                        "secondary": { "minLatencySeconds": 2, "maxLatencySeconds": 3, "placements": { "Bonus": "rewarded" } } } }
             """);
         var ads = file.Section<AdSettings>(AdServices.SettingsSection);
-        var sim = AdServices.AddTo(new Runtime(), ads, new GameOptions());
+        var sim = AdServices.AddTo(new Runtime(), ads, ads: true, headless: false, seed: null);
 
         Assert.False(sim.Settings.TestMode);
         Assert.Equal(4, sim.Settings.RewardedSeconds);
@@ -46,7 +46,7 @@ public class AdServicesTests
     public void Ads_off_never_fills_and_headless_runs_close_finished_ads_by_themselves_and_only_they_wait_for_reports(bool adsOn, bool headless, bool enabled, double autoClose)
     {
         var runtime = new Runtime();
-        var sim = AdServices.AddTo(runtime, new AdSettings(), new GameOptions { Ads = adsOn, Headless = headless });
+        var sim = AdServices.AddTo(runtime, new AdSettings(), adsOn, headless, seed: null);
 
         Assert.Equal(enabled, sim.Settings.Enabled);
         Assert.Equal(autoClose, sim.Settings.AutoCloseSeconds);

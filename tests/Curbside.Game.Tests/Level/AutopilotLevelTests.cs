@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using Curbside.Composition;
-using Curbside.Engine.Hosting;
 using Curbside.Game.City;
 using Curbside.Game.Level;
 using Curbside.Game.State;
+using Curbside.Launch;
 using Curbside.Tests.Shared;
 using Curbside.Vehicles.Data;
 using Xunit.Abstractions;
@@ -102,7 +102,7 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
         LevelRig.ResetStatics();
         using var dir = new TestDirectory($"autopilot-{level}-{car}");
         using var game = HeadlessGame.Start(
-            new GameOptions { DataDir = dir.Path, Seed = 7, Level = level, Mode = 2, Autopilot = true, Ads = false },
+            new GameOptions { DataDir = dir.Path, Seed = 7, Game = new() { Level = level, Mode = 2, Autopilot = true, Ads = false } },
             configure: rt => rt.Store.SetInt(SavedKeys.SelectCar, car));
         Assert.True(game.RunUntil(() => GameManager.Live(game.Runtime)?.currentCar is not null, 600), "the level did not start");
         var gm = GameManager.Live(game.Runtime)!;

@@ -141,6 +141,7 @@ public sealed class ContactRulesTests
     public void A_garage_display_car_is_held_still_with_full_brake_and_the_engine_off()
     {
         var runtime = new Runtime(seed: 1) { ThrowScriptErrors = true };
+        VehicleSystem.AddTo(runtime);
         var host = new Engine.Hosting.HeadlessHost(runtime);
         runtime.Scenes.Register(new SceneDefinition("Garage", 0, _ => { }));
         runtime.Scenes.LoadImmediately("Garage");

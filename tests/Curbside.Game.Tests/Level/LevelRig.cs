@@ -3,11 +3,11 @@ using System.Runtime.CompilerServices;
 using Curbside.Composition;
 using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
-using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
 using Curbside.Game.Level;
 using Curbside.Game.Menu;
 using Curbside.Game.Scenes;
+using Curbside.Launch;
 using Curbside.Services.Vibration;
 using Curbside.Tests.Shared;
 using Curbside.Vehicles;
@@ -34,7 +34,7 @@ internal sealed class LevelRig : IDisposable
         ResetStatics();
         _dir = dir ?? new TestDirectory(test);
         OwnsDirectory = dir is null;
-        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 7, Level = level, Mode = mode, Ads = ads }, configure: rt =>
+        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 7, Game = new() { Level = level, Mode = mode, Ads = ads } }, configure: rt =>
         {
             rt.Log.AddSink(Log);
             rt.Services.Set(Content);
