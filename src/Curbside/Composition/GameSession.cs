@@ -78,10 +78,6 @@ public sealed class GameSession : IDisposable
             runtime.Store = store;
             GameServices.AddTo(runtime, options, dirs, settings);
 
-            // One layer of short messages over everything, for whoever has something to tell the player.
-            var toasts = Curbside.Engine.UI.ToastLayer.AddTo(runtime);
-            TellThePlayerAboutSaving(store, toasts);
-
             configure?.Invoke(runtime);
             GameScenes.RegisterAll(runtime);
             var first = options.Scene ?? GameScenes.StartUp;
@@ -100,13 +96,6 @@ public sealed class GameSession : IDisposable
             dirLock.Dispose();
             throw;
         }
-    }
-
-    /// <summary>A save that stops working mid-game is the player's to know: once when it starts, once when it is back.</summary>
-    private static void TellThePlayerAboutSaving(SqliteSavedState store, Curbside.Engine.UI.ToastLayer toasts)
-    {
-        store.WriteFailed += reason => toasts.Show($"Progress is not being saved: {reason}. The game keeps trying.", Curbside.Engine.UI.ToastKind.Warning);
-        store.WritesResumed += () => toasts.Show("Progress is being saved again.", Curbside.Engine.UI.ToastKind.Success);
     }
 
     /// <summary>Writes every saved key and its value as one JSON object (integers as numbers, texts as strings).</summary>
