@@ -35,7 +35,9 @@ public static class GameLauncher
         }
         catch (DataDirectoryInUseException ex)
         {
-            stderr.WriteLine("curbside: " + ex.Message);
+            // Named as the player gave it: with --data-dir DIR that is DIR, not the save's folder inside it.
+            var dir = options.DataDir ?? ex.Directory;
+            stderr.WriteLine($"curbside: Curbside is already running with the data directory {dir}. Close it first, or start this one with --data-dir and another directory.");
             return StartFailure;
         }
         catch (SavedStateException ex)
@@ -50,7 +52,7 @@ public static class GameLauncher
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            stderr.WriteLine("curbside: could not prepare the game's files: " + ex.Message);
+            stderr.WriteLine("curbside: could not prepare the game's data folder: " + OneLine(ex.Message) + " Check that it is writable, or start with --data-dir and another directory.");
             return StartFailure;
         }
 
@@ -111,6 +113,8 @@ public static class GameLauncher
 
         return 0;
     }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
 
     internal static WindowSettings WindowSettingsFor(GameOptions options) => new()
     {
