@@ -57,6 +57,9 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     private SqliteParameter _keyParameter = null!;
     private SqliteParameter _valueParameter = null!;
     private bool _disposed;
+    private Task _checkpoint = Task.CompletedTask;
+    private int _checkpointAgain;
+    private long _checkpointsDone;
 
     private SqliteSavedState(string path, DiagnosticLog? log)
     {
@@ -153,6 +156,76 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         return list;
     }
 
+    /// <summary>Checkpoints finished since opening (tests wait for one).</summary>
+    public long CheckpointsDone => Interlocked.Read(ref _checkpointsDone);
+
+    /// <summary>
+    /// Folds the journal into <c>save.db</c> on a worker thread with a connection of its own, as a passive checkpoint:
+    /// it copies what no reader still needs and never makes the game's writes wait, so the frame never waits for the
+    /// disk. Without it the journal only folds in when the game closes cleanly, and after a crash <c>save.db</c> alone
+    /// (a backup copied without its <c>-wal</c>) would hold none of the session. One runs at a time; asking while one
+    /// runs makes one more run after it, so nothing written before the request is left out.
+    /// </summary>
+    public void RequestCheckpoint()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (!_checkpoint.IsCompleted)
+        {
+            Interlocked.Exchange(ref _checkpointAgain, 1);
+            return;
+        }
+
+        var connectionString = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString();
+        _checkpoint = Task.Run(() => RunCheckpoints(connectionString));
+    }
+
+    /// <summary>Waits (at most <paramref name="timeout"/>) for a requested checkpoint to finish; true when none is running.</summary>
+    public bool WaitForCheckpoint(TimeSpan timeout)
+    {
+        try
+        {
+            _checkpoint.WaitAsync(timeout).GetAwaiter().GetResult();
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+    }
+
+    private void RunCheckpoints(string connectionString)
+    {
+        do
+        {
+            Interlocked.Exchange(ref _checkpointAgain, 0);
+            try
+            {
+                using var connection = new SqliteConnection(connectionString);
+                connection.Open();
+                Exec(connection, "PRAGMA busy_timeout=2000;");
+                using var cmd = connection.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                using var reader = cmd.ExecuteReader();
+                if (reader.Read() && reader.GetInt32(0) != 0)
+                {
+                    _log?.Info($"Saved state: the checkpoint of {FilePath} was cut short by a busy journal; the next one goes on.");
+                }
+            }
+            catch (SqliteException ex)
+            {
+                // Every write is in the journal already; a checkpoint that fails only leaves more for the next one.
+                _log?.Warn($"Saved state: a checkpoint of {FilePath} failed: {ex.Message}");
+            }
+
+            Interlocked.Increment(ref _checkpointsDone);
+        }
+        while (Interlocked.CompareExchange(ref _checkpointAgain, 0, 0) == 1 && !Volatile.Read(ref _disposed));
+    }
+
     /// <summary>Folds the journal back into the file and closes it. Safe to call twice.</summary>
     public void Dispose()
     {
@@ -162,6 +235,11 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         }
 
         _disposed = true;
+        if (!WaitForCheckpoint(TimeSpan.FromSeconds(10)))
+        {
+            _log?.Warn($"Saved state: a checkpoint of {FilePath} was still running at close.");
+        }
+
         if (_unsaved.Count > 0 && !TryWriteUnsaved(out _))
         {
             _log?.Error($"Saved state: {_unsaved.Count} value(s) could not be written to {FilePath} before closing; they are lost.");

@@ -38,6 +38,9 @@ public sealed partial class GameManager
 
         IsPassed = true;
         FailedLevelCount = 0;
+
+        // The reward is paid by now: fold it into the save's main file, off the frame.
+        Store.RequestCheckpoint();
         HideGameplayCanvas();
         StartEndTweens(_complete ??= Complete);
     }
@@ -53,6 +56,7 @@ public sealed partial class GameManager
         }
 
         FailedLevelCount += 1;
+        Store.RequestCheckpoint();
         HideGameplayCanvas();
         SkipLevelButton.SetActive(FailedLevelCount > 2);
         StartEndTweens(_failed ??= Failed);

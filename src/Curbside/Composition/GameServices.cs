@@ -36,6 +36,9 @@ public static class GameServices
             store.WritesResumed += () => toasts.Show("Progress is being saved again.", ToastKind.Success);
         }
 
+        // Every scene change folds the save's journal into its main file (the level's end does too), off the frame.
+        runtime.Scenes.Loaded += _ => runtime.Store.RequestCheckpoint();
+
         // What the run was asked for, and where its files are.
         runtime.Services.Set<HostOptions>(options);
         runtime.Services.Set(options.Game);
