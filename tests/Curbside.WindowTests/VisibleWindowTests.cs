@@ -1,8 +1,6 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Text.RegularExpressions;
-using Curbside.Tests.Shared;
 using StbImageSharp;
+using Curbside.Tests.Shared;
+using static Curbside.WindowTests.ScreenProbe;
 
 namespace Curbside.WindowTests;
 
@@ -69,38 +67,5 @@ public sealed class VisibleWindowTests
         }
 
         Assert.DoesNotContain("Unhandled exception", await stderr, StringComparison.Ordinal);
-    }
-
-    private static async Task<T?> WaitFor<T>(TimeSpan timeout, Func<T?> probe)
-        where T : class
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            var v = probe();
-            if (v is not null || clock.Elapsed > timeout)
-            {
-                return v;
-            }
-
-            await Task.Delay(250);
-        }
-    }
-
-    private static int Field(string xwininfo, string name)
-    {
-        var m = Regex.Match(xwininfo, "^\\s*" + Regex.Escape(name) + ":\\s*(-?\\d+)", RegexOptions.Multiline);
-        Assert.True(m.Success, $"xwininfo did not report {name}:\n{xwininfo}");
-        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-    }
-
-    private static bool IsWhite((int R, int G, int B) c) => c.R > 235 && c.G > 235 && c.B > 235;
-
-    private static bool IsGreen((int R, int G, int B) c) => c.G > 150 && c.G > c.R + 60 && c.G > c.B + 30;
-
-    private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
-    {
-        var i = ((y * image.Width) + x) * 3;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 }

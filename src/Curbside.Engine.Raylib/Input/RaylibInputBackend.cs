@@ -74,20 +74,28 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
             snapshot.AddTouch(Rl.GetTouchPointId(i), Rl.GetTouchPosition(i));
         }
 
+        var mouse = Rl.GetMousePosition();
         var mouseDown = Rl.IsMouseButtonDown(MouseButton.Left);
         var mousePressed = Rl.IsMouseButtonPressed(MouseButton.Left);
         var mouseReleased = Rl.IsMouseButtonReleased(MouseButton.Left);
         if (_buttonTaps is not null)
         {
-            // A whole click the state did not see (down and up since the last poll) over the window: report it as one.
+            // A whole click the state did not see (down and up since the last poll) over the window: report it as one,
+            // where the server says the pointer is (the window library may not have seen it move there yet).
             var (presses, releases) = _buttonTaps.Drain();
-            if (presses > 0 && releases > 0 && !mouseDown && !mousePressed && Rl.IsCursorOnScreen())
+            if (presses > 0 && releases > 0 && !mouseDown && !mousePressed && _buttonTaps.TryGetPointer(out var sx, out var sy))
             {
-                mousePressed = mouseReleased = true;
+                var origin = Rl.GetWindowPosition();
+                var at = new Vector2(sx - origin.X, sy - origin.Y);
+                if (at.X >= 0 && at.Y >= 0 && at.X < Rl.GetScreenWidth() && at.Y < Rl.GetScreenHeight())
+                {
+                    mousePressed = mouseReleased = true;
+                    mouse = at;
+                }
             }
         }
 
-        snapshot.AddMouse(Rl.GetMousePosition(), mouseDown, mousePressed, mouseReleased);
+        snapshot.AddMouse(mouse, mouseDown, mousePressed, mouseReleased);
         snapshot.Wheel = Rl.GetMouseWheelMoveV();
 
         if (Rl.IsGamepadAvailable(0))
@@ -113,6 +121,7 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
     }
 
     public void Dispose() => _buttonTaps?.Dispose();
+
 
     private static Key[] BuildReverseMap()
     {

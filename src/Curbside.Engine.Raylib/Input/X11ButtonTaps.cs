@@ -97,6 +97,27 @@ internal sealed unsafe class X11ButtonTaps : IDisposable
         return (presses, releases);
     }
 
+    /// <summary>
+    /// Where the pointer is now on the screen (root window pixels). A click the button state missed counts only over
+    /// the game's window, which the caller knows the place of; the window library's own handle is not an X window id,
+    /// so the root window is asked (the X library ends the process on a request about a window that does not exist).
+    /// </summary>
+    public bool TryGetPointer(out int x, out int y)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        nuint root, child;
+        int rootX, rootY, winX, winY;
+        uint mask;
+        x = y = 0;
+        if (_x.QueryPointer(_display, _x.DefaultRootWindow(_display), &root, &child, &rootX, &rootY, &winX, &winY, &mask) == 0)
+        {
+            return false;
+        }
+
+        (x, y) = (rootX, rootY);
+        return true;
+    }
+
     public void Dispose()
     {
         if (!_disposed)
@@ -159,6 +180,7 @@ internal sealed unsafe class X11ButtonTaps : IDisposable
         public delegate* unmanaged<IntPtr, long*, int> NextEvent;
         public delegate* unmanaged<IntPtr, EventCookie*, int> GetEventData;
         public delegate* unmanaged<IntPtr, EventCookie*, void> FreeEventData;
+        public delegate* unmanaged<IntPtr, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> QueryPointer;
         public delegate* unmanaged<IntPtr, int*, int*, int> IQueryVersion;
         public delegate* unmanaged<IntPtr, nuint, EventMask*, int, int> ISelectEvents;
 
@@ -182,6 +204,7 @@ internal sealed unsafe class X11ButtonTaps : IDisposable
                     NextEvent = (delegate* unmanaged<IntPtr, long*, int>)NativeLibrary.GetExport(x11, "XNextEvent"),
                     GetEventData = (delegate* unmanaged<IntPtr, EventCookie*, int>)NativeLibrary.GetExport(x11, "XGetEventData"),
                     FreeEventData = (delegate* unmanaged<IntPtr, EventCookie*, void>)NativeLibrary.GetExport(x11, "XFreeEventData"),
+                    QueryPointer = (delegate* unmanaged<IntPtr, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int>)NativeLibrary.GetExport(x11, "XQueryPointer"),
                     IQueryVersion = (delegate* unmanaged<IntPtr, int*, int*, int>)NativeLibrary.GetExport(xi, "XIQueryVersion"),
                     ISelectEvents = (delegate* unmanaged<IntPtr, nuint, EventMask*, int, int>)NativeLibrary.GetExport(xi, "XISelectEvents"),
                 };
