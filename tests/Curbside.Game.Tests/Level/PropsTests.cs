@@ -10,7 +10,6 @@ using Curbside.Vehicles;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>The small level components: the crash warning, the stand-alone countdown, the moving prop, the cameras.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class PropsTests
 {
     [Fact]
@@ -201,7 +200,7 @@ public sealed class PropsTests
 
     private static (Runtime, HeadlessHost) Bare()
     {
-        var runtime = new Runtime(seed: 1) { ThrowScriptErrors = true };
+        var runtime = TestRuns.Compose(new Runtime(seed: 1) { ThrowScriptErrors = true });
         runtime.Scenes.Register(new SceneDefinition("Bare", 0, _ => { }));
         runtime.Scenes.LoadImmediately("Bare");
         return (runtime, new HeadlessHost(runtime));

@@ -12,7 +12,6 @@ namespace Curbside.Game.Tests.Vehicles;
 /// The reset button lifts the car 3 units and lets it fall back: every car of the garage must land on its wheels, not
 /// on its chassis, or each reset would flash the crash warning, throw sparks and play the crash sound.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ResetLandingTests
 {
     public static TheoryData<string> ShippedCars()
