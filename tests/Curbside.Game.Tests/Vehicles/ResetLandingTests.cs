@@ -59,7 +59,7 @@ public sealed class ResetLandingTests
 
         Assert.Equal(0, crashes);
         Assert.Equal(0, car.CrashCount);
-        Assert.Equal(0, car.SparksFlying);
+        Assert.Equal(0, car.GameObject.GetScript<CrashEffects>()!.SparksFlying);
         Assert.Empty(reports);
         Assert.True(car.Transform.Up.Y > 0.999f, $"{name} tilted: up {car.Transform.Up}");
         Assert.True(Vector3.Dot(car.Forward, forward) > 0.9995f, $"{name} turned: {forward} -> {car.Forward}");
