@@ -41,6 +41,12 @@ internal sealed class CarScene : IDisposable
 
     public Vector3 Position => Car.Transform.Position;
 
+    public CarLights Lights => Car.GameObject.GetScript<CarLights>()!;
+
+    public CarEngineSound EngineSound => Car.GameObject.GetScript<CarEngineSound>()!;
+
+    public CrashEffects CrashEffects => Car.GameObject.GetScript<CrashEffects>()!;
+
     public void Seconds(double seconds) => Host.RunSeconds(seconds);
 
     public GameObject Wall(Vector3 center, Vector3 size, string tag = "LevelFail")

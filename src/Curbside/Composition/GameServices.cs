@@ -6,7 +6,9 @@ using Curbside.Engine.Input;
 using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
+using Curbside.Game.Audio;
 using Curbside.Game.Scenes;
+using Curbside.Game.State;
 using Curbside.Launch;
 using Curbside.Services.Ads;
 using Curbside.Vehicles;
@@ -53,11 +55,24 @@ public static class GameServices
         // Local wall-clock time, for what counts real days (the daily chest); tests compose a clock they can move.
         runtime.Services.Set(TimeProvider.System);
 
+        // The player's progress and choices (the only code that knows their saved keys), and what the run carries
+        // from scene to scene without saving it.
+        runtime.Services.Set(new GameProgress(runtime));
+        runtime.Services.Set(new Preferences(runtime));
+        runtime.Services.Set(new RunState());
+
         // The vehicle package and what the level scene is built from.
         VehicleSystem.AddTo(runtime);
         runtime.Services.Set(CitySceneContent.Shipped(runtime.Log));
 
         // The ad networks, vibration and the test-ad overlay.
-        AdServices.AddTo(runtime, settings.Section<AdSettings>(AdServices.SettingsSection), options.Game.Ads, options.Headless, options.Seed);
+        var adSettings = settings.Section<AdSettings>(AdServices.SettingsSection);
+        AdServices.AddTo(runtime, adSettings, options.Game.Ads, options.Headless, options.Seed);
+
+        // The long-lived players, on objects that survive every scene: music first, so the ad manager finds it to
+        // silence around an ad.
+        BgMusic.AddTo(runtime);
+        ClickSound.AddTo(runtime);
+        AdsManager.AddTo(runtime, adSettings);
     }
 }

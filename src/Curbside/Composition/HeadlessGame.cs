@@ -13,7 +13,7 @@ namespace Curbside.Composition;
 /// <code>
 /// using var game = HeadlessGame.Start(new GameOptions { DataDir = dir, Seed = 1 });
 /// game.RunFrames(60);
-/// Assert.Equal(100, game.Store.GetInt("NumberOfCoin"));
+/// Assert.Equal(100, GameProgress.Of(game.Runtime).Coins);
 /// </code>
 /// </example>
 public sealed class HeadlessGame : IDisposable

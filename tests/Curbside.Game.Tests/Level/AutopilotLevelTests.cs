@@ -15,7 +15,6 @@ namespace Curbside.Game.Tests.Level;
 /// Every shipped level, opened in hard mode through the real level scene with <c>--autopilot</c>, parked by the
 /// autopilot with every car of the garage within the level's hard time and without a single hit.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class AutopilotLevelTests(ITestOutputHelper output)
 {
     private static readonly Lazy<IReadOnlyList<LevelTemplate>> Levels = new(() => LevelTemplates.LoadAll(null));
@@ -99,7 +98,6 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     {
         var data = Levels.Value[level].Data;
         var definition = Cars.Value[car];
-        LevelRig.ResetStatics();
         using var dir = new TestDirectory($"autopilot-{level}-{car}");
         using var game = HeadlessGame.Start(
             new GameOptions { DataDir = dir.Path, Seed = 7, Game = new() { Level = level, Mode = 2, Autopilot = true, Ads = false } },

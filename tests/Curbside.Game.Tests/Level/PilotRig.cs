@@ -18,10 +18,7 @@ internal sealed class PilotRig : IDisposable
 {
     public PilotRig(LevelTemplate? level = null, CarDefinition? car = null, Vector3? at = null, float heading = 0f)
     {
-        // The last rig's spot was never destroyed (its runtime was simply dropped); a new game starts with none.
-        LevelEndProp.Instance = null;
-        Runtime = new Runtime(seed: 3) { ThrowScriptErrors = true };
-        VehicleSystem.AddTo(Runtime);
+        Runtime = TestRuns.Compose(new Runtime(seed: 3) { ThrowScriptErrors = true });
         Runtime.Log.ForcedOn = true;
         Runtime.Log.AddSink(Log);
         Host = new HeadlessHost(Runtime);
