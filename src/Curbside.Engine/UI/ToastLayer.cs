@@ -32,7 +32,8 @@ public sealed class ToastLayer : Script
     private const float MarkerSize = 16f;
     private const float OneLineHeight = 64f;
     private const float TwoLineHeight = 96f;
-    private const float TopMargin = 22f;
+    // Below the in-play HUD row and the menu's top banner, so a toast never hides the pause button or the clock.
+    private const float TopMargin = 104f;
     private const float SlideDistance = 18f;
 
     private readonly Queue<(string Message, ToastKind Kind)> _queue = new();

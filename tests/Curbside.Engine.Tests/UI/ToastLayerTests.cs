@@ -59,7 +59,7 @@ public sealed class ToastLayerTests
     {
         var (t, toasts) = Setup();
         var button = Engine.UI.Ui.Button(t.Root, "Pause", "PAUSE", Theme.Default.Blue);
-        button.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(300, 80));
+        button.Place(new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(300, 80));
         toasts.Show("A long message that lies right over the button at the top of the screen");
         t.Host.RunSeconds(1);
         Assert.True(toasts.Pill.ScreenRect.Contains(button.ScreenRect.Center));
