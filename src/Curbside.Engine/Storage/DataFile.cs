@@ -65,6 +65,12 @@ public static unsafe class DataFile
         }
     }
 
+    /// <summary>
+    /// True unless something other than a regular file sits at <paramref name="path"/> (a FIFO, a device, a folder):
+    /// for files the game writes, whose open would block on a FIFO too. Reads nothing.
+    /// </summary>
+    public static bool IsRegularFileOrMissing(string path) => Read(path, 0).Status != DataFileStatus.NotRegularFile;
+
     private static DataFileRead ReadOpenedNonBlocking(string path, int maxBytes)
     {
         var utf8 = System.Text.Encoding.UTF8.GetBytes(path + "\0");

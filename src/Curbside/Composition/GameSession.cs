@@ -76,6 +76,11 @@ public sealed class GameSession : IDisposable
             {
                 try
                 {
+                    if (!DataFile.IsRegularFileOrMissing(dirs.LogFile))
+                    {
+                        throw new IOException("it is not a regular file");
+                    }
+
                     fileLog = new FileLogSink(dirs.LogFile);
                     runtime.Log.AddSink(fileLog);
                 }

@@ -106,4 +106,15 @@ public sealed class DataFileTests
         Assert.Equal("{}", DataFile.Read(dir.Combine("link.json"), 10).Text());
         Assert.Equal(DataFileStatus.NotRegularFile, DataFile.Read(dir.Combine("dev.json"), 10).Status);
     }
+
+    [Fact]
+    public void Only_something_other_than_a_regular_file_fails_the_check_for_files_the_game_writes()
+    {
+        using var dir = new TestDirectory();
+        File.WriteAllText(dir.Combine("log"), "already a few lines");
+        Assert.True(DataFile.IsRegularFileOrMissing(dir.Combine("log")));
+        Assert.True(DataFile.IsRegularFileOrMissing(dir.Combine("none")));
+        Assert.False(DataFile.IsRegularFileOrMissing(dir.Path));
+        Assert.False(DataFile.IsRegularFileOrMissing("/dev/null"));
+    }
 }
