@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Curbside.Engine.Diagnostics;
 using Curbside.Tests.Shared;
 using Curbside.Vehicles.Data;
@@ -17,24 +16,13 @@ public sealed class CarFileTests
     {
         using var dir = new TestDirectory();
         var path = dir.Combine("cars.json");
-        switch (kind)
+        if (kind == "huge")
         {
-            case "fifo":
-                using (var mk = Process.Start("mkfifo", [path]))
-                {
-                    mk.WaitForExit();
-                }
-
-                break;
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            case "device":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            default:
-                File.WriteAllText(path, "{\"cars\": [" + new string(' ', CarCatalog.MaxFileBytes) + "]}");
-                break;
+            File.WriteAllText(path, "{\"cars\": [" + new string(' ', CarCatalog.MaxFileBytes) + "]}");
+        }
+        else
+        {
+            OddFile.Make(kind, path);
         }
 
         var log = new DiagnosticLog { ForcedOn = true };

@@ -15,14 +15,7 @@ public sealed class QuickInputWindowTests
     {
         using var dir = new TestDirectory();
         using var display = await VirtualDisplay.StartAsync("1920x1080");
-        using var game = ChildProcess.Start(ChildProcess.Beside("Curbside"), ["--level", "0", "--mode", "2", "--ads", "off", "--msaa", "off", "--data-dir", dir.Path], env: new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = display.Name,
-            ["WAYLAND_DISPLAY"] = null,
-        });
-        game.StandardInput.Close();
-        var stderr = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
+        using var game = display.StartGame(out var stderr, "--level", "0", "--mode", "2", "--ads", "off", "--msaa", "off", "--data-dir", dir.Path);
         try
         {
             var info = await WaitFor(TimeSpan.FromSeconds(90), () =>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Curbside.Tests.Shared;
 using StbImageSharp;
 
 namespace Curbside.WindowTests;
@@ -98,6 +99,22 @@ internal sealed class VirtualDisplay : IDisposable
         }
 
         return new VirtualDisplay(server, ":" + number.ToString(CultureInfo.InvariantCulture), errors);
+    }
+
+    /// <summary>The environment that puts a child on this display (and nowhere else).</summary>
+    public Dictionary<string, string?> ChildEnvironment => new() { ["DISPLAY"] = Name, ["WAYLAND_DISPLAY"] = null };
+
+    /// <summary>
+    /// Starts the game on this display with <paramref name="args"/>, stdin closed and both outputs drained; the
+    /// caller kills it. <paramref name="stderr"/> completes with everything it wrote once it has ended.
+    /// </summary>
+    public Process StartGame(out Task<string> stderr, params string[] args)
+    {
+        var game = ChildProcess.Start(ChildProcess.Beside("Curbside"), args, env: ChildEnvironment);
+        game.StandardInput.Close();
+        stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        return game;
     }
 
     /// <summary>Runs an X tool against this display; its exit code and stdout.</summary>

@@ -17,14 +17,7 @@ public sealed class VisibleWindowTests
         using var display = await VirtualDisplay.StartAsync("1920x1080");
 
         // No --msaa: the default path, which first asks the driver about multisampling in a hidden window.
-        using var game = ChildProcess.Start(ChildProcess.Beside("Curbside"), ["--scene", "gallery", "--data-dir", dir.Path], env: new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = display.Name,
-            ["WAYLAND_DISPLAY"] = null,
-        });
-        game.StandardInput.Close();
-        var stderr = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
+        using var game = display.StartGame(out var stderr, "--scene", "gallery", "--data-dir", dir.Path);
         try
         {
             var info = await WaitFor(TimeSpan.FromSeconds(90), () =>

@@ -13,11 +13,7 @@ internal static class Xvfb
     public static ChildProcess.Result RunGame(string screen, params string[] args)
     {
         using var display = VirtualDisplay.Start(screen);
-        var run = ChildProcess.Run(ChildProcess.Beside("Curbside"), args, TimeSpan.FromSeconds(120), env: new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = display.Name,
-            ["WAYLAND_DISPLAY"] = null,
-        });
+        var run = ChildProcess.Run(ChildProcess.Beside("Curbside"), args, TimeSpan.FromSeconds(120), env: display.ChildEnvironment);
         Assert.True(run.ExitCode == 0, $"curbside {string.Join(' ', args)} on {screen} exited {run.ExitCode}.\nIts stderr:\n{run.Stderr}\nXvfb's stderr:\n{display.ServerErrors}");
         return run;
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Sockets;
 using Curbside.Engine.Storage;
 using Curbside.Tests.Shared;
@@ -60,11 +59,7 @@ public sealed class DataFileTests
     {
         using var dir = new TestDirectory();
         var path = dir.Combine("settings.json");
-        using (var mk = Process.Start("mkfifo", [path]))
-        {
-            await mk.WaitForExitAsync();
-            Assert.Equal(0, mk.ExitCode);
-        }
+        OddFile.Make("fifo", path);
 
         var read = await Task.Run(() => DataFile.Read(path, 1000)).WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(DataFileStatus.NotRegularFile, read.Status);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Curbside.Tests.Shared;
 
 namespace Curbside.Tests.Reliability;
@@ -19,26 +18,15 @@ public sealed class BadDataFileTests
         using var dir = new TestDirectory();
         var config = Directory.CreateDirectory(dir.Combine("config")).FullName;
         var settings = Path.Combine(config, "settings.json");
-        switch (kind)
+        if (kind == "unreadable")
         {
-            case "fifo":
-                using (var mk = Process.Start("mkfifo", [settings]))
-                {
-                    mk.WaitForExit();
-                }
-
-                break;
-            case "folder":
-                Directory.CreateDirectory(settings);
-                break;
-            case "device":
-                File.CreateSymbolicLink(settings, "/dev/zero");
-                break;
-            case "unreadable":
-                File.WriteAllText(settings, "{\"ads\": {}}");
-                OtherUser.Share(dir.Path);
-                File.SetUnixFileMode(settings, UnixFileMode.None);
-                break;
+            File.WriteAllText(settings, "{\"ads\": {}}");
+            OtherUser.Share(dir.Path);
+            File.SetUnixFileMode(settings, UnixFileMode.None);
+        }
+        else
+        {
+            OddFile.Make(kind, settings);
         }
 
         var user = kind == "unreadable";
