@@ -28,7 +28,9 @@ public static unsafe class DataFile
     private const int FileTypeMask = 0xF000;
     private const int RegularFile = 0x8000;
     private const int Enoent = 2;
+    private const int Eperm = 1;
     private const int Enxio = 6;
+    private const int Enosys = 38;
     private const int Enotdir = 20;
 
     private static bool _nativeFailed = !OperatingSystem.IsLinux();
@@ -98,7 +100,14 @@ public static unsafe class DataFile
         byte empty = 0;
         if (Native.Statx(fd, &empty, AtEmptyPath, StatxType | StatxSize, &st) != 0)
         {
-            return Unreadable(Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
+            var errno = Marshal.GetLastPInvokeError();
+            if (errno is Enosys or Eperm)
+            {
+                // An old kernel, or a sandbox that refuses the call: the portable checks from now on.
+                throw new EntryPointNotFoundException("statx is not available: " + Marshal.GetPInvokeErrorMessage(errno));
+            }
+
+            return Unreadable(Marshal.GetPInvokeErrorMessage(errno));
         }
 
         var type = st.Mode & FileTypeMask;
