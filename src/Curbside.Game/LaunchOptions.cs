@@ -13,6 +13,9 @@ public sealed record LaunchOptions
     /// <summary>The car drives itself into the spot.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>The autopilot plans its own way even where the level has a route (it always does where there is none).</summary>
+    public bool PlanRoute { get; init; }
+
     /// <summary><c>--level N</c>: the 0-based level index (as stored in "levelreached") to open directly; null when not given.</summary>
     public int? Level { get; init; }
 
