@@ -31,6 +31,12 @@ public sealed record GameOptions
     /// <summary>False (<c>--ads off</c>): neither ad network ever fills.</summary>
     public bool Ads { get; init; } = true;
 
+    /// <summary>
+    /// <c>--promo-host</c>: HOST[:PORT] of the promotion server, or "none" for no cross-promotion; null when not given
+    /// (the game then starts its own server).
+    /// </summary>
+    public string? PromoHost { get; init; }
+
     /// <summary>Absolute directory that holds saves, cache, settings and log instead of the usual places; null for those.</summary>
     public string? DataDir { get; init; }
 

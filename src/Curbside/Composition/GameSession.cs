@@ -3,6 +3,7 @@ using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
 using Curbside.Game.Ads;
+using Curbside.Game.Promo;
 using Curbside.Game.Scenes;
 using Curbside.Services.Ads;
 
@@ -59,6 +60,7 @@ public sealed class GameSession : IDisposable
         var dirLock = DataDirectoryLock.Acquire(dirs.Data);
         FileLogSink? fileLog = null;
         SqliteSavedState? store = null;
+        PromoRun? promo = null;
         try
         {
             var runtime = new Runtime(seed: options.Seed);
@@ -85,6 +87,7 @@ public sealed class GameSession : IDisposable
             runtime.Services.Set(dirs);
             runtime.Services.Set(settings);
             AdServices.AddTo(runtime, settings.Section<AdSettings>(AdServices.SettingsSection), options);
+            promo = PromoServices.AddTo(runtime, settings.Section<PromoSettings>(PromoSettings.Section), dirs, options.Headless, options.PromoHost);
 
             configure?.Invoke(runtime);
             GameScenes.RegisterAll(runtime, options);
@@ -99,6 +102,7 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
+            promo?.Dispose();
             store?.Dispose();
             fileLog?.Dispose();
             dirLock.Dispose();
@@ -118,6 +122,7 @@ public sealed class GameSession : IDisposable
 
         _disposed = true;
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
+        PromoRun.Find(Runtime)?.Dispose();
         Store.Dispose();
         if (_fileLog is not null)
         {
