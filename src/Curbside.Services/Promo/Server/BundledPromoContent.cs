@@ -9,7 +9,9 @@ namespace Curbside.Services.Promo.Server;
 /// </summary>
 public sealed class BundledPromoContent : IPromoContent
 {
-    private readonly ConcurrentDictionary<string, Lazy<byte[]>> _banners = new(StringComparer.Ordinal);
+    // Painting is a pure function of the game and the maker, and takes a while: every server in the process shares
+    // the pictures (tests start many).
+    private static readonly ConcurrentDictionary<(PromoGame Game, string Maker), Lazy<byte[]>> Painted = new();
 
     public BundledPromoContent(PromoCatalog? catalog = null) => Catalog = catalog ?? PromoCatalog.Bundled();
 
@@ -35,5 +37,5 @@ public sealed class BundledPromoContent : IPromoContent
 
     /// <summary>The PNG of <paramref name="game"/>'s banner.</summary>
     public byte[] Banner(PromoGame game) =>
-        _banners.GetOrAdd(game.ImageName, _ => new Lazy<byte[]>(() => BannerPainter.Png(game, Catalog.Maker))).Value;
+        Painted.GetOrAdd((game, Catalog.Maker), key => new Lazy<byte[]>(() => BannerPainter.Png(key.Game, key.Maker))).Value;
 }
