@@ -9,6 +9,8 @@ public sealed partial class VEXO_Manager
 {
     private const string RerunNote = "(This is a re-run to include apps already installed)";
 
+    private readonly Dictionary<string, Task<Curbside.Services.Promo.Web.WebResult>> _loads = new(StringComparer.Ordinal);
+
     /// <summary>
     /// The main routine: the feed (downloaded once per run, then kept), the main selection, one image per screen
     /// through the cache (a placeholder for screens not included or whose image failed), the end of the frame, ready.
@@ -66,9 +68,17 @@ public sealed partial class VEXO_Manager
                     DebugLog("Re-downloading (main) banner from URL: " + address);
                 }
 
-                var request = pos.IsLocalRequest ? _run.Web.ReadImageFile(pos.LocalName!) : _run.Web.GetImage(address);
+                var key = pos.IsLocalRequest ? pos.LocalName! : address;
+                var request = Load(key, pos.IsLocalRequest);
                 yield return Wait.For(request);
                 var result = request.GetAwaiter().GetResult();
+                EndLoad(key, request);
+                if (TakeFromMemoryIfStored(pos) is { } stored)
+                {
+                    Main_BannerTextures[i] = stored;
+                    break;
+                }
+
                 if (!result.Succeeded)
                 {
                     DebugLog("VEXO Image (Main) Error: " + result.Error);
@@ -149,9 +159,17 @@ public sealed partial class VEXO_Manager
                     DebugLog("Re-downloading banner from URL: " + address);
                 }
 
-                var request = pos.IsLocalRequest ? _run.Web.ReadImageFile(pos.LocalName!) : _run.Web.GetImage(address);
+                var key = pos.IsLocalRequest ? pos.LocalName! : address;
+                var request = Load(key, pos.IsLocalRequest);
                 yield return Wait.For(request);
                 var result = request.GetAwaiter().GetResult();
+                EndLoad(key, request);
+                if (TakeFromMemoryIfStored(pos) is { } stored)
+                {
+                    shown = stored;
+                    break;
+                }
+
                 if (!result.Succeeded)
                 {
                     DebugLog("VEXO Image (Backscreen) Error: " + result.Error);
@@ -186,6 +204,34 @@ public sealed partial class VEXO_Manager
         DebugLog("Backscreen VEXO marked as ready!");
         OnVEXOComplete();
     }
+
+    /// <summary>
+    /// The load of an image address or cache file: the one already under way (the other list may be loading the same
+    /// banner: both routines then wait for one request), or a new one.
+    /// </summary>
+    private Task<Curbside.Services.Promo.Web.WebResult> Load(string key, bool localFile)
+    {
+        if (_loads.TryGetValue(key, out var running) && !running.IsCompleted)
+        {
+            return running;
+        }
+
+        var request = localFile ? _run!.Web.ReadImageFile(key) : _run!.Web.GetImage(key);
+        _loads[key] = request;
+        return request;
+    }
+
+    private void EndLoad(string key, Task<Curbside.Services.Promo.Web.WebResult> request)
+    {
+        if (_loads.TryGetValue(key, out var t) && t == request)
+        {
+            _loads.Remove(key);
+        }
+    }
+
+    /// <summary>While this position waited, the other list may have stored the same image: then it is taken from memory.</summary>
+    private Texture? TakeFromMemoryIfStored(BannerFetchPosition pos) =>
+        CachedURLs.TryGetValue(pos.BaseAddress, out var stamp) && stamp == pos.VEXOTimeStamp && CachedTextures.TryGetValue(pos.BaseAddress, out var held) ? held : null;
 
     private bool TryPrepareMain(string text)
     {
