@@ -31,6 +31,30 @@ public sealed class JarLoader : Script
         }
     }
 
+    /// <summary>The bridge of the run working on this thread: see <see cref="GetPackageList(Runtime, string)"/>; "" outside a run.</summary>
+    public static string GetPackageList(string searchString) => Runtime.Current is { } r ? GetPackageList(r, searchString) : "";
+
+    /// <summary>See <see cref="GetDensity(Runtime)"/>; 0 outside a run.</summary>
+    public static int GetDensity() => Runtime.Current is { } r ? GetDensity(r) : 0;
+
+    /// <summary>See <see cref="DisplayToastMessage(Runtime, string)"/>.</summary>
+    public static void DisplayToastMessage(string inString)
+    {
+        if (Runtime.Current is { } r)
+        {
+            DisplayToastMessage(r, inString);
+        }
+    }
+
+    /// <summary>See <see cref="CancelToastMessage(Runtime)"/>.</summary>
+    public static void CancelToastMessage()
+    {
+        if (Runtime.Current is { } r)
+        {
+            CancelToastMessage(r);
+        }
+    }
+
     /// <summary>Installed packages whose names start with <paramref name="searchString"/>, each followed by ","; "" when none or when the bridge is not ready.</summary>
     public static string GetPackageList(Runtime runtime, string searchString)
     {

@@ -17,16 +17,6 @@ namespace Curbside.Game.Promo;
 /// </summary>
 public static class PromoServices
 {
-    /// <summary>The banner cache's folder inside the game's cache directory (its clean-up touches nothing else).</summary>
-    public const string BannerFolder = "banners";
-
-    /// <summary>The banner cache directory of <paramref name="directories"/>.</summary>
-    public static string BannerCache(DataDirectories directories)
-    {
-        ArgumentNullException.ThrowIfNull(directories);
-        return Path.Combine(directories.Cache, BannerFolder);
-    }
-
     /// <summary>
     /// Adds the cross-promotion to <paramref name="runtime"/>. <paramref name="hostOption"/> is <c>--promo-host</c> as
     /// given (null when not given): it wins over the settings' host. Returns the run's promotion, or null when it is off.
@@ -74,7 +64,7 @@ public static class PromoServices
             ImageTimeout = Seconds(settings.ImageTimeoutSeconds, 20),
         };
         var web = new PromoWebClient(limits);
-        var cache = BannerCache(directories);
+        var cache = GameFiles.BannerCache(directories);
         Directory.CreateDirectory(cache);
         var run = new PromoRun(settings, feed, feed, web, cache, SystemBrowser.Of(runtime), runtime.Services.Find<TimeProvider>(), server);
         runtime.Services.Set(run);

@@ -111,6 +111,9 @@ public sealed partial class VEXO_Manager : Script
     /// <summary>The blank picture of a position whose image is not loaded (one, shared by every position).</summary>
     public Texture Placeholder => _placeholder;
 
+    /// <summary>The live manager of the run working on this thread, or null outside a run (or one without cross-promotion).</summary>
+    public static VEXO_Manager? Instance => Runtime.Current is { } runtime ? Of(runtime) : null;
+
     /// <summary>The live manager of <paramref name="runtime"/>, or null.</summary>
     public static VEXO_Manager? Of(Runtime runtime) => PromoRun.Find(runtime)?.Instance;
 

@@ -2,10 +2,8 @@ using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
-using Curbside.Game.Ads;
-using Curbside.Game.Promo;
 using Curbside.Game.Scenes;
-using Curbside.Services.Ads;
+using Curbside.Launch;
 
 namespace Curbside.Composition;
 
@@ -51,7 +49,7 @@ public sealed class GameSession : IDisposable
     /// composes its own content there.</param>
     /// <exception cref="DataDirectoryInUseException">Another game process uses the data directory.</exception>
     /// <exception cref="SavedStateException">The saved state can be neither opened nor started fresh.</exception>
-    /// <exception cref="UnknownSceneException"><see cref="GameOptions.Scene"/> names no scene.</exception>
+    /// <exception cref="UnknownSceneException"><see cref="HostOptions.Scene"/> names no scene.</exception>
     public static GameSession Compose(GameOptions options, TextWriter? stderr, Action<Runtime>? configure = null)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -60,10 +58,10 @@ public sealed class GameSession : IDisposable
         var dirLock = DataDirectoryLock.Acquire(dirs.Data);
         FileLogSink? fileLog = null;
         SqliteSavedState? store = null;
-        PromoRun? promo = null;
+        Runtime? composed = null;
         try
         {
-            var runtime = new Runtime(seed: options.Seed);
+            var runtime = composed = new Runtime(seed: options.Seed);
             runtime.Log.ForcedOn = options.Log;
             if (stderr is not null)
             {
@@ -79,18 +77,10 @@ public sealed class GameSession : IDisposable
             var settings = GameSettings.Load(dirs.SettingsFile, runtime.Log);
             store = SqliteSavedState.Open(dirs.Data, runtime.Log);
             runtime.Store = store;
-            runtime.Services.Set(options);
-            // Without a window nothing reports a screen, so a headless run lays out and reports the size it was given;
-            // the window host replaces both with the real window's once it opens.
-            runtime.Services.Set(new Curbside.Engine.Device.DeviceInfo(options.Device) { ScreenWidth = options.Width, ScreenHeight = options.Height });
-            Curbside.Engine.Input.InputState.Of(runtime).Backend = new Curbside.Engine.Input.NoInputBackend { ScreenSize = new System.Numerics.Vector2(options.Width, options.Height) };
-            runtime.Services.Set(dirs);
-            runtime.Services.Set(settings);
-            AdServices.AddTo(runtime, settings.Section<AdSettings>(AdServices.SettingsSection), options);
-            promo = PromoServices.AddTo(runtime, settings.Section<PromoSettings>(PromoSettings.Section), dirs, options.Headless, options.PromoHost);
+            GameServices.AddTo(runtime, options, dirs, settings);
 
             configure?.Invoke(runtime);
-            GameScenes.RegisterAll(runtime, options);
+            GameScenes.RegisterAll(runtime);
             var first = options.Scene ?? GameScenes.StartUp;
             if (!runtime.Scenes.Exists(first))
             {
@@ -102,7 +92,11 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
-            promo?.Dispose();
+            if (composed is not null)
+            {
+                Curbside.Game.Promo.PromoRun.Find(composed)?.Dispose();
+            }
+
             store?.Dispose();
             fileLog?.Dispose();
             dirLock.Dispose();
@@ -122,7 +116,7 @@ public sealed class GameSession : IDisposable
 
         _disposed = true;
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
-        PromoRun.Find(Runtime)?.Dispose();
+        Curbside.Game.Promo.PromoRun.Find(Runtime)?.Dispose();
         Store.Dispose();
         if (_fileLog is not null)
         {
