@@ -1,0 +1,62 @@
+using System.Net;
+using System.Net.Sockets;
+using Curbside.Launch;
+using Curbside.Tests.Shared;
+
+namespace Curbside.Tests;
+
+/// <summary>Where the banners come from, as the player chooses it, and what a headless run leaves in the banner cache.</summary>
+public sealed class PromoLaunchTests
+{
+    private static readonly string App = ChildProcess.Beside("Curbside");
+
+    [Theory]
+    [InlineData("none", "none")]
+    [InlineData("127.0.0.1:8085", "127.0.0.1:8085")]
+    [InlineData(" promo.example ", "promo.example")]
+    [InlineData("[::1]:9000", "[::1]:9000")]
+    public void The_promotion_host_is_taken_as_given(string value, string expected)
+    {
+        var (options, error) = GameCommandLine.Parse("--promo-host", value);
+        Assert.Null(error);
+        Assert.Equal(expected, options!.Game.PromoHost);
+        Assert.Null(GameCommandLine.Parse().Options!.Game.PromoHost);
+    }
+
+    [Fact]
+    public void A_fresh_headless_run_fetches_the_banners_from_its_own_server_into_the_banner_cache()
+    {
+        using var dir = new TestDirectory();
+        var run = ChildProcess.Run(App, ["--headless", "--frames", "900", "--print-state", "--data-dir", dir.Path], TimeSpan.FromSeconds(120));
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var files = Directory.GetFiles(Path.Combine(dir.Path, "cache", "banners"), "*.png");
+
+        // Three screens moving on at 0, 7 and 14 s, and three back-screen banners: at least a file a screen, each a PNG.
+        Assert.InRange(files.Length, 3, 12);
+        Assert.All(files, f => Assert.Equal(0x89, File.ReadAllBytes(f)[0]));
+        Assert.Contains("\"VEXO_ADSlot_0\": 3", run.Stdout, StringComparison.Ordinal); // 0 s, 7 s, 14 s: three fetches
+        Assert.DoesNotContain("exception", run.Stderr, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void With_promotion_off_or_its_server_gone_the_game_runs_on_without_banners_and_without_errors()
+    {
+        int closedPort;
+        using (var l = new TcpListener(IPAddress.Loopback, 0))
+        {
+            l.Start();
+            closedPort = ((IPEndPoint)l.LocalEndpoint).Port;
+        }
+
+        foreach (var host in new[] { "none", "127.0.0.1:" + closedPort })
+        {
+            using var dir = new TestDirectory();
+            var run = ChildProcess.Run(App, ["--headless", "--frames", "600", "--log", "--promo-host", host, "--data-dir", dir.Path], TimeSpan.FromSeconds(120));
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var cache = Path.Combine(dir.Path, "cache", "banners");
+            Assert.True(!Directory.Exists(cache) || Directory.GetFiles(cache).Length == 0, host);
+            Assert.DoesNotContain("error", run.Stderr, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain("exception", run.Stderr, StringComparison.OrdinalIgnoreCase);
+        }
+    }
+}
