@@ -21,6 +21,7 @@ public static class PromoWidgets
     /// <summary>Height of the caption above a frame.</summary>
     public const float CaptionHeight = 30;
 
+    private const float BackscreenSpacing = 16;
     private const float Border = 6;
     private const float Gap = 22;
 
@@ -45,6 +46,10 @@ public static class PromoWidgets
         return group;
     }
 
+    /// <summary>The size of a row of <paramref name="count"/> back-screen banners with its caption.</summary>
+    public static Vector2 BackscreenRowSize(int count = 3) =>
+        new((count * BackscreenBannerSize.X) + (Math.Max(0, count - 1) * BackscreenSpacing), BackscreenBannerSize.Y + CaptionHeight);
+
     /// <summary>
     /// The row of <paramref name="count"/> back-screen banners (positions 1 to count) with one caption above; place
     /// the returned group (its size is set).
@@ -53,15 +58,15 @@ public static class PromoWidgets
     {
         ArgumentNullException.ThrowIfNull(parent);
         theme ??= Theme.Default;
-        const float spacing = 16;
-        var width = (count * BackscreenBannerSize.X) + ((count - 1) * spacing);
+        var size = BackscreenRowSize(count);
+        var width = size.X;
         var row = Ui.Group(parent, "VEXO_Backscreen");
-        row.Size = new Vector2(width, BackscreenBannerSize.Y + CaptionHeight);
+        row.Size = size;
         Ui.Label(row.GameObject, "Caption", caption, theme.SmallSize, theme.TextMuted, bold: true).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(width, CaptionHeight - 6));
         for (var i = 1; i <= count; i++)
         {
             var tile = Banner(row.GameObject, "VEXO_Backscreen_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), i, backscreen: true, BackscreenBannerSize, theme, caption: null);
-            tile.Place(new Vector2(0, 1), new Vector2((i - 1) * (BackscreenBannerSize.X + spacing), 0), BackscreenBannerSize);
+            tile.Place(new Vector2(0, 1), new Vector2((i - 1) * (BackscreenBannerSize.X + BackscreenSpacing), 0), BackscreenBannerSize);
         }
 
         return row;

@@ -146,17 +146,26 @@ public static class BannerPainter
                 c.RoundedRect(P(-0.8f, 0.72f), P(0.5f, 0.9f), 0.08f * r, ink);
                 break;
             case BannerEmblem.Hook:
-                var hook = new Vector2[14];
-                hook[0] = P(0.1f, -0.85f);
-                hook[1] = P(0.1f, 0.2f);
+                // A tow hook: a ring for the cable, the shank, and the curve opening to the left with a pointed tip.
+                var ring = new Vector2[25];
+                for (var i = 0; i < ring.Length; i++)
+                {
+                    var a = MathF.Tau * i / (ring.Length - 1);
+                    ring[i] = P(0.12f + (0.2f * MathF.Cos(a)), -0.66f + (0.2f * MathF.Sin(a)));
+                }
+
+                var hook = new Vector2[16];
+                hook[0] = P(0.12f, -0.46f);
+                hook[1] = P(0.12f, 0.18f);
                 for (var i = 2; i < hook.Length; i++)
                 {
                     var a = MathF.PI * (i - 2) / (hook.Length - 3);
-                    hook[i] = P(-0.2f + (0.3f * MathF.Cos(a)), 0.2f + (0.42f * MathF.Sin(a)));
+                    hook[i] = P(-0.2f + (0.32f * MathF.Cos(a)), 0.18f + (0.44f * MathF.Sin(a)));
                 }
 
+                c.Strokes([ring], 0.12f * r, accent);
                 c.Strokes([hook], 0.2f * r, ink);
-                c.RoundedRect(P(-0.35f, -0.95f), P(0.55f, -0.7f), 0.08f * r, ink);
+                c.Polygon([P(-0.64f, 0.02f), P(-0.38f, 0.26f), P(-0.62f, 0.3f)], ink);
                 break;
             case BannerEmblem.Plane:
                 c.Polygon([P(-0.85f, 0.05f), P(0.85f, -0.6f), P(-0.1f, 0.7f), P(-0.2f, 0.22f)], ink);
