@@ -29,6 +29,12 @@ public sealed class BannerFetchPosition
     /// <summary>The cache file failed to load and was dropped: the position now comes from the network.</summary>
     public bool LocalDropped;
 
+    /// <summary>What the position shows once loaded: its image, or the placeholder.</summary>
+    public Texture? Shown;
+
+    /// <summary>A cache file could not be written: the list's fetch ends.</summary>
+    public bool Abort;
+
     internal BannerAddress Address = BannerAddress.Parse("");
 
     /// <summary>The base address: the key of the in-memory stores.</summary>

@@ -52,54 +52,17 @@ public sealed partial class VEXO_Manager
                 continue;
             }
 
-            pos.LocalDropped = false;
-            while (true)
+            foreach (var wait in LoadPosition(address, pos, main: true))
             {
-                Resolve(address, pos, main: true);
-                if (pos.FromMemory is { } held)
-                {
-                    Main_BannerTextures[i] = held;
-                    break;
-                }
-
-                DebugLog("Re-downloading (main) " + pos.BaseAddress);
-                if (!pos.IsLocalRequest)
-                {
-                    DebugLog("Re-downloading (main) banner from URL: " + address);
-                }
-
-                var key = pos.IsLocalRequest ? pos.LocalName! : address;
-                var request = Load(key, pos.IsLocalRequest);
-                yield return Wait.For(request);
-                var result = request.GetAwaiter().GetResult();
-                EndLoad(key, request);
-                if (TakeFromMemoryIfStored(pos) is { } stored)
-                {
-                    Main_BannerTextures[i] = stored;
-                    break;
-                }
-
-                if (!result.Succeeded)
-                {
-                    DebugLog("VEXO Image (Main) Error: " + result.Error);
-                    if (pos.IsLocalRequest)
-                    {
-                        Drop(pos, main: true);
-                        continue;
-                    }
-
-                    // A failed download is never written; the position keeps its placeholder.
-                    break;
-                }
-
-                if (!StoreImage(pos, result, main: true, out var texture))
-                {
-                    yield break;
-                }
-
-                Main_BannerTextures[i] = texture;
-                break;
+                yield return wait;
             }
+
+            if (pos.Abort)
+            {
+                yield break;
+            }
+
+            Main_BannerTextures[i] = pos.Shown!;
         }
 
         yield return Wait.EndOfFrame;
@@ -141,57 +104,17 @@ public sealed partial class VEXO_Manager
         var pos = new BannerFetchPosition();
         for (var i = 0; i < Backscreen_AdLimit && i < Backscreen_BannerImageURLs.Count; i++)
         {
-            var address = Backscreen_BannerImageURLs[i];
-            Texture shown = _placeholder;
-            pos.LocalDropped = false;
-            while (address.Length > 0)
+            foreach (var wait in LoadPosition(Backscreen_BannerImageURLs[i], pos, main: false))
             {
-                Resolve(address, pos, main: false);
-                if (pos.FromMemory is { } held)
-                {
-                    shown = held;
-                    break;
-                }
-
-                DebugLog("Re-downloading (backscreen) " + pos.BaseAddress);
-                if (!pos.IsLocalRequest)
-                {
-                    DebugLog("Re-downloading banner from URL: " + address);
-                }
-
-                var key = pos.IsLocalRequest ? pos.LocalName! : address;
-                var request = Load(key, pos.IsLocalRequest);
-                yield return Wait.For(request);
-                var result = request.GetAwaiter().GetResult();
-                EndLoad(key, request);
-                if (TakeFromMemoryIfStored(pos) is { } stored)
-                {
-                    shown = stored;
-                    break;
-                }
-
-                if (!result.Succeeded)
-                {
-                    DebugLog("VEXO Image (Backscreen) Error: " + result.Error);
-                    if (pos.IsLocalRequest)
-                    {
-                        Drop(pos, main: false);
-                        continue;
-                    }
-
-                    break;
-                }
-
-                if (!StoreImage(pos, result, main: false, out var texture))
-                {
-                    yield break;
-                }
-
-                shown = texture;
-                break;
+                yield return wait;
             }
 
-            Backscreen_BannerTextures.Add(shown);
+            if (pos.Abort)
+            {
+                yield break;
+            }
+
+            Backscreen_BannerTextures.Add(pos.Shown!);
             if (Log.IsWriting)
             {
                 Log.Info("test>>>>>>" + Backscreen_BannerTextures.Count.ToString(CultureInfo.InvariantCulture));
@@ -203,6 +126,68 @@ public sealed partial class VEXO_Manager
         BackscreenLastUpdated = (float)Time.ScaledTime;
         DebugLog("Backscreen VEXO marked as ready!");
         OnVEXOComplete();
+    }
+
+    /// <summary>
+    /// One position's image, as a part of its list's routine (it runs inside it, so a position found in memory costs
+    /// no wait): resolved through the cache, requested and waited for, a cache file that fails to load dropped and the
+    /// position loaded again from the network, and stored. Leaves the image in <see cref="BannerFetchPosition.Shown"/>
+    /// (the placeholder when there is none: an empty address, or a download that failed and is never written) and
+    /// sets <see cref="BannerFetchPosition.Abort"/> when a cache file could not be written, which ends the list's fetch.
+    /// </summary>
+    private IEnumerable<Wait> LoadPosition(string address, BannerFetchPosition pos, bool main)
+    {
+        pos.Shown = _placeholder;
+        pos.Abort = false;
+        pos.LocalDropped = false;
+        while (address.Length > 0)
+        {
+            Resolve(address, pos, main);
+            if (pos.FromMemory is { } held)
+            {
+                pos.Shown = held;
+                yield break;
+            }
+
+            DebugLog((main ? "Re-downloading (main) " : "Re-downloading (backscreen) ") + pos.BaseAddress);
+            if (!pos.IsLocalRequest)
+            {
+                DebugLog((main ? "Re-downloading (main) banner from URL: " : "Re-downloading banner from URL: ") + address);
+            }
+
+            var key = pos.IsLocalRequest ? pos.LocalName! : address;
+            var request = Load(key, pos.IsLocalRequest);
+            yield return Wait.For(request);
+            var result = request.GetAwaiter().GetResult();
+            EndLoad(key, request);
+            if (TakeFromMemoryIfStored(pos) is { } stored)
+            {
+                pos.Shown = stored;
+                yield break;
+            }
+
+            if (!result.Succeeded)
+            {
+                DebugLog((main ? "VEXO Image (Main) Error: " : "VEXO Image (Backscreen) Error: ") + result.Error);
+                if (pos.IsLocalRequest)
+                {
+                    Drop(pos, main);
+                    continue;
+                }
+
+                // A failed download is never written; the position keeps its placeholder.
+                yield break;
+            }
+
+            if (!StoreImage(pos, result, main, out var texture))
+            {
+                pos.Abort = true;
+                yield break;
+            }
+
+            pos.Shown = texture;
+            yield break;
+        }
     }
 
     /// <summary>
