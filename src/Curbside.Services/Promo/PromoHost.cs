@@ -47,7 +47,13 @@ public sealed record PromoHost
 
         if (t.Length is 0 or > 260)
         {
-            error = "a host name, HOST:PORT or none";
+            error = "it is empty or too long";
+            return false;
+        }
+
+        if (t.Contains("://", StringComparison.Ordinal))
+        {
+            error = "give the host alone, without a scheme such as http://";
             return false;
         }
 

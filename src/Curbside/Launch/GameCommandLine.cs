@@ -124,7 +124,7 @@ public static class GameCommandLine
             {
                 if (!Curbside.Services.Promo.PromoHost.TryParse(r.GetValueOrDefault<string?>(), out _, out var error))
                 {
-                    r.AddError($"--promo-host wants {error}; got '{r.GetValueOrDefault<string?>()}'.");
+                    r.AddError($"--promo-host wants HOST[:PORT] or none ({error}); got '{r.GetValueOrDefault<string?>()}'.");
                 }
             });
             _dataDir.Validators.Add(r =>
