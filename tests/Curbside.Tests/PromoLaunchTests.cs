@@ -1,5 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
+using Curbside.Composition;
+using Curbside.Game.Promo;
 using Curbside.Launch;
 using Curbside.Tests.Shared;
 
@@ -58,5 +60,39 @@ public sealed class PromoLaunchTests
             Assert.DoesNotContain("error", run.Stderr, StringComparison.OrdinalIgnoreCase);
             Assert.DoesNotContain("exception", run.Stderr, StringComparison.OrdinalIgnoreCase);
         }
+    }
+
+    [Fact]
+    public void The_settings_name_the_installed_games_and_closing_the_game_stops_its_server()
+    {
+        using var dir = new TestDirectory();
+        Directory.CreateDirectory(dir.Combine("config"));
+        File.WriteAllText(dir.Combine("config", "settings.json"), "{ \"promo\": { \"installedGames\": [\"com.zorvanta.towtitan\", \"com.pelquin.snowplough\"], \"backscreenAdLimit\": 2 } }");
+        int port;
+        using (var game = HeadlessGame.Start(new GameOptions { DataDir = dir.Path, Seed = 3 }))
+        {
+            var run = PromoRun.Find(game.Runtime)!;
+            port = run.Server!.Port;
+            Assert.True(game.RunUntil(() => run.Instance is { Main_VEXOReady: true, Backscreen_VEXOReady: true }, 120));
+            var m = run.Instance!;
+            Assert.Equal(["com.zorvanta.towtitan", "com.pelquin.snowplough"], m.InstalledApps);
+            Assert.Equal(2, m.Backscreen_BannerTextures.Count);
+            Assert.DoesNotContain(m.Main_BannerURLs, u => u.Contains("towtitan", StringComparison.Ordinal) || u.Contains("snowplough", StringComparison.Ordinal));
+        }
+
+        using var probe = new TcpClient();
+        Assert.ThrowsAny<SocketException>(() => probe.Connect(IPAddress.Loopback, port));
+    }
+
+    [Fact]
+    public void A_host_of_none_in_the_settings_turns_the_banners_off()
+    {
+        using var dir = new TestDirectory();
+        Directory.CreateDirectory(dir.Combine("config"));
+        File.WriteAllText(dir.Combine("config", "settings.json"), "{ \"promo\": { \"host\": \"none\" } }");
+        using var game = HeadlessGame.Start(new GameOptions { DataDir = dir.Path, Seed = 3 });
+        game.RunFrames(30);
+        Assert.Null(PromoRun.Find(game.Runtime));
+        Assert.Null(VEXO_Manager.Of(game.Runtime));
     }
 }
