@@ -95,4 +95,18 @@ public sealed class PromoLaunchTests
         Assert.Null(PromoRun.Find(game.Runtime));
         Assert.Null(VEXO_Manager.Of(game.Runtime));
     }
+
+    [Fact]
+    public void The_bridges_toasts_show_in_the_games_toast_layer_and_are_withdrawn()
+    {
+        using var dir = new TestDirectory();
+        using var game = HeadlessGame.Start(new GameOptions { DataDir = dir.Path, Seed = 3 });
+        game.RunFrames(2);
+        JarLoader.DisplayToastMessage(game.Runtime, "Harbour Hop is on its way");
+        game.RunFrames(2);
+        var layer = Curbside.Engine.UI.ToastLayer.Of(game.Runtime)!;
+        Assert.Equal("Harbour Hop is on its way", layer.Current);
+        JarLoader.CancelToastMessage(game.Runtime);
+        Assert.Null(layer.Current);
+    }
 }

@@ -28,7 +28,7 @@ public static class PromoServices
         ArgumentNullException.ThrowIfNull(directories);
 
         var bridge = new DesktopBridgeHost();
-        bridge.Register(new DesktopPackageLister(settings.InstalledGames ?? [], () => runtime.Services.Find<DeviceInfo>()?.Dpi ?? 96f, toasts ?? new LogToastSink(runtime.Log)));
+        bridge.Register(new DesktopPackageLister(settings.InstalledGames ?? [], () => runtime.Services.Find<DeviceInfo>()?.Dpi ?? 96f, toasts ?? new PromoToastSink(runtime)));
         runtime.Services.Set(new JarLoaderState(bridge));
 
         var host = ChooseHost(runtime, settings, hostOption);
