@@ -95,7 +95,9 @@ public sealed class VEXO_Handler : Script
             return;
         }
 
-        if (manager.GetAdTexture(bannerID, backscreen_ad) is not Texture)
+        // A number past the list (a screen the feed has no game for) would ask, and log, every frame for nothing.
+        var count = backscreen_ad ? manager.Backscreen_BannerTextures.Count : manager.Main_BannerTextures.Count;
+        if (bannerID < 1 || bannerID > count || manager.GetAdTexture(bannerID, backscreen_ad) is not Texture)
         {
             return;
         }

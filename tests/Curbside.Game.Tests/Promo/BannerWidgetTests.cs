@@ -171,6 +171,24 @@ public sealed class BannerWidgetTests
     }
 
     [Fact]
+    public void A_widget_for_a_screen_the_feed_has_no_game_for_stays_hidden_without_asking_every_frame()
+    {
+        using var rig = new PromoRig();
+        ServeRotation(rig);
+        var canvas = Ui.Canvas("PromoCanvas");
+        PromoWidgets.MainBanner(canvas.GameObject, 4);
+        rig.Runtime.Add(canvas.GameObject);
+        var handler = canvas.GameObject.GetScriptInChildren<VEXO_Handler>()!;
+        rig.Start();
+        Assert.True(rig.UntilMainReady());
+        rig.Host.RunFrames(30);
+        Assert.Equal(0f, handler.TextureVexo!.Color.A);
+        Assert.DoesNotContain(rig.LogSink.Lines, l => l.StartsWith("GetAdTexture requested! bannerIndex:4", StringComparison.Ordinal));
+        handler.FncBtnPress();
+        Assert.Empty(rig.Opened);
+    }
+
+    [Fact]
     public void Without_cross_promotion_a_widget_stays_invisible_and_a_press_does_nothing()
     {
         var runtime = new Runtime(seed: 1) { ThrowScriptErrors = true };
