@@ -37,6 +37,7 @@ public sealed class WindowHost
     private readonly List<IFrameRenderer> _renderers = [];
     private readonly List<IFrameRenderer> _loaded = [];
     private readonly SplashRenderer _splash = new();
+    private readonly StartupTrace _startup = new();
     private bool _screenshotSaved;
 
     public WindowHost(Runtime runtime, WindowSettings settings)
@@ -155,6 +156,7 @@ public sealed class WindowHost
         }
 
         IsOpen = true;
+        _startup.WindowShown();
 
         // The native library only ever adds to its flags (setting them ORs, closing a window keeps them), so a window
         // opened before this one in the process (the hidden probe that asks the driver about multisampling) leaves
@@ -213,6 +215,7 @@ public sealed class WindowHost
 
             Draw(last);
             LastFrameWorkSeconds = (clock.ElapsedTicks - start) / ticksPerSecond;
+            _startup.Presented(Runtime.Scenes.CurrentIndex, Runtime.Scenes.Current?.Name, Runtime.Log);
             if (last)
             {
                 break;
@@ -317,6 +320,11 @@ public sealed class WindowHost
         }
 
         Closing?.Invoke(this);
+        if (Runtime.Log.IsWriting && ProcessMemory.PeakResidentBytes() is > 0 and var peak)
+        {
+            Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak resident memory: {peak / (1024.0 * 1024.0):0.0} MB"));
+        }
+
         for (var i = _loaded.Count - 1; i >= 0; i--)
         {
             _loaded[i].Unload(this);
