@@ -44,6 +44,9 @@ public sealed unsafe class SplashRenderer : IFrameRenderer
         _font = Rl.GetFontDefault();
     }
 
+    public void Draw(WindowHost host, Curbside.Engine.Rendering.FrameCompositor frame) => Draw(host);
+
+    /// <summary>Draws the splash over the whole window.</summary>
     public void Draw(WindowHost host)
     {
         var w = host.Width;

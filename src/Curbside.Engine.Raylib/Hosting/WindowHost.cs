@@ -10,23 +10,15 @@ namespace Curbside.Engine.Raylib.Hosting;
 /// that passed, draws, and holds the loop to the frame-rate cap.
 /// </summary>
 /// <remarks>
-/// <para>One frame, in order:</para>
-/// <list type="number">
-/// <item>The real time since the previous frame began is measured here (the native frame counter is unreliable
-/// when the loop is uncapped). The first frame gets 0. With <see cref="WindowSettings.FixedStep"/> every frame
-/// gets <see cref="FixedStepSeconds"/> instead, as in the headless host.</item>
-/// <item><see cref="BeforeFrame"/> (input backends read the keyboard, mouse and gamepad state that the previous
-/// frame's end polled).</item>
-/// <item><see cref="Runtime.Frame"/>.</item>
-/// <item>Drawing: the screen is cleared to <see cref="ClearColor"/>, the splash draws while the start-up scene is
-/// current (build index 0, or no scene yet) and <see cref="ShowSplash"/> is on, then every
-/// <see cref="IFrameRenderer"/> in the order added, then <see cref="AfterDraw"/>.</item>
-/// <item>On the last frame (the frame limit is reached or the game asked to quit) the screenshot is saved,
-/// if one was asked for, before the frame is presented.</item>
-/// <item>The frame is presented (this also polls input), then the loop sleeps and spins until the cap's
-/// deadline (not with <see cref="WindowSettings.FixedStep"/>). Vertical sync is never used: the cap is the only
-/// pacing.</item>
-/// </list>
+/// <para>The host's part of a frame is written with the rest of the frame's order in <see cref="Runtime.Frame"/>:
+/// before it, the real time since the previous frame began is measured here (the native frame counter is unreliable
+/// when the loop is uncapped; the first frame gets 0, and with <see cref="WindowSettings.FixedStep"/> every frame gets
+/// <see cref="FixedStepSeconds"/>) and <see cref="BeforeFrame"/> lets the input backends sample the devices; after it,
+/// the screen is cleared, the splash draws while the start-up scene is current (build index 0, or no scene yet) and
+/// <see cref="ShowSplash"/> is on, every <see cref="IFrameRenderer"/> draws in the order added with the frame's
+/// <see cref="Runtime.Compositor"/>, then <see cref="AfterDraw"/>; on the last frame the screenshot is saved, if one
+/// was asked for; the frame is presented and the loop waits for the cap's deadline (not with
+/// <see cref="WindowSettings.FixedStep"/>). Vertical sync is never used: the cap is the only pacing.</para>
 /// <para>The loop ends when the window is closed, the game quits, or the frame limit is reached.</para>
 /// </remarks>
 public sealed class WindowHost
@@ -246,14 +238,10 @@ public sealed class WindowHost
             _splash.Draw(this);
         }
 
+        var frame = Runtime.Compositor;
         for (var i = 0; i < _renderers.Count; i++)
         {
-            _renderers[i].Prepare(this);
-        }
-
-        for (var i = 0; i < _renderers.Count; i++)
-        {
-            _renderers[i].Draw(this);
+            _renderers[i].Draw(this, frame);
         }
 
         AfterDraw?.Invoke(this);

@@ -118,8 +118,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         _loaded = false;
     }
 
-    public void Draw(WindowHost host)
+    public void Draw(WindowHost host, FrameCompositor frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
         _frame++;
         LastDrawCalls = 0;
         var world = RenderWorld.Of(host.Runtime);
@@ -171,7 +172,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             Rlgl.ClearScreenBuffers();
         }
 
-        MarkCovered(host.Runtime.Services.Find<UiSystem>(), offscreen ? (float)tw / w : 1f, offscreen ? (float)th / h : 1f);
+        MarkCovered(frame.CoveredAreas, offscreen ? (float)tw / w : 1f, offscreen ? (float)th / h : 1f);
         DrawScene(world, camera, lighting, sun, lightVp, shadows, (float)(offscreen ? tw : w) / (offscreen ? th : h));
         DrawSky(camera, lighting, offscreen ? tw : w, offscreen ? th : h);
 
@@ -484,9 +485,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     /// cover half the screen. <paramref name="sx"/> and <paramref name="sy"/> scale screen pixels to the scene's
     /// target; each rect shrinks to whole target pixels so nothing the UI leaves uncovered is lost.
     /// </summary>
-    private static void MarkCovered(UiSystem? ui, float sx, float sy)
+    private static void MarkCovered(ReadOnlySpan<Rect> areas, float sx, float sy)
     {
-        var areas = ui is null ? default : ui.OpaqueAreasThisFrame;
         if (areas.IsEmpty)
         {
             return;
