@@ -54,7 +54,7 @@ else
     runtime.Scenes.LoadImmediately(scene);
 }
 
-var host = new WindowHost(runtime, new WindowSettings { Width = 1280, Height = 720, FpsCap = 0, Msaa = msaa, Frames = Warmup + frames, Title = "bench" });
+var host = new WindowHost(runtime, new WindowSettings { Width = 1280, Height = 720, FpsCap = 0, Msaa = msaa, Frames = Warmup + frames, Title = "bench", SkipUnchangedFrames = false });
 host.ShowSplash = false;
 var (sceneRenderer, uiRenderer) = Presentation.Attach(host);
 if (Environment.GetEnvironmentVariable("BENCH_ONLY") is { } onlyLayer)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Curbside.Engine.Hosting;
 using Raylib_cs;
 using EngineColor = Curbside.Engine.Color;
 using Rl = Raylib_cs.Raylib;
@@ -23,6 +24,9 @@ namespace Curbside.Engine.Raylib.Hosting;
 /// </remarks>
 public sealed class WindowHost
 {
+    /// <summary>How often a screen that has not changed is drawn again anyway (a window shown again after being covered).</summary>
+    public const double IdleRedrawSeconds = 0.5;
+
     /// <summary>Game seconds per frame with <see cref="WindowSettings.FixedStep"/>: one 60th, as headless runs use.</summary>
     public const float FixedStepSeconds = 1f / 60f;
 
@@ -31,6 +35,8 @@ public sealed class WindowHost
     private readonly SplashRenderer _splash = new();
     private readonly StartupTrace _startup = new();
     private bool _screenshotSaved;
+    private long _drawnSignature;
+    private long _drawnAt = long.MinValue;
 
     public WindowHost(Runtime runtime, WindowSettings settings)
     {
@@ -61,6 +67,9 @@ public sealed class WindowHost
 
     /// <summary>Height of the window's drawable area in screen units.</summary>
     public int Height => IsOpen ? Rl.GetScreenHeight() : Settings.Height;
+
+    /// <summary>Frames whose picture was unchanged and so not drawn again (see <see cref="IdleRedrawSeconds"/>).</summary>
+    public long SkippedFrames { get; private set; }
 
     /// <summary>Frames run so far by this host.</summary>
     public long FrameCount { get; private set; }
@@ -181,7 +190,7 @@ public sealed class WindowHost
     private void Loop()
     {
         var ticksPerSecond = (double)Stopwatch.Frequency;
-        var period = Settings.FpsCap > 0 && !Settings.FixedStep ? (long)(Stopwatch.Frequency / (double)Settings.FpsCap) : 0L;
+        var pacing = Runtime.Services.Find<FramePacing>();
         var clock = Stopwatch.StartNew();
         var previousStart = clock.ElapsedTicks;
         var deadline = previousStart;
@@ -205,7 +214,22 @@ public sealed class WindowHost
             FrameCount++;
             var last = Runtime.QuitRequested || (Settings.Frames is int n && FrameCount >= n);
 
-            Draw(last);
+            // A screen that looks as it did when last drawn (a menu nobody touches) is left as it is, but for a redraw
+            // now and then; the window's events are still read. Captures and the last frame always draw.
+            var signature = Settings.SkipUnchangedFrames ? Engine.Rendering.FrameSignature.Of(Runtime) : 0L;
+            var idle = Settings.SkipUnchangedFrames && !last && !Settings.FixedStep && signature == _drawnSignature && start - _drawnAt < (long)(IdleRedrawSeconds * Stopwatch.Frequency);
+            if (idle)
+            {
+                Rl.PollInputEvents();
+                SkippedFrames++;
+            }
+            else
+            {
+                Draw(last);
+                _drawnSignature = signature;
+                _drawnAt = start;
+            }
+
             LastFrameWorkSeconds = (clock.ElapsedTicks - start) / ticksPerSecond;
             _startup.Presented(Runtime.Scenes.CurrentIndex, Runtime.Scenes.Current?.Name, Runtime.Log);
             if (last)
@@ -213,6 +237,9 @@ public sealed class WindowHost
                 break;
             }
 
+            // The cap in force now: a settings screen may change it between two frames.
+            var cap = pacing?.FpsCap ?? Settings.FpsCap;
+            var period = cap > 0 && !Settings.FixedStep ? (long)(Stopwatch.Frequency / (double)cap) : 0L;
             if (period > 0)
             {
                 deadline += period;
@@ -324,26 +351,22 @@ public sealed class WindowHost
         IsOpen = false;
     }
 
-    /// <summary>Sleeps while the deadline is more than about two milliseconds away, then spins the rest for accuracy.</summary>
+    /// <summary>
+    /// Sleeps until the deadline, to within half a millisecond, and never spins: a frame that ends up to half a
+    /// millisecond early costs nothing, a core kept busy waiting costs a laptop's battery.
+    /// </summary>
     private static void WaitUntil(Stopwatch clock, long deadline)
     {
-        var twoMs = Stopwatch.Frequency / 500;
+        var halfMs = Stopwatch.Frequency / 2000;
         while (true)
         {
             var left = deadline - clock.ElapsedTicks;
-            if (left <= 0)
+            if (left <= halfMs)
             {
                 return;
             }
 
-            if (left > twoMs)
-            {
-                Thread.Sleep((int)Math.Max(1, ((left - twoMs) * 1000) / Stopwatch.Frequency));
-            }
-            else
-            {
-                Thread.SpinWait(64);
-            }
+            Thread.Sleep((int)Math.Max(1, (left * 1000) / Stopwatch.Frequency));
         }
     }
 }
