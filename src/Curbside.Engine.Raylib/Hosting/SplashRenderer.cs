@@ -49,6 +49,11 @@ public sealed unsafe class SplashRenderer : IFrameRenderer
     /// <summary>Draws the splash over the whole window.</summary>
     public void Draw(WindowHost host)
     {
+        if (_font.Texture.Id == 0)
+        {
+            Load(host);
+        }
+
         var w = host.Width;
         var h = host.Height;
         Rl.DrawRectangleGradientV(0, 0, w, h, new RlColor(74, 136, 201, 255), new RlColor(176, 214, 240, 255));
@@ -87,5 +92,7 @@ public sealed unsafe class SplashRenderer : IFrameRenderer
             Rl.UnloadFont(_font);
             _ownsFont = false;
         }
+
+        _font = default;
     }
 }

@@ -264,6 +264,11 @@ public sealed class WindowHost
         {
             _splash.Draw(this);
         }
+        else
+        {
+            // The start-up scene is behind us: its big title font is not needed again.
+            _splash.Unload(this);
+        }
 
         var frame = Runtime.Compositor;
         for (var i = 0; i < _renderers.Count; i++)

@@ -23,7 +23,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private const int EvictAfterFrames = 600;
 
     /// <summary>The widest square the baked shadow map covers, in metres: a city lot and its sidewalks.</summary>
-    private const float MaxBakedShadowRegion = 112f;
+    private const float MaxBakedShadowRegion = 96f;
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = [];
@@ -252,7 +252,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private Matrix4x4? DrawBakedShadowMap(RenderWorld world, Camera camera, LightingSettings lighting, Vector3 sun)
     {
         var statics = world.StaticLighting;
-        var size = Math.Min(2048, world.Quality.ShadowMapSize * 2);
+        var size = Math.Min(1536, world.Quality.ShadowMapSize * 3 / 2);
         var full = _mapGeneration != statics.Generation || _shadowSize != size || _shadowFbo == 0;
         if (full)
         {

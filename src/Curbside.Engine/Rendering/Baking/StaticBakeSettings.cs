@@ -31,6 +31,6 @@ public sealed record StaticBakeSettings
     /// </summary>
     public bool SunInVertices { get; init; }
 
-    /// <summary>Threads the baker may use; 0 picks all but two of the machine's cores.</summary>
+    /// <summary>Threads the baker may use; 0 picks half the machine's cores, at most four (each holds its part's working copies).</summary>
     public int Threads { get; init; }
 }

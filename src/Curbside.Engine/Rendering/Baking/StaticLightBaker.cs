@@ -41,7 +41,7 @@ public static class StaticLightBaker
 
         var tree = new TriangleTree(corners);
         var result = new IReadOnlyList<Mesh>[parts.Count];
-        var threads = settings.Threads > 0 ? settings.Threads : Math.Max(1, Environment.ProcessorCount - 2);
+        var threads = settings.Threads > 0 ? settings.Threads : Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
         // Biggest first, so one large part doesn't start last and keep the others waiting.
         var order = Enumerable.Range(0, parts.Count).OrderByDescending(i => parts[i].Mesh.TriangleCount).ToArray();
