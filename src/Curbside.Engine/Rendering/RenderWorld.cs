@@ -10,18 +10,11 @@ public sealed class RenderWorld
     private readonly List<Camera> _cameras = [];
     private SceneLighting? _lighting;
 
-    /// <summary>The render world of <paramref name="runtime"/>, created on first use.</summary>
+    /// <summary>The render world of <paramref name="runtime"/> (composed with the runtime).</summary>
     public static RenderWorld Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var w = runtime.Services.Find<RenderWorld>();
-        if (w is null)
-        {
-            w = new RenderWorld();
-            runtime.Services.Set(w);
-        }
-
-        return w;
+        return runtime.Services.Get<RenderWorld>();
     }
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
@@ -29,6 +22,9 @@ public sealed class RenderWorld
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     public RenderQuality Quality { get; } = new();
+
+    /// <summary>The baked light of the static renderers.</summary>
+    public Baking.StaticLighting StaticLighting { get; } = new();
 
     /// <summary>Lighting used when the scene has no <see cref="SceneLighting"/>.</summary>
     public LightingSettings DefaultLighting { get; } = new();
@@ -64,6 +60,10 @@ public sealed class RenderWorld
 
         r.WorldIndex = _renderers.Count;
         _renderers.Add(r);
+        if (r.Static)
+        {
+            StaticLighting.Add(r);
+        }
     }
 
     internal void Remove(MeshRenderer r)
@@ -79,6 +79,10 @@ public sealed class RenderWorld
         last.WorldIndex = i;
         _renderers.RemoveAt(_renderers.Count - 1);
         r.WorldIndex = -1;
+        if (r.Static)
+        {
+            StaticLighting.Remove(r);
+        }
     }
 
     internal void Add(Camera c)

@@ -21,7 +21,6 @@ public static class CarViewerScene
 
     private static void Build(SceneBuildContext ctx)
     {
-        PhysicsWorld.Install(ctx.Runtime);
         var catalog = CarCatalog.Load(CarCatalog.DefaultPath, ctx.Runtime.Log);
         ctx.Create("Lighting").AddScript(new SceneLighting());
         var camera = ctx.Create("Camera");

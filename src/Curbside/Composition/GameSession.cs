@@ -2,9 +2,8 @@ using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
-using Curbside.Game.Ads;
 using Curbside.Game.Scenes;
-using Curbside.Services.Ads;
+using Curbside.Launch;
 
 namespace Curbside.Composition;
 
@@ -50,44 +49,56 @@ public sealed class GameSession : IDisposable
     /// composes its own content there.</param>
     /// <exception cref="DataDirectoryInUseException">Another game process uses the data directory.</exception>
     /// <exception cref="SavedStateException">The saved state can be neither opened nor started fresh.</exception>
-    /// <exception cref="UnknownSceneException"><see cref="GameOptions.Scene"/> names no scene.</exception>
+    /// <exception cref="UnknownSceneException"><see cref="HostOptions.Scene"/> names no scene.</exception>
     public static GameSession Compose(GameOptions options, TextWriter? stderr, Action<Runtime>? configure = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var dirs = DataDirectories.Resolve(options.DataDir);
-        dirs.CreateAll();
+        var folderProblems = dirs.CreateAll();
         var dirLock = DataDirectoryLock.Acquire(dirs.Data);
         FileLogSink? fileLog = null;
         SqliteSavedState? store = null;
+        Runtime? composed = null;
         try
         {
-            var runtime = new Runtime(seed: options.Seed);
+            var runtime = composed = new Runtime(seed: options.Seed);
             runtime.Log.ForcedOn = options.Log;
             if (stderr is not null)
             {
                 runtime.Log.AddSink(new TextWriterLogSink(stderr));
             }
 
+            foreach (var problem in folderProblems)
+            {
+                runtime.Log.Warn(problem);
+            }
+
             if (options.Log)
             {
-                fileLog = new FileLogSink(dirs.LogFile);
-                runtime.Log.AddSink(fileLog);
+                try
+                {
+                    if (!DataFile.IsRegularFileOrMissing(dirs.LogFile))
+                    {
+                        throw new IOException("it is not a regular file");
+                    }
+
+                    fileLog = new FileLogSink(dirs.LogFile);
+                    runtime.Log.AddSink(fileLog);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // The log is for diagnosis; a log file that can't be written is no reason not to play.
+                    runtime.Log.Warn($"The log file {dirs.LogFile} can't be written ({ex.Message}); the log goes to stderr only.");
+                }
             }
 
             var settings = GameSettings.Load(dirs.SettingsFile, runtime.Log);
             store = SqliteSavedState.Open(dirs.Data, runtime.Log);
             runtime.Store = store;
-            runtime.Services.Set(options);
-            // Without a window nothing reports a screen, so a headless run lays out and reports the size it was given;
-            // the window host replaces both with the real window's once it opens.
-            runtime.Services.Set(new Curbside.Engine.Device.DeviceInfo(options.Device) { ScreenWidth = options.Width, ScreenHeight = options.Height });
-            Curbside.Engine.Input.InputState.Of(runtime).Backend = new Curbside.Engine.Input.NoInputBackend { ScreenSize = new System.Numerics.Vector2(options.Width, options.Height) };
-            runtime.Services.Set(dirs);
-            runtime.Services.Set(settings);
-            AdServices.AddTo(runtime, settings.Section<AdSettings>(AdServices.SettingsSection), options);
+            GameServices.AddTo(runtime, options, dirs, settings);
 
             configure?.Invoke(runtime);
-            GameScenes.RegisterAll(runtime, options);
+            GameScenes.RegisterAll(runtime);
             var first = options.Scene ?? GameScenes.StartUp;
             if (!runtime.Scenes.Exists(first))
             {
@@ -99,6 +110,11 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
+            if (composed is not null)
+            {
+                Curbside.Game.Promo.PromoRun.Find(composed)?.Dispose();
+            }
+
             store?.Dispose();
             fileLog?.Dispose();
             dirLock.Dispose();
@@ -118,6 +134,7 @@ public sealed class GameSession : IDisposable
 
         _disposed = true;
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
+        Curbside.Game.Promo.PromoRun.Find(Runtime)?.Dispose();
         Store.Dispose();
         if (_fileLog is not null)
         {
