@@ -13,8 +13,8 @@ namespace Curbside.Vehicles;
 /// </summary>
 internal static class CarVisuals
 {
-    /// <summary>Brake lights when off and when on (the material's colour; the mesh is white).</summary>
-    public static readonly Color BrakeOff = Color.FromHex("#5A0A0E");
+    /// <summary>Brake lights when off (a red lens, darker than the glowing tail lamp beside it) and when on (the material's colour; the mesh is white).</summary>
+    public static readonly Color BrakeOff = Color.FromHex("#7A1216");
     public static readonly Color BrakeOn = Color.FromHex("#FF2A22");
     public static readonly Color ReverseOff = Color.FromHex("#8A8F96");
     public static readonly Color ReverseOn = Color.FromHex("#FFFFFF");

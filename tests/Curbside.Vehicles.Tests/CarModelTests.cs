@@ -97,6 +97,53 @@ public sealed class CarModelTests
 
     [Theory]
     [MemberData(nameof(ShippedCarsAtEachDetail))]
+    public void The_skin_at_the_cars_outer_edges_faces_outward(string name, CarDetail detail)
+    {
+        // Whatever is drawn at the very front, back, sides or top of the car must face that way: a surface built
+        // inside out is culled from outside and shows the car's inside through it.
+        var definition = ShippedCars.Single(c => c.Name == name);
+        var meshes = CarModel.Build(definition, detail);
+        var points = BodyPoints(meshes);
+        var min = points.Aggregate(Vector3.Min);
+        var max = points.Aggregate(Vector3.Max);
+        var checkedCount = 0;
+        var all = new[] { meshes.Body, meshes.Glass, meshes.Lamps, meshes.BrakeLights, meshes.ReverseLights }
+            .SelectMany(BodyTriangles)
+            .Select(t => (C: (t[0] + t[1] + t[2]) / 3f, N: Vector3.Cross(t[1] - t[0], t[2] - t[0])))
+            .Where(t => t.N.LengthSquared() > 1e-10f)
+            .Select(t => (t.C, N: Vector3.Normalize(t.N)))
+            .ToList();
+        foreach (var (c, n) in all)
+        {
+            {
+                for (var axis = 0; axis < 3; axis++)
+                {
+                    foreach (var (edge, outward) in new[] { (max[axis], 1f), (min[axis], -1f) })
+                    {
+                        // The underside is not skin: the body's lowest faces look down, its sill edges too.
+                        if (axis == 1 && outward < 0f)
+                        {
+                            continue;
+                        }
+
+                        if (MathF.Abs(c[axis] - edge) < 0.015f && MathF.Abs(n[axis]) > 0.5f)
+                        {
+                            checkedCount++;
+
+                            // The back of a thin part (a plate on a bumper) faces in, with its front just outside it.
+                            var backOfThinPart = all.Any(o => o.N[axis] * outward > 0.5f && (o.C[axis] - c[axis]) * outward is > 0f and < 0.03f && Vector3.Distance(o.C with { X = axis == 0 ? 0 : o.C.X, Y = axis == 1 ? 0 : o.C.Y, Z = axis == 2 ? 0 : o.C.Z }, c with { X = axis == 0 ? 0 : c.X, Y = axis == 1 ? 0 : c.Y, Z = axis == 2 ? 0 : c.Z }) < 0.3f);
+                            Assert.True(n[axis] * outward > 0f || backOfThinPart, $"{name}: a triangle at {c} on the car's outer edge (axis {axis}) faces inward");
+                        }
+                    }
+                }
+            }
+        }
+
+        Assert.True(checkedCount > 20, $"{name}: only {checkedCount} triangles on the outer edges");
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedCarsAtEachDetail))]
     public void Every_car_has_glass_on_every_side(string name, CarDetail detail)
     {
         var definition = ShippedCars.Single(c => c.Name == name);

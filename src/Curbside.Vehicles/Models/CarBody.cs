@@ -267,12 +267,27 @@ public sealed class CarBody
         return TopLine(z) + (Style.Crown * Math.Clamp(end / 0.25f, 0f, 1f));
     }
 
-    /// <summary>The underside at <paramref name="z"/>: flat, tucked up toward the ends.</summary>
+    /// <summary>
+    /// The underside at <paramref name="z"/>: flat, tucked up toward the ends, and a few centimetres up inside the
+    /// bumpers, so that the body's lower edge never runs alongside a bumper's (two surfaces millimetres apart flicker
+    /// as the depth buffer picks one or the other).
+    /// </summary>
     internal float Bottom(float z)
     {
         var end = MathF.Min(z - HullRear, HullFront - z);
         var t = Math.Clamp(1f - (end / 0.18f), 0f, 1f);
-        return Clearance + (0.05f * t * t);
+        var reach = z > 0f ? BumperReach(front: true) : BumperReach(front: false);
+        var u = Math.Clamp((reach + 0.02f - end) / 0.1f, 0f, 1f);
+        return Clearance + MathF.Max(0.05f * t * t, 0.03f * u * u * (3f - (2f * u)));
+    }
+
+    /// <summary>How far a bumper reaches back from the body's end face along the side: round the corner, to just short of the arch.</summary>
+    internal float BumperReach(bool front)
+    {
+        var r = WheelRadius + ArchGap;
+        var face = front ? HullFront + EndProud : HullRear - EndProud;
+        var arch = front ? AxleFront + r : AxleRear - r;
+        return MathF.Min(0.62f, MathF.Abs(face - arch) - 0.03f) - EndProud;
     }
 
     /// <summary>The height of the arch's edge at <paramref name="z"/>: the underside, or the arch round a wheel.</summary>

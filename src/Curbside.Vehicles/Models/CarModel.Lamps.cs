@@ -11,16 +11,18 @@ public static partial class CarModel
         var full = detail.FineDetails;
         var z = b.HullFront;
         var half = b.HalfWidthAt(z);
-        var bumperBottom = b.Bottom(z) - 0.004f;
+        var bumperBottom = b.Clearance - 0.002f;
         var bumperTop = bumperBottom + b.Style.BumperHeight;
         var faceTop = b.TopLine(z);
         var room = faceTop - bumperTop;
 
         // Lamps in the upper part of the face, clear of its rounded top corners.
-        var lampH = Math.Clamp(room * 0.42f, 0.06f, 0.13f);
+        // Slim lamps on the sports car, tall square ones on the working cars.
+        var tall = b.Definition.Style is Data.BodyStyle.Suv or Data.BodyStyle.Pickup or Data.BodyStyle.Van;
+        var lampH = Math.Clamp(room * 0.42f, 0.06f, 0.13f) * (b.Style.Wing ? 0.6f : tall ? 1.25f : 1f);
         var lampTop = faceTop - 0.035f;
         var lampY = lampTop - (lampH / 2f);
-        var lampW = Math.Clamp(half * 0.36f, 0.2f, 0.34f);
+        var lampW = Math.Clamp(half * (b.Style.Wing ? 0.42f : tall ? 0.3f : 0.36f), 0.2f, 0.36f);
         var lampX = half - 0.05f - (lampW / 2f);
         // Small lamps are plain boxes unless seen up close.
         var segments = full ? detail.RoundSteps : 0;
@@ -47,7 +49,6 @@ public static partial class CarModel
 
         // The grille between the lamps: taller on the big cars, a slot on the sports car.
         var grilleHalf = lampX - (lampW / 2f) - 0.035f;
-        var tall = b.Definition.Style is Data.BodyStyle.Suv or Data.BodyStyle.Pickup or Data.BodyStyle.Van;
         var grilleH = b.Style.Wing ? lampH * 0.5f : tall ? MathF.Min(room - 0.05f, lampH * 1.6f) : lampH * 0.9f;
         var grilleTop = lampTop - 0.005f;
         w.Panel(ModelSink.Body, new Vector3(-grilleHalf, grilleTop - grilleH, z - 0.005f), new Vector3(grilleHalf, grilleTop, z + 0.012f), p.Under, 1f, detail.Flat);
@@ -78,7 +79,7 @@ public static partial class CarModel
     {
         var z = b.HullRear;
         var half = b.HalfWidthAt(z);
-        var bumperBottom = b.Bottom(z) - 0.004f;
+        var bumperBottom = b.Clearance - 0.002f;
         var bumperTop = bumperBottom + b.Style.BumperHeight;
         var faceTop = b.Style.Bed ? b.BedTop : b.TopLine(z);
         var z0 = z - 0.016f;

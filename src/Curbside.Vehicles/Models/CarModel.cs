@@ -490,12 +490,11 @@ public static partial class CarModel
     /// <summary>A bumper wrapped round the nose or tail, standing a little proud of the body, back along the sides to the arches.</summary>
     private static void AddBumper(CarBody b, ModelDetail detail, CarPalette p, ModelWriter w, bool front)
     {
-        var r = b.WheelRadius + CarBody.ArchGap;
         var faceZ = front ? b.Length / 2f : -b.Length / 2f;
         var endZ = front ? b.HullFront : b.HullRear;
         var sign = front ? 1f : -1f;
-        var reach = MathF.Min(0.62f, MathF.Abs(faceZ - (front ? b.AxleFront + r : b.AxleRear - r)) - 0.03f);
-        var bottom = b.Bottom(endZ) - 0.004f;
+        var reach = b.BumperReach(front) + CarBody.EndProud;
+        var bottom = b.Clearance - 0.002f;
         var top = bottom + b.Style.BumperHeight;
         var color = b.Style.PaintedBumpers ? p.Body.Scale(0.96f) : p.Trim;
 
@@ -510,7 +509,9 @@ public static partial class CarModel
         }
 
         zs.Add(faceZ - (sign * reach));
-        if (!front)
+
+        // Sections run with +Z, as the body's do, so the strips' normals face out.
+        if (front)
         {
             zs.Reverse();
         }
@@ -523,7 +524,7 @@ public static partial class CarModel
             var z = zs[i];
             var beyond = MathF.Max(0f, sign * (z - endZ));
             var half = b.HalfWidthAt(Math.Clamp(z, b.HullRear, b.HullFront)) + CarBody.BumperProud - (beyond * 1.1f);
-            var yb = MathF.Max(bottom, b.Bottom(Math.Clamp(z, b.HullRear, b.HullFront)) - 0.004f);
+            var yb = bottom;
             var rb = 0.035f;
             var k = i * columns;
             strip[k++] = new Vector2(0f, yb);
