@@ -27,13 +27,15 @@ public sealed class AutopilotDemo : Script
             return;
         }
 
-        var levels = CitySceneContent.For(Runtime).Levels;
-        if (levels.Count == 0)
+        var content = CitySceneContent.For(Runtime);
+        var data = content.Level(GameManager.ClampLevelIndex(Runtime.Store.GetInt(SavedKeys.LevelReached), content.Slots.Count));
+        if (data is null)
         {
+            Log.Warn("Autopilot: this level is unavailable; there is nothing to drive.");
+            Enabled = false;
             return;
         }
 
-        var data = levels[GameManager.ClampLevelIndex(Runtime.Store.GetInt(SavedKeys.LevelReached), levels.Count)];
         if (data.Route.Count == 0)
         {
             Log.Warn($"Autopilot: the level '{data.Name}' has no route to follow.");

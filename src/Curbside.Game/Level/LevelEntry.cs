@@ -16,7 +16,9 @@ public static class LevelEntry
     /// Stores "levelreached" (unless <paramref name="storeLevel"/> is false) and "ModeNum" and sets
     /// <see cref="MainMenuManagerScript.currentLevelTime"/> and <see cref="MainMenuManagerScript.currentLevelHits"/>:
     /// 0 and 0 for easy, the level's medium or hard limits otherwise. A level index past the last is taken as the
-    /// last level (and stored so); a mode outside 0 to 2 changes nothing, as in the menu.
+    /// last level (and stored so); a mode outside 0 to 2 changes nothing, as in the menu. A level whose slot is
+    /// unavailable (its file missing or left out) is never entered: the nearest available level is, with a log line
+    /// that says so.
     /// </summary>
     public static void Prepare(Runtime runtime, int level, int mode, bool storeLevel = true)
     {
@@ -26,15 +28,26 @@ public static class LevelEntry
             return;
         }
 
-        var levels = CitySceneContent.For(runtime).Levels;
-        var index = GameManager.ClampLevelIndex(level, levels.Count);
+        var content = CitySceneContent.For(runtime);
+        var slots = content.Slots;
+        var index = GameManager.ClampLevelIndex(level, slots.Count);
+        if (slots.Count > 0 && !slots[index].IsAvailable)
+        {
+            var instead = LevelCatalog.NearestAvailable(slots, index);
+            runtime.Log.Warn(instead < 0
+                ? $"Level {index + 1} is unavailable ({slots[index].Problem}), and so is every other level."
+                : $"Level {index + 1} is unavailable ({slots[index].Problem}); opening level {instead + 1} instead.");
+            index = Math.Max(instead, 0);
+        }
+
         if (storeLevel)
         {
             runtime.Store.SetInt(SavedKeys.LevelReached, index);
         }
 
         runtime.Store.SetInt(SavedKeys.ModeNum, mode);
-        var limits = levels.Count == 0 ? default : mode == 2 ? levels[index].Hard : levels[index].Medium;
+        var data = content.Level(index);
+        var limits = data is null ? default : mode == 2 ? data.Hard : data.Medium;
         MainMenuManagerScript.currentLevelTime = mode == 0 ? 0f : limits.Time;
         MainMenuManagerScript.currentLevelHits = mode == 0 ? 0 : limits.Hits;
     }

@@ -37,12 +37,12 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Every_shipped_level_file_reads_without_an_error_and_there_are_at_least_ten()
+    public void Every_shipped_level_file_reads_without_an_error_and_there_are_at_least_thirty()
     {
         var catalog = LevelCatalog.Load(LevelCatalog.DefaultDirectory);
 
         Assert.Empty(catalog.Errors);
-        Assert.True(catalog.Levels.Count >= 10, $"only {catalog.Levels.Count} levels");
+        Assert.True(catalog.Slots.Count >= 30, $"only {catalog.Slots.Count} levels");
     }
 
     public static TheoryData<int> AllLevels()
