@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Rendering;
 using Curbside.Game.Level;
 using Curbside.Game.Places;
 using Curbside.Vehicles.Data;
@@ -14,6 +15,9 @@ namespace Curbside.Game.Scenes;
 /// </summary>
 public sealed class CitySceneContent
 {
+    private readonly Texture?[] _pictures;
+    private Texture? _unavailablePicture;
+
     public CitySceneContent(IReadOnlyList<LevelSlot> slots, IReadOnlyList<Template> levelTemplates, IReadOnlyList<Template> cars, Func<Place, GameObject> environment)
     {
         ArgumentNullException.ThrowIfNull(slots);
@@ -26,6 +30,7 @@ public sealed class CitySceneContent
         }
 
         Slots = slots;
+        _pictures = new Texture?[slots.Count];
         LevelTemplates = levelTemplates;
         Cars = cars;
         Environment = environment;
@@ -54,6 +59,22 @@ public sealed class CitySceneContent
 
     /// <summary>The surroundings of the level of slot <paramref name="index"/> (the city for an unavailable slot).</summary>
     public GameObject EnvironmentFor(int index) => Environment(Level(index)?.Place ?? Place.City);
+
+    /// <summary>
+    /// The picture of level <paramref name="index"/> from above (lot, props, spot and start; see <see cref="LevelPicture"/>),
+    /// <see cref="LevelPicture.Width"/> × <see cref="LevelPicture.Height"/> pixels, for a level button. Drawn the first
+    /// time it is asked for, then the same texture every time; an unavailable slot (or an index past the list) gets the
+    /// picture of an unavailable level.
+    /// </summary>
+    public Texture Picture(int index)
+    {
+        if (Level(index) is not { } level)
+        {
+            return _unavailablePicture ??= LevelPicture.Render(null);
+        }
+
+        return _pictures[index] ??= LevelPicture.Render(level);
+    }
 
     /// <summary>The content composed into <paramref name="runtime"/>, or the shipped content (read once, then kept there).</summary>
     public static CitySceneContent For(Runtime runtime)

@@ -32,6 +32,7 @@ public static class GameScenes
         }
 
         runtime.Scenes.Register(TestTrackScene.Definition(options));
+        runtime.Scenes.Register(LevelPicturesScene.Definition());
         Ads.AdsLab.Register(runtime);
     }
 }
