@@ -20,7 +20,7 @@ public static class LevelFileReader
     /// <summary>Level files are small; anything bigger is not a level.</summary>
     public const int MaxFileBytes = 256 * 1024;
 
-    /// <summary>Caps per level, far above what the shipped levels use (at most a few dozen props, two movers, a dozen waypoints).</summary>
+    /// <summary>Caps per level, far above what the shipped levels use (at most 44 props, 2 movers, 6 waypoints).</summary>
     public const int MaxObstacles = 400;
 
     public const int MaxMovers = 24;
