@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Game.Scenes;
-using Curbside.Game.State;
 
 namespace Curbside.Game.Level;
 
@@ -27,8 +26,7 @@ public sealed class AutopilotDemo : Script
             return;
         }
 
-        var content = CitySceneContent.For(Runtime);
-        var data = content.Level(GameManager.ClampLevelIndex(Runtime.Store.GetInt(SavedKeys.LevelReached), content.Slots.Count));
+        var data = CitySceneContent.For(Runtime).Level(gm.LevelIndex);
         if (data is null)
         {
             Log.Warn("Autopilot: this level is unavailable; there is nothing to drive.");

@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Hosting;
 using Curbside.Game.Level;
 
+
 namespace Curbside.Game.Scenes;
 
 /// <summary>
@@ -13,11 +14,12 @@ public static class GameScenes
     /// <summary>Build index 0: the scene a run opens with.</summary>
     public const string StartUp = "StartUp";
 
-    /// <summary>Registers every scene of the game. <paramref name="options"/> are the run's options, for scenes that read them.</summary>
-    public static void RegisterAll(Runtime runtime, GameOptions options)
+    /// <summary>Registers every scene of the game, as the run's options (composed into <paramref name="runtime"/>) ask.</summary>
+    public static void RegisterAll(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        ArgumentNullException.ThrowIfNull(options);
+        var options = runtime.Services.Find<LaunchOptions>() ?? new LaunchOptions();
+        var capture = runtime.Services.Find<HostOptions>() is { Frames: not null, ScreenshotPath: not null };
 
         // The window shows its splash while this scene is current. A level asked for on the command line (and, while
         // the game has no menu, the first level) is opened from here.
@@ -31,7 +33,7 @@ public static class GameScenes
             runtime.Scenes.Register(CityReviewScene.Definition(place));
         }
 
-        runtime.Scenes.Register(TestTrackScene.Definition(options));
+        runtime.Scenes.Register(TestTrackScene.Definition(options.Autopilot, capture));
         runtime.Scenes.Register(LevelPicturesScene.Definition());
         Ads.AdsLab.Register(runtime);
     }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
 using Curbside.Game.Level;
-using Curbside.Game.Menu;
 using Curbside.Game.Scenes;
 using Curbside.Game.State;
 using Curbside.Tests.Shared;
@@ -10,7 +9,6 @@ using Curbside.Tests.Shared;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>The folder of level files: one slot per level number, whatever is wrong with the files in it.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelCatalogTests
 {
     private static string Level(string name, float hardTime = 60f) => $$"""
@@ -135,8 +133,7 @@ public sealed class LevelCatalogTests
     [Fact]
     public void Entering_an_unavailable_level_enters_the_next_one_with_its_own_limits_and_says_so()
     {
-        LevelRig.ResetStatics();
-        var runtime = new Runtime(seed: 1) { ThrowScriptErrors = true };
+        var runtime = TestRuns.Compose(new Runtime(seed: 1) { ThrowScriptErrors = true });
         runtime.Log.ForcedOn = true;
         var sink = new MemoryLogSink();
         runtime.Log.AddSink(sink);
@@ -146,10 +143,9 @@ public sealed class LevelCatalogTests
         LevelEntry.Prepare(runtime, 1, 2);
 
         Assert.Equal(2, runtime.Store.GetInt(SavedKeys.LevelReached));
-        Assert.Equal(slots[2].Level!.Hard.Time, MainMenuManagerScript.currentLevelTime);
+        Assert.Equal(new LevelRequest(2, 2, slots[2].Level!.Hard.Time, slots[2].Level!.Hard.Hits), RunState.Of(runtime).Level);
         Assert.Contains(sink.Lines, m => m.Contains("Level 2 is unavailable", StringComparison.Ordinal) && m.Contains("opening level 3", StringComparison.Ordinal));
         Assert.IsType<UnavailableLevelTemplate>(LevelTemplates.ForSlots(slots)[1]);
-        LevelRig.ResetStatics();
     }
 
     private static List<LevelSlot> Slots(bool[] available)
