@@ -28,7 +28,7 @@ internal static class CarParkBuilder
     private const float Bay = 8f;
 
     public static readonly Color Floor = Color.FromHex("#80838A");
-    public static readonly Color FloorDark = Color.FromHex("#72757C");
+    public static readonly Color FloorDark = Color.FromHex("#797C83");
     public static readonly Color Concrete = Color.FromHex("#B4B1AA");
     public static readonly Color CeilingColor = Color.FromHex("#8F8D88");
     public static readonly Color WhiteLine = Color.FromHex("#E9E9E4");
@@ -49,31 +49,45 @@ internal static class CarParkBuilder
         return regions.Build("car park");
     }
 
-    /// <summary>The ceiling with its beams, pipes and light fittings: shown only to a camera below it.</summary>
+    /// <summary>
+    /// The ceiling with its beams, pipes and light fittings: shown only to a camera below it, and drawn unlit with its
+    /// shading painted in (the undersides as dim as the light from below makes them, the beams' sides a little
+    /// brighter), since a lit ceiling fills a third of the view and the sun never reaches it anyway.
+    /// </summary>
     public static List<Mesh> CeilingMeshes()
     {
         var b = new MeshBuilder();
+        var down = Matrix4x4.CreateRotationX(MathF.PI);
+        const float under = 0.36f;
+        const float side = 0.52f;
 
         // Light fittings first (they hang in front of the slab), then the beams, then the slab itself.
         for (var x = -X + (Bay / 2f); x < X; x += Bay)
         {
             for (var z = -Z + 4f; z < Z; z += Bay)
             {
-                b.AddBox(new Vector3(x, BeamBottom + 0.12f, z), new Vector3(0.34f, 0.1f, 2.6f), Color.FromHex("#D8DADC"));
+                b.AddBox(new Vector3(x, BeamBottom + 0.12f, z), new Vector3(0.34f, 0.1f, 2.6f), Color.FromHex("#D8DADC").Scale(side));
             }
         }
 
+        const float beam = 0.45f;
+        const float depth = CeilingHeight - BeamBottom;
         for (var z = -Z; z <= Z + 0.01f; z += Bay)
         {
-            b.AddBox(new Vector3(0f, (BeamBottom + CeilingHeight) / 2f, z), new Vector3(2f * X, CeilingHeight - BeamBottom, 0.45f), Concrete.Scale(0.92f));
+            b.AddPlane(down * Matrix4x4.CreateTranslation(0f, BeamBottom, z), new Vector2(2f * X, beam), Concrete.Scale(under * 0.95f));
+            foreach (var s in new[] { -1f, 1f })
+            {
+                var face = Matrix4x4.CreateRotationX(s * MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, BeamBottom + (depth / 2f), z + (s * beam / 2f));
+                b.AddPlane(face, new Vector2(2f * X, depth), Concrete.Scale(side));
+            }
         }
 
         foreach (var x in new[] { -X * 0.55f, X * 0.3f })
         {
-            b.AddCylinder(Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, CeilingHeight - 0.25f, 0f), 0.07f, 0.07f, 2f * Z, Color.FromHex("#C23B2E"), 8, caps: false);
+            b.AddCylinder(Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, CeilingHeight - 0.25f, 0f), 0.07f, 0.07f, 2f * Z, Color.FromHex("#C23B2E").Scale(side), 8, caps: false);
         }
 
-        b.AddBox(new Vector3(0f, CeilingHeight + 0.15f, 0f), new Vector3((2f * X) + 1f, 0.3f, (2f * Z) + 1f), CeilingColor);
+        b.AddPlane(down * Matrix4x4.CreateTranslation(0f, CeilingHeight, 0f), new Vector2((2f * X) + 1f, (2f * Z) + 1f), CeilingColor.Scale(under));
         return b.BuildChunks("car park ceiling");
     }
 

@@ -12,7 +12,8 @@ namespace Curbside.Game.Places;
 /// </summary>
 /// <remarks>
 /// The deck and its edge are merged like the city (by region, casting and taking shadows as they should); the
-/// ceiling throws no shadow (the light is under it) and hides itself from a camera above it (<see cref="CeilingView"/>).
+/// ceiling throws no shadow (the light is under it), is drawn unlit with its shading painted in, and hides itself from
+/// a camera above it (<see cref="CeilingView"/>).
 /// Colliders: the ground and the parapet on all four sides; none is tagged.
 /// </remarks>
 public static class CarParkEnvironment
@@ -60,7 +61,7 @@ public static class CarParkEnvironment
         {
             var part = new GameObject(mesh.Name);
             part.Transform.SetParent(ceiling.Transform);
-            view.Parts.Add(part.AddScript(new MeshRenderer { Mesh = mesh, CastShadows = false, ReceiveShadows = false }));
+            view.Parts.Add(part.AddScript(new MeshRenderer { Mesh = mesh, Material = new Material(Color.White) { Lit = false }, CastShadows = false, ReceiveShadows = false }));
         }
 
         var glow = root.Transform.Find("Glow")!.GameObject;
