@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Storage;
 
 namespace Curbside.Game.Level;
 
@@ -13,6 +15,8 @@ public sealed class LevelCatalog
 {
     /// <summary>Level numbers run from 1 to this; a file numbered higher is left out.</summary>
     public const int MaxLevelNumber = 99;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private LevelCatalog(IReadOnlyList<LevelSlot> slots, IReadOnlyList<LevelFileError> errors)
     {
@@ -106,7 +110,7 @@ public sealed class LevelCatalog
                 continue;
             }
 
-            if (!SafeTextFile.TryRead(path, LevelFileReader.MaxFileBytes, out var json, out var problem))
+            if (!TryReadText(path, out var json, out var problem))
             {
                 var error = new LevelFileError(name, "", problem);
                 errors.Add(error);
@@ -150,6 +154,40 @@ public sealed class LevelCatalog
         return new LevelCatalog(slots, errors);
     }
 
+    /// <summary>
+    /// Reads a level file as strict UTF-8 through the engine's data-file check (only a regular file under the cap, never
+    /// blocking on a FIFO or a device); says why not in words for the log line.
+    /// </summary>
+    private static bool TryReadText(string path, out string text, out string problem)
+    {
+        text = "";
+        var read = DataFile.Read(path, LevelFileReader.MaxFileBytes);
+        if (!read.Succeeded || read.Bytes is null)
+        {
+            problem = read.Problem ?? "cannot be read";
+            return false;
+        }
+
+        try
+        {
+            ReadOnlySpan<byte> bytes = read.Bytes;
+            if (bytes.StartsWith("\uFEFF"u8))
+            {
+                bytes = bytes[3..];
+            }
+
+            text = StrictUtf8.GetString(bytes);
+            problem = "";
+            return true;
+        }
+        catch (DecoderFallbackException)
+        {
+            // A level in another encoding would load with mangled names; say so instead.
+            problem = "is not UTF-8 text";
+            return false;
+        }
+    }
+
     /// <summary>The file name a level of <paramref name="number"/> is shipped under.</summary>
     public static string FileName(int number) => string.Create(CultureInfo.InvariantCulture, $"level-{number:00}.json");
 
@@ -164,7 +202,8 @@ public sealed class LevelCatalog
                 return files;
             }
 
-            foreach (var path in Directory.EnumerateFiles(directory, "*.json"))
+            // Folders too: a folder named like a level file is reported as what it is, not as a missing level.
+            foreach (var path in Directory.EnumerateFileSystemEntries(directory, "*.json"))
             {
                 files.Add((path, Path.GetFileName(path)));
             }

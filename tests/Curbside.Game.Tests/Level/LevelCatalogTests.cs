@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
 using Curbside.Game.Level;
@@ -58,6 +57,7 @@ public sealed class LevelCatalogTests
     {
         { "fifo", "not a regular file" },
         { "device", "not a regular file" },
+        { "folder", "not a regular file (a folder)" },
         { "loop", "cannot be read" },
         { "dangling", "does not exist" },
         { "huge", "larger than 262144 bytes" },
@@ -74,16 +74,8 @@ public sealed class LevelCatalogTests
         var path = dir.Combine("level-02.json");
         switch (what)
         {
-            case "fifo":
-                using (var mkfifo = Process.Start("mkfifo", [path]))
-                {
-                    mkfifo.WaitForExit();
-                    Assert.Equal(0, mkfifo.ExitCode);
-                }
-
-                break;
-            case "device":
-                File.CreateSymbolicLink(path, "/dev/zero");
+            case "fifo" or "device" or "folder":
+                OddFile.Make(what, path);
                 break;
             case "loop":
                 File.CreateSymbolicLink(path, path);
