@@ -57,7 +57,7 @@ public static class LevelPicture
         c.Rect(view, Vector2.Zero, new Vector2(2f * City.CityLayout.LotHalfX, 2f * City.CityLayout.LotHalfZ), 0f, lot);
         if (level.Place == Place.Harbour)
         {
-            c.Rect(view, new Vector2(0f, -City.CityLayout.LotHalfZ - 40f), new Vector2(400f, 62f), 0f, Color.FromHex("#3F6275"));
+            c.Rect(view, new Vector2(0f, -City.CityLayout.LotHalfZ - 40f), new Vector2(400f, 62f), 0f, Color.FromHex("#1E5A88"));
         }
 
         c.Rect(view, Vector2.Zero, new Vector2(2f * City.CityLayout.LotHalfX, 2f * City.CityLayout.LotHalfZ), 0f, ground, outlineOnly: 0.5f);

@@ -32,7 +32,7 @@ internal static class HarbourBuilder
     public static readonly Color Joint = Color.FromHex("#8A857C");
     public static readonly Color Yellow = Color.FromHex("#E9B93A");
     public static readonly Color White = Color.FromHex("#ECEAE3");
-    public static readonly Color Water = Color.FromHex("#3F6275");
+    public static readonly Color Water = Color.FromHex("#1E5A88");
     public static readonly Color CraneBlue = Color.FromHex("#2F6CB0");
     public static readonly Color Steel = Color.FromHex("#5B636C");
     public static readonly Color LampGlow = Color.FromHex("#FFE7B8");
