@@ -36,5 +36,6 @@ public static class GameScenes
         runtime.Scenes.Register(TestTrackScene.Definition(options.Autopilot, capture));
         runtime.Scenes.Register(LevelPicturesScene.Definition());
         Ads.AdsLab.Register(runtime);
+        Promo.PromoLab.Register(runtime);
     }
 }

@@ -58,9 +58,10 @@ public sealed class GameSession : IDisposable
         var dirLock = DataDirectoryLock.Acquire(dirs.Data);
         FileLogSink? fileLog = null;
         SqliteSavedState? store = null;
+        Runtime? composed = null;
         try
         {
-            var runtime = new Runtime(seed: options.Seed);
+            var runtime = composed = new Runtime(seed: options.Seed);
             runtime.Log.ForcedOn = options.Log;
             if (stderr is not null)
             {
@@ -109,6 +110,11 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
+            if (composed is not null)
+            {
+                Curbside.Game.Promo.PromoRun.Find(composed)?.Dispose();
+            }
+
             store?.Dispose();
             fileLog?.Dispose();
             dirLock.Dispose();
@@ -128,6 +134,7 @@ public sealed class GameSession : IDisposable
 
         _disposed = true;
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
+        Curbside.Game.Promo.PromoRun.Find(Runtime)?.Dispose();
         Store.Dispose();
         if (_fileLog is not null)
         {
