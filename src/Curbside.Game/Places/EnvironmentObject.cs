@@ -8,7 +8,8 @@ namespace Curbside.Game.Places;
 
 /// <summary>
 /// Puts a place's parts together the same way for every place: the object "CityEnvirment" with the place's light, a
-/// child "Merged" with one renderer per merged mesh (shadow flags as built), a child "Glow" with the meshes that give
+/// child "Merged" with one renderer per merged mesh (shadow flags as built, marked static so the renderer bakes their
+/// light and shadows once), a child "Glow" with the meshes that give
 /// off their own light (lamps, strip lights: unlit, no shadows), and a child "Colliders" with untagged boxes, so
 /// touching the surroundings never costs a hit.
 /// </summary>
@@ -25,7 +26,7 @@ internal static class EnvironmentObject
         {
             var part = new GameObject(mesh.Name);
             part.Transform.SetParent(drawn.Transform);
-            part.AddScript(new MeshRenderer { Mesh = mesh, CastShadows = casts, ReceiveShadows = receives });
+            part.AddScript(new MeshRenderer { Mesh = mesh, CastShadows = casts, ReceiveShadows = receives, Static = true });
         }
 
         if (glowing.Count > 0)
