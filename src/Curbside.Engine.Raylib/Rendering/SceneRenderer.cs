@@ -264,6 +264,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     }
 
     /// <summary>The point on the ground the shadow box centres on: ahead of the camera, a third of the box's reach.</summary>
+    /// <summary>Where the shadow box centres: on the ground a third of its reach ahead of the camera, where the view looks.</summary>
     private static Vector3 ShadowFocus(Camera camera, float reach)
     {
         var cam = camera.Transform;
