@@ -22,12 +22,9 @@ public static class CarPlanning
         ArgumentNullException.ThrowIfNull(level);
         var world = PlanningWorld.FromScene(car.Runtime, level, car.GameObject);
         var planningCar = For(car);
-        // From the pose rounded to a millimetre and a hundredth of a milliradian: a car settling on its springs moves
-        // by micrometres, which changes nothing that matters but could steer the search down another branch.
         var f = car.Transform.Forward;
-        var phi = MathF.Round(MathF.Atan2(f.Z, f.X), 5);
+        var phi = MathF.Atan2(f.Z, f.X);
         var at = car.Transform.Position;
-        at = new Vector3(MathF.Round(at.X, 3), at.Y, MathF.Round(at.Z, 3));
         return LevelPlanning.PlanFrom(world, planningCar, planningCar.Axle(new Vector2(at.X, at.Z), phi), phi, level);
     }
 

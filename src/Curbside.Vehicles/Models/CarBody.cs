@@ -48,9 +48,10 @@ public sealed class CarBody
     private readonly List<float> _hullBreaks = [];
     private readonly List<float> _cabinBreaks = [];
 
-    private CarBody(CarDefinition definition)
+    private CarBody(CarDefinition definition, bool mirrorsFolded)
     {
         Definition = definition;
+        MirrorsFolded = mirrorsFolded;
         Style = CarStyle.For(definition.Style);
         Length = definition.Length;
         Height = definition.Height;
@@ -145,8 +146,21 @@ public sealed class CarBody
     public static CarBody For(CarDefinition definition)
     {
         ArgumentNullException.ThrowIfNull(definition);
-        return new CarBody(definition);
+        return new CarBody(definition, mirrorsFolded: false);
     }
+
+    /// <summary>
+    /// The shape of a parked car: its mirrors folded back against the windows, inside the body's width, so that a
+    /// row of parked cars leaves its bays as wide as their lines say.
+    /// </summary>
+    internal static CarBody Parked(CarDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        return new CarBody(definition, mirrorsFolded: true);
+    }
+
+    /// <summary>True for a parked car, whose mirrors are folded.</summary>
+    internal bool MirrorsFolded { get; }
 
     internal float Z(float u) => HullRear + (u * (HullFront - HullRear));
 
@@ -413,16 +427,23 @@ public sealed class CarBody
         return w - (Tuck * u);
     }
 
-    /// <summary>The door mirrors' housing (left one; the right mirrors it in x), as a box.</summary>
+    /// <summary>The door mirrors' housing (left one; the right mirrors it in x), as a box; folded, it lies along the window.</summary>
     internal (Vector3 Min, Vector3 Max) Mirror
     {
         get
         {
             var z = GlassFront - MathF.Min(0.2f, (GlassFront - RoofFront) * 0.35f);
             var y = TopLine(z) + 0.01f;
+            var big = Definition.Style is BodyStyle.Van or BodyStyle.Pickup;
+            var height = big ? 0.2f : 0.13f;
+            if (MirrorsFolded)
+            {
+                var inner = BeltHalfWidth(z) - 0.01f;
+                return (new Vector3(inner, y, z - 0.26f), new Vector3(MathF.Min(inner + 0.08f, HalfWidth + BumperProud), y + height - 0.02f, z - 0.04f));
+            }
+
             var reach = HalfWidth + BumperProud + MirrorReach;
-            var depth = Style.Taxi || Definition.Style is BodyStyle.Van or BodyStyle.Pickup ? 0.15f : 0.13f;
-            var height = Definition.Style is BodyStyle.Van or BodyStyle.Pickup ? 0.2f : 0.13f;
+            var depth = Style.Taxi || big ? 0.15f : 0.13f;
             return (new Vector3(BeltHalfWidth(z) - 0.01f, y, z - 0.2f), new Vector3(reach, y + height, z - 0.2f + depth));
         }
     }

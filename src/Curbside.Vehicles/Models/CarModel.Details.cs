@@ -11,7 +11,7 @@ public static partial class CarModel
         var (min, max) = b.Mirror;
         var housing = b.Definition.Style is BodyStyle.Van or BodyStyle.Pickup or BodyStyle.Suv ? p.Trim : p.Body;
         var outer = max.X;
-        var inner = outer - 0.1f;
+        var inner = b.MirrorsFolded ? min.X : outer - 0.1f;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Vector3 At(float x, float y, float z) => new(side * x, y, z);

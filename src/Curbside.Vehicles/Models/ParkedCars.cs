@@ -68,7 +68,7 @@ public static class ParkedCars
     {
         ArgumentNullException.ThrowIfNull(builder);
         ArgumentNullException.ThrowIfNull(definition);
-        var body = CarBody.For(definition);
+        var body = CarBody.Parked(definition);
         var palette = CarPalette.Parked(paint);
         var writer = new ModelWriter(builder, frame);
         CarModel.Write(body, ModelDetail.Parked, palette, writer);
@@ -83,13 +83,14 @@ public static class ParkedCars
     }
 
     /// <summary>
-    /// The collision boxes of a parked car, in its own space: the car's own, with its body's boxes reaching down to
-    /// the ground so that nothing slips under it.
+    /// The collision boxes of a parked car, in its own space: the car's own (its mirrors folded), with its body's
+    /// boxes reaching down to the ground so that nothing slips under it.
     /// </summary>
     public static IReadOnlyList<CarCollider> Colliders(CarDefinition definition)
     {
         var boxes = new List<CarCollider>();
-        foreach (var box in CarBody.For(definition).Colliders)
+        ArgumentNullException.ThrowIfNull(definition);
+        foreach (var box in CarBody.Parked(definition).Colliders)
         {
             boxes.Add(box.IsBody ? CarCollider.FromBounds(box.Name, box.Min with { Y = 0f }, box.Max, isBody: true) : box);
         }
