@@ -41,7 +41,7 @@ public static partial class CarModel
         var style = b.Style;
         if (style.RoofRails)
         {
-            AddRoofRails(b, p, w);
+            AddRoofRails(b, detail, p, w);
         }
 
         if (style.RoofLip)
@@ -88,7 +88,7 @@ public static partial class CarModel
         }
     }
 
-    private static void AddRoofRails(CarBody b, CarPalette p, ModelWriter w)
+    private static void AddRoofRails(CarBody b, ModelDetail detail, CarPalette p, ModelWriter w)
     {
         var z0 = b.RoofRear + 0.06f;
         var z1 = b.RoofFront - 0.12f;
@@ -99,7 +99,8 @@ public static partial class CarModel
         {
             var x = side * (b.RoofHalfWidth((z0 + z1) / 2f) - 0.07f);
             w.Beam(ModelSink.Body, new Vector3(x, barY, z0), new Vector3(x, barY, z1), new Vector2(0.026f, 0.024f), color, Vector3.UnitY);
-            foreach (var z in (ReadOnlySpan<float>)[z0 + 0.03f, z1 - 0.03f])
+            // A parked car's rails are bars alone: their feet are a few centimetres seen from across a lot.
+            foreach (var z in detail.Flat ? [] : (ReadOnlySpan<float>)[z0 + 0.03f, z1 - 0.03f])
             {
                 w.Beam(ModelSink.Body, new Vector3(x, b.CabinTop(z) - 0.01f, z), new Vector3(x, barY, z), new Vector2(0.03f, 0.07f), color, Vector3.UnitZ);
             }

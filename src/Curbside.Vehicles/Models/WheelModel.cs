@@ -23,7 +23,7 @@ internal static class WheelModel
         if (parked)
         {
             // Seen only from outside and never turning: the tread, the outer sidewall and a flat rim.
-            w.Lathe(ModelSink.Body, local, [new(-half, r), new(half - shoulder, r), new(half, r - shoulder), new(half, rim)], p.Tyre, segments, smooth: false);
+            w.Lathe(ModelSink.Body, local, [new(-half, r), new(half, r), new(half, rim)], p.Tyre, segments, smooth: false);
             w.Lathe(ModelSink.Body, local, [new(half - 0.02f, rim), new(half - 0.02f, 0f)], p.Rim, segments, smooth: false);
             return;
         }
