@@ -123,7 +123,7 @@ public sealed class CarLookTests
         var shape = CarBody.For(definition).Colliders;
 
         Assert.Equal(shape.Select(b => (b.Center, b.Size)), colliders);
-        Assert.Contains(shape, b => b.Name == "Tailgate");
+        Assert.Contains(shape, b => b.Name == "Bed");
         Assert.Contains(shape, b => b.Name == "Mirror Left");
         Assert.NotNull(car.Transform.Find("Body")!.GameObject.GetScript<MeshRenderer>());
     }

@@ -498,7 +498,9 @@ public sealed class CarBody
     {
         // The body from the underside up, in the few steps along its length that leave the least air above it.
         var bottom = Clearance;
-        var hull = Steps(-Length / 2f, Length / 2f, z => MathF.Max(Shoulder(Math.Clamp(z, HullRear, HullFront)), Centre(Math.Clamp(z, HullRear, HullFront))), 3, _hullBreaks);
+        // Two steps each for the body and the cabin: every box on a moving body costs the physics a little every step,
+        // and a third step saves only a few centimetres of air.
+        var hull = Steps(-Length / 2f, Length / 2f, z => MathF.Max(Shoulder(Math.Clamp(z, HullRear, HullFront)), Centre(Math.Clamp(z, HullRear, HullFront))), 2, _hullBreaks);
         var half = HalfWidth + BumperProud;
         for (var i = 0; i < hull.Count; i++)
         {
@@ -507,7 +509,8 @@ public sealed class CarBody
         }
 
         // The cabin likewise, from the glass's lowest base up: its width is the glass's base.
-        var cabin = Steps(GlassRear, GlassFront, CabinPeak, 3, _cabinBreaks);
+        var (mirrorMin, mirrorMax) = Mirror;
+        var cabin = Steps(GlassRear, GlassFront, CabinPeak, 2, _cabinBreaks);
         for (var i = 0; i < cabin.Count; i++)
         {
             var (z0, z1, top) = cabin[i];
@@ -520,21 +523,27 @@ public sealed class CarBody
                 width = MathF.Max(width, BeltHalfWidth(zc));
             }
 
+            // Folded mirrors lie against the glass, within the body's width: the cabin's box takes them in.
+            if (MirrorsFolded && mirrorMax.Z > z0 && mirrorMin.Z < z1)
+            {
+                width = MathF.Max(width, mirrorMax.X);
+                top = MathF.Max(top, mirrorMax.Y);
+            }
+
             _colliders.Add(CarCollider.FromBounds(Name("Cabin", i), new Vector3(-width, baseY, z0), new Vector3(width, top, z1)));
         }
 
-        var (mirrorMin, mirrorMax) = Mirror;
-        _colliders.Add(CarCollider.FromBounds("Mirror Left", mirrorMin, mirrorMax));
-        _colliders.Add(CarCollider.FromBounds("Mirror Right", new Vector3(-mirrorMax.X, mirrorMin.Y, mirrorMin.Z), new Vector3(-mirrorMin.X, mirrorMax.Y, mirrorMax.Z)));
+        if (!MirrorsFolded)
+        {
+            _colliders.Add(CarCollider.FromBounds("Mirror Left", mirrorMin, mirrorMax));
+            _colliders.Add(CarCollider.FromBounds("Mirror Right", new Vector3(-mirrorMax.X, mirrorMin.Y, mirrorMin.Z), new Vector3(-mirrorMin.X, mirrorMax.Y, mirrorMax.Z)));
+        }
 
         if (Style.Bed)
         {
-            // The bed's walls and tailgate stand on the floor; the floor itself is the body's rear box.
-            const float wall = 0.07f;
+            // The bed's walls and tailgate to their top edge, as one box over the floor (the body's rear box).
             var x = HalfWidth - Tuck;
-            _colliders.Add(CarCollider.FromBounds("Bed Wall Left", new Vector3(x - wall, BedFloor, HullRear), new Vector3(x, BedTop, BedFront)));
-            _colliders.Add(CarCollider.FromBounds("Bed Wall Right", new Vector3(-x, BedFloor, HullRear), new Vector3(-x + wall, BedTop, BedFront)));
-            _colliders.Add(CarCollider.FromBounds("Tailgate", new Vector3(-x + wall, BedFloor, -Length / 2f), new Vector3(x - wall, BedTop, HullRear + 0.07f)));
+            _colliders.Add(CarCollider.FromBounds("Bed", new Vector3(-x, BedFloor, HullRear), new Vector3(x, BedTop, BedFront)));
         }
 
         if (Style.Wing)
