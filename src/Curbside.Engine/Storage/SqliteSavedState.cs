@@ -30,13 +30,9 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     /// <summary>The schema this build writes, kept in the file's <c>user_version</c>.</summary>
     public const int SchemaVersion = 1;
 
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-    private const int DbConfigNoCheckpointOnClose = 1006;
-
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly DiagnosticLog? _log;
-    private SqliteConnection _connection = null!;
+    private DurableSqliteFile _file = null!;
     private SqliteCommand _upsert = null!;
     private SqliteParameter _keyParameter = null!;
     private SqliteParameter _valueParameter = null!;
@@ -52,10 +48,10 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     public string FilePath { get; }
 
     /// <summary>The folder a broken store was moved into when this one opened; null when the old one was fine.</summary>
-    public string? MovedAsideTo { get; private set; }
+    public string? MovedAsideTo => _file.MovedAsideTo;
 
     /// <summary>Why the old store was moved aside; null when it was not.</summary>
-    public string? MovedAsideReason { get; private set; }
+    public string? MovedAsideReason => _file.MovedAsideReason;
 
     /// <summary>Number of writes committed to disk since opening (writes of an unchanged value are not committed).</summary>
     public long CommittedWrites { get; private set; }
@@ -75,7 +71,7 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(directory);
         Directory.CreateDirectory(directory);
         var store = new SqliteSavedState(Path.Combine(Path.GetFullPath(directory), FileName), log);
-        store.OpenOrRecover(time ?? TimeProvider.System);
+        store._file = DurableSqliteFile.Open(store.FilePath, "Saved state", CheckContents, store.SetUp, log, time ?? TimeProvider.System);
         return store;
     }
 
@@ -131,20 +127,8 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         }
 
         _disposed = true;
-        try
-        {
-            using var cmd = _connection.CreateCommand();
-            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
-            cmd.ExecuteNonQuery();
-        }
-        catch (SqliteException ex)
-        {
-            // Every write is already in the journal; a checkpoint that fails only leaves more to replay next time.
-            _log?.Warn($"Saved state: the closing checkpoint of {FilePath} failed: {ex.Message}");
-        }
-
         _upsert.Dispose();
-        _connection.Dispose();
+        _file.Dispose();
     }
 
     private void Commit(string key, object value)
@@ -166,111 +150,13 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         CommittedWrites++;
     }
 
-    private void OpenOrRecover(TimeProvider time)
+    /// <summary>Null when the file holds this build's schema (or none yet).</summary>
+    private static string? CheckContents(SqliteConnection connection)
     {
-        var problem = TryOpen();
-        if (problem is null)
-        {
-            return;
-        }
-
-        MoveAside(problem, time);
-        problem = TryOpen();
-        if (problem is not null)
-        {
-            throw new SavedStateException($"A fresh saved state at {FilePath} could not be started either: {problem}");
-        }
-    }
-
-    /// <summary>Opens and checks the file; null when it is ready, else why it is broken. Other failures throw.</summary>
-    private string? TryOpen()
-    {
-        _values.Clear();
-        var info = new FileInfo(FilePath);
-        if (info.Exists && info.Length == 0)
-        {
-            // SQLite would open an empty file as an empty database and quietly lose whatever it was meant to hold.
-            return "the file is empty (0 bytes)";
-        }
-
-        if (!info.Exists && (NonEmpty(FilePath + "-wal") || File.Exists(FilePath + "-shm")))
-        {
-            // A journal without its database can't be replayed into a new one; keep it rather than let SQLite reset it.
-            return "journal files were found without their database";
-        }
-
-        if (info.Exists && CheckHeader(info) is { } headerProblem)
-        {
-            // Caught before SQLite opens the file, so nothing (not even the journal's index) is touched.
-            return headerProblem;
-        }
-
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        try
-        {
-            connection.Open();
-
-            // Until the file has passed its checks nothing may write to it: no checkpoint when this connection closes.
-            SetCheckpointOnClose(connection, false);
-            var problem = Check(connection);
-            if (problem is not null)
-            {
-                connection.Dispose();
-                return problem;
-            }
-
-            Exec(connection, "PRAGMA journal_mode=WAL;", expect: "wal");
-            Exec(connection, "PRAGMA synchronous=FULL;");
-            Exec(connection, "PRAGMA busy_timeout=2000;");
-            CreateSchema(connection);
-            Load(connection);
-            SetCheckpointOnClose(connection, true);
-        }
-        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
-        {
-            connection.Dispose();
-            return ex.Message;
-        }
-        catch (SqliteException ex)
-        {
-            connection.Dispose();
-            throw new SavedStateException($"The saved state at {FilePath} could not be opened: {ex.Message}", ex);
-        }
-
-        _connection = connection;
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO state(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
-        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
-        // No declared type: each write binds as what it is, an integer or a text.
-        _valueParameter = _upsert.Parameters.AddWithValue("$value", "");
-        _upsert.Prepare();
-        return null;
-    }
-
-    /// <summary>Null when the file is a sound database with a schema this build knows (or none yet).</summary>
-    private static string? Check(SqliteConnection connection)
-    {
-        using (var cmd = connection.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA quick_check;";
-            using var reader = cmd.ExecuteReader();
-            var first = reader.Read() ? reader.GetString(0) : "no result";
-            if (first != "ok")
-            {
-                return "its quick check failed: " + first;
-            }
-        }
-
-        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
-        var tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema;"), CultureInfo.InvariantCulture);
+        var version = DurableSqliteFile.UserVersion(connection);
         if (version == 0)
         {
-            return tables == 0 ? null : "it holds tables but no schema version";
+            return DurableSqliteFile.SchemaObjectCount(connection) == 0 ? null : "it holds tables but no schema version";
         }
 
         if (version != SchemaVersion)
@@ -278,53 +164,27 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
             return $"its schema version is {version}, this game knows {SchemaVersion}";
         }
 
-        var columns = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM pragma_table_info('state') WHERE name IN ('key', 'value');"), CultureInfo.InvariantCulture);
+        var columns = DurableSqliteFile.ScalarInt64(connection, "SELECT count(*) FROM pragma_table_info('state') WHERE name IN ('key', 'value');");
         return columns == 2 ? null : "its state table is missing or has the wrong columns";
     }
 
-    /// <summary>Null when the file starts like a database of the size its header claims; else why not.</summary>
-    private string? CheckHeader(FileInfo info)
+    private void SetUp(SqliteConnection connection)
     {
-        Span<byte> header = stackalloc byte[100];
-        using (var f = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
-        {
-            if (f.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
-            {
-                return "the file is too short to be a database";
-            }
-        }
-
-        if (!header[..16].SequenceEqual("SQLite format 3\0"u8))
-        {
-            return "the file is not a database";
-        }
-
-        var pageSize = (header[16] << 8) | header[17];
-        if (pageSize == 1)
-        {
-            pageSize = 65536;
-        }
-
-        if (pageSize < 512 || (pageSize & (pageSize - 1)) != 0 || info.Length < pageSize)
-        {
-            return "the file's header is damaged";
-        }
-
-        // With a journal beside it the file may legitimately lag its header (a checkpoint cut short); SQLite sorts
-        // that out itself. Without one, a file shorter than its header claims was cut off.
-        var sizeIsValid = header.Slice(24, 4).SequenceEqual(header.Slice(92, 4));
-        var pages = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header.Slice(28, 4));
-        if (sizeIsValid && pages > 0 && (long)pages * pageSize > info.Length && !NonEmpty(FilePath + "-wal") && !File.Exists(FilePath + "-journal"))
-        {
-            return $"the file is cut short ({info.Length} bytes of {(long)pages * pageSize})";
-        }
-
-        return null;
+        _values.Clear();
+        CreateSchema(connection);
+        Load(connection);
+        _upsert?.Dispose();
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO state(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
+        // No declared type: each write binds as what it is, an integer or a text.
+        _valueParameter = _upsert.Parameters.AddWithValue("$value", "");
+        _upsert.Prepare();
     }
 
     private static void CreateSchema(SqliteConnection connection)
     {
-        if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version;"), CultureInfo.InvariantCulture) == SchemaVersion)
+        if (DurableSqliteFile.UserVersion(connection) == SchemaVersion)
         {
             return;
         }
@@ -372,58 +232,6 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
                     _log?.Warn($"Saved state: '{key}' holds a {reader.GetString(1)} value; it reads as absent.");
                     break;
             }
-        }
-    }
-
-    private void MoveAside(string reason, TimeProvider time)
-    {
-        // Pooled connections keep file handles; none may survive the move.
-        SqliteConnection.ClearAllPools();
-        var dir = Path.GetDirectoryName(FilePath)!;
-        var stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = Path.Combine(dir, "corrupt-" + stamp);
-        for (var i = 2; Directory.Exists(target); i++)
-        {
-            target = Path.Combine(dir, $"corrupt-{stamp}-{i.ToString(CultureInfo.InvariantCulture)}");
-        }
-
-        Directory.CreateDirectory(target);
-
-        // The journal moves with its database: a -wal left behind would be replayed into the fresh store, or lost.
-        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
-        {
-            var from = FilePath + suffix;
-            if (File.Exists(from))
-            {
-                File.Move(from, Path.Combine(target, FileName + suffix));
-            }
-        }
-
-        MovedAsideTo = target;
-        MovedAsideReason = reason;
-        _log?.Error($"Saved state at {FilePath} could not be used ({reason}); moved it to {target} and started a fresh one.");
-    }
-
-    private static void SetCheckpointOnClose(SqliteConnection connection, bool on) =>
-        SQLitePCL.raw.sqlite3_db_config(connection.Handle, DbConfigNoCheckpointOnClose, on ? 0 : 1, out _);
-
-    private static bool NonEmpty(string path) => new FileInfo(path) is { Exists: true, Length: > 0 };
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    private static void Exec(SqliteConnection connection, string sql, string? expect = null)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        var result = cmd.ExecuteScalar();
-        if (expect is not null && !string.Equals(result as string, expect, StringComparison.OrdinalIgnoreCase))
-        {
-            throw new SavedStateException($"{sql} answered '{result}' instead of '{expect}' for {connection.DataSource}.");
         }
     }
 

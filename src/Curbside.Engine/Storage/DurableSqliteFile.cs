@@ -1,0 +1,292 @@
+using System.Globalization;
+using Curbside.Engine.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Curbside.Engine.Storage;
+
+/// <summary>
+/// One SQLite file the game keeps for itself (the saved state, the notification schedule), opened so that every
+/// committed statement survives a crash or a power cut: one long-lived connection, WAL journal,
+/// <c>synchronous=FULL</c>. A file that cannot be used is never deleted: it is moved, with its journal files, into a
+/// folder <c>corrupt-&lt;UTC time&gt;</c> beside it, a fresh file starts in its place, and the log says so.
+/// </summary>
+/// <remarks>
+/// <para>"Cannot be used" means: a 0-byte file (SQLite would open it as an empty database and quietly lose what it
+/// was meant to hold), journal files without their database, a header that is not SQLite's or is damaged, a file cut
+/// shorter than its header claims, SQLITE_CORRUPT or SQLITE_NOTADB on any statement while opening, a failed
+/// <c>quick_check</c>, or whatever the owner's own check says of the contents (an unknown schema). The header checks run
+/// before SQLite touches the file: SQLite rewrites the journal's index of a damaged file before it reports NOTADB.</para>
+/// <para>Disposing folds the journal back into the file (<c>wal_checkpoint(TRUNCATE)</c>) and closes it.</para>
+/// </remarks>
+public sealed class DurableSqliteFile : IDisposable
+{
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private const int DbConfigNoCheckpointOnClose = 1006;
+
+    private readonly string _description;
+    private readonly DiagnosticLog? _log;
+    private SqliteConnection? _connection;
+    private bool _disposed;
+
+    private DurableSqliteFile(string path, string description, DiagnosticLog? log)
+    {
+        FilePath = path;
+        _description = description;
+        _log = log;
+    }
+
+    /// <summary>Full path of the database file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>The open connection; main thread only, like everything that uses it.</summary>
+    public SqliteConnection Connection => _connection ?? throw new ObjectDisposedException(FilePath);
+
+    /// <summary>The folder a broken file was moved into when this one opened; null when the old one was fine.</summary>
+    public string? MovedAsideTo { get; private set; }
+
+    /// <summary>Why the old file was moved aside; null when it was not.</summary>
+    public string? MovedAsideReason { get; private set; }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> (its folder is created if missing), moving a broken file aside first.
+    /// </summary>
+    /// <param name="path">The database file.</param>
+    /// <param name="description">What the file holds, for log lines ("Saved state").</param>
+    /// <param name="checkContents">
+    /// Looks at a file that passed SQLite's own checks, before anything is written to it: null when its contents are
+    /// this build's (or it is empty), else why not. It must not write.
+    /// </param>
+    /// <param name="setUp">
+    /// Creates the schema if missing and reads whatever the owner keeps in memory. It may run twice (again on the fresh
+    /// file after a broken one was moved aside), so it starts from nothing each time.
+    /// </param>
+    /// <param name="log">Where the line about a moved-aside file goes.</param>
+    /// <param name="time">The clock for the moved-aside folder's name.</param>
+    /// <exception cref="SavedStateException">The file can be neither opened nor started fresh (permissions, disk).</exception>
+    public static DurableSqliteFile Open(string path, string description, Func<SqliteConnection, string?> checkContents, Action<SqliteConnection> setUp, DiagnosticLog? log, TimeProvider time)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(checkContents);
+        ArgumentNullException.ThrowIfNull(setUp);
+        ArgumentNullException.ThrowIfNull(time);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var file = new DurableSqliteFile(full, description, log);
+        var problem = file.TryOpen(checkContents, setUp);
+        if (problem is null)
+        {
+            return file;
+        }
+
+        file.MoveAside(problem, time);
+        problem = file.TryOpen(checkContents, setUp);
+        if (problem is not null)
+        {
+            throw new SavedStateException($"A fresh {description.ToLowerInvariant()} at {full} could not be started either: {problem}");
+        }
+
+        return file;
+    }
+
+    /// <summary>The database's <c>user_version</c>, where the owner keeps its schema version.</summary>
+    public static long UserVersion(SqliteConnection connection) => ScalarInt64(connection, "PRAGMA user_version;");
+
+    /// <summary>Number of tables, indexes and other objects in the schema (0 for a file nothing was created in yet).</summary>
+    public static long SchemaObjectCount(SqliteConnection connection) => ScalarInt64(connection, "SELECT count(*) FROM sqlite_schema;");
+
+    /// <summary>Runs a statement that answers one integer.</summary>
+    public static long ScalarInt64(SqliteConnection connection, string sql)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Folds the journal back into the file and closes it. Safe to call twice.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (_connection is null)
+        {
+            return;
+        }
+
+        try
+        {
+            using var cmd = _connection.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            // Every commit is already in the journal; a checkpoint that fails only leaves more to replay next time.
+            _log?.Warn($"{_description}: the closing checkpoint of {FilePath} failed: {ex.Message}");
+        }
+
+        _connection.Dispose();
+        _connection = null;
+    }
+
+    /// <summary>Opens and checks the file; null when it is ready, else why it is broken. Other failures throw.</summary>
+    private string? TryOpen(Func<SqliteConnection, string?> checkContents, Action<SqliteConnection> setUp)
+    {
+        var info = new FileInfo(FilePath);
+        if (info.Exists && info.Length == 0)
+        {
+            return "the file is empty (0 bytes)";
+        }
+
+        if (!info.Exists && (NonEmpty(FilePath + "-wal") || File.Exists(FilePath + "-shm")))
+        {
+            // A journal without its database can't be replayed into a new one; keep it rather than let SQLite reset it.
+            return "journal files were found without their database";
+        }
+
+        if (info.Exists && CheckHeader(info) is { } headerProblem)
+        {
+            return headerProblem;
+        }
+
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+
+            // Until the file has passed its checks nothing may write to it: no checkpoint when this connection closes.
+            SetCheckpointOnClose(connection, false);
+            var problem = QuickCheck(connection) ?? checkContents(connection);
+            if (problem is not null)
+            {
+                connection.Dispose();
+                return problem;
+            }
+
+            // synchronous is a setting of the connection, not of the file: it is set on the one connection kept open.
+            Exec(connection, "PRAGMA journal_mode=WAL;", expect: "wal");
+            Exec(connection, "PRAGMA synchronous=FULL;");
+            Exec(connection, "PRAGMA busy_timeout=2000;");
+            setUp(connection);
+            SetCheckpointOnClose(connection, true);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection.Dispose();
+            return ex.Message;
+        }
+        catch (SqliteException ex)
+        {
+            connection.Dispose();
+            throw new SavedStateException($"The {_description.ToLowerInvariant()} at {FilePath} could not be opened: {ex.Message}", ex);
+        }
+
+        _connection = connection;
+        return null;
+    }
+
+    private static string? QuickCheck(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check;";
+        using var reader = cmd.ExecuteReader();
+        var first = reader.Read() ? reader.GetString(0) : "no result";
+        return first == "ok" ? null : "its quick check failed: " + first;
+    }
+
+    /// <summary>Null when the file starts like a database of the size its header claims; else why not.</summary>
+    private string? CheckHeader(FileInfo info)
+    {
+        Span<byte> header = stackalloc byte[100];
+        using (var f = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            if (f.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+            {
+                return "the file is too short to be a database";
+            }
+        }
+
+        if (!header[..16].SequenceEqual("SQLite format 3\0"u8))
+        {
+            return "the file is not a database";
+        }
+
+        var pageSize = (header[16] << 8) | header[17];
+        if (pageSize == 1)
+        {
+            pageSize = 65536;
+        }
+
+        if (pageSize < 512 || (pageSize & (pageSize - 1)) != 0 || info.Length < pageSize)
+        {
+            return "the file's header is damaged";
+        }
+
+        // With a journal beside it the file may legitimately lag its header (a checkpoint cut short); SQLite sorts
+        // that out itself. Without one, a file shorter than its header claims was cut off.
+        var sizeIsValid = header.Slice(24, 4).SequenceEqual(header.Slice(92, 4));
+        var pages = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header.Slice(28, 4));
+        if (sizeIsValid && pages > 0 && (long)pages * pageSize > info.Length && !NonEmpty(FilePath + "-wal") && !File.Exists(FilePath + "-journal"))
+        {
+            return $"the file is cut short ({info.Length} bytes of {(long)pages * pageSize})";
+        }
+
+        return null;
+    }
+
+    private void MoveAside(string reason, TimeProvider time)
+    {
+        // Pooled connections keep file handles; none may survive the move.
+        SqliteConnection.ClearAllPools();
+        var dir = Path.GetDirectoryName(FilePath)!;
+        var name = Path.GetFileName(FilePath);
+        var stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = Path.Combine(dir, "corrupt-" + stamp);
+        for (var i = 2; Directory.Exists(target); i++)
+        {
+            target = Path.Combine(dir, $"corrupt-{stamp}-{i.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        Directory.CreateDirectory(target);
+
+        // The journal moves with its database: a -wal left behind would be replayed into the fresh file, or lost.
+        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+        {
+            var from = FilePath + suffix;
+            if (File.Exists(from))
+            {
+                File.Move(from, Path.Combine(target, name + suffix));
+            }
+        }
+
+        MovedAsideTo = target;
+        MovedAsideReason = reason;
+        _log?.Error($"{_description} at {FilePath} could not be used ({reason}); moved it to {target} and started a fresh one.");
+    }
+
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool on) =>
+        SQLitePCL.raw.sqlite3_db_config(connection.Handle, DbConfigNoCheckpointOnClose, on ? 0 : 1, out _);
+
+    private static bool NonEmpty(string path) => new FileInfo(path) is { Exists: true, Length: > 0 };
+
+    private static void Exec(SqliteConnection connection, string sql, string? expect = null)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        var result = cmd.ExecuteScalar();
+        if (expect is not null && !string.Equals(result as string, expect, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new SavedStateException($"{sql} answered '{result}' instead of '{expect}' for {connection.DataSource}.");
+        }
+    }
+}
