@@ -112,13 +112,19 @@ internal sealed class DesktopNotifier : IDisposable
 
         // Exit must not hang on a stuck bus.
         Task.WhenAny(work, Task.Delay(TimeSpan.FromSeconds(1))).GetAwaiter().GetResult();
+        IDisposable? signals;
+        DBusConnection? connection;
         lock (_lock)
         {
-            _signals?.Dispose();
+            signals = _signals;
+            connection = _connection;
             _signals = null;
-            _connection?.Dispose();
             _connection = null;
         }
+
+        // Outside the lock: closing completes the bus library's pending work, whose continuations may need it.
+        signals?.Dispose();
+        connection?.Dispose();
     }
 
     private void Enqueue(Func<Task> step)

@@ -77,11 +77,7 @@ internal sealed class FakeNotificationServer : IPathMethodHandler, IDisposable
     }
 
     /// <summary>The player clicks notification <paramref name="id"/>: the default action, as the desktop reports it.</summary>
-    public void Click(uint id) => Emit(_connection, "ActionInvoked", "us", w =>
-    {
-        w.WriteUInt32(id);
-        w.WriteString("default");
-    });
+    public void Click(uint id) => EmitActionInvoked(_connection, id);
 
     /// <summary>The player dismisses notification <paramref name="id"/>.</summary>
     public void Dismiss(uint id)
@@ -91,19 +87,11 @@ internal sealed class FakeNotificationServer : IPathMethodHandler, IDisposable
             _onScreen.Remove(id);
         }
 
-        Emit(_connection, "NotificationClosed", "uu", w =>
-        {
-            w.WriteUInt32(id);
-            w.WriteUInt32(2);
-        });
+        EmitClosed(_connection, id, 2);
     }
 
     /// <summary>Sends a server signal from another connection than the server's (a client pretending to be the desktop).</summary>
-    public static void EmitFrom(DBusConnection impostor, uint id) => Emit(impostor, "ActionInvoked", "us", w =>
-    {
-        w.WriteUInt32(id);
-        w.WriteString("default");
-    });
+    public static void EmitFrom(DBusConnection impostor, uint id) => EmitActionInvoked(impostor, id);
 
     public ValueTask HandleMethodAsync(MethodContext context)
     {
@@ -167,11 +155,7 @@ internal sealed class FakeNotificationServer : IPathMethodHandler, IDisposable
 
                 using var writer = context.CreateReplyWriter(null!);
                 context.Reply(writer.CreateMessage());
-                Emit(_connection, "NotificationClosed", "uu", w =>
-                {
-                    w.WriteUInt32(id);
-                    w.WriteUInt32(3);
-                });
+                EmitClosed(_connection, id, 3);
                 break;
             }
 
@@ -185,11 +169,22 @@ internal sealed class FakeNotificationServer : IPathMethodHandler, IDisposable
 
     public void Dispose() => _connection.Dispose();
 
-    private static void Emit(DBusConnection connection, string member, string signature, Action<MessageWriter> body)
+    // The writer is a struct: it is written in place, never handed to a delegate (a copy would send a header without its body).
+    private static void EmitActionInvoked(DBusConnection connection, uint id)
     {
         using var writer = connection.GetMessageWriter();
-        writer.WriteSignalHeader(null, "/org/freedesktop/Notifications", Interface, member, signature);
-        body(writer);
+        writer.WriteSignalHeader(null, "/org/freedesktop/Notifications", Interface, "ActionInvoked", "us");
+        writer.WriteUInt32(id);
+        writer.WriteString("default");
+        connection.TrySendMessage(writer.CreateMessage());
+    }
+
+    private static void EmitClosed(DBusConnection connection, uint id, uint reason)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteSignalHeader(null, "/org/freedesktop/Notifications", Interface, "NotificationClosed", "uu");
+        writer.WriteUInt32(id);
+        writer.WriteUInt32(reason);
         connection.TrySendMessage(writer.CreateMessage());
     }
 
