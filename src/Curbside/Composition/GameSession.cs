@@ -59,9 +59,9 @@ public sealed class GameSession : IDisposable
         var dirLock = DataDirectoryLock.Acquire(dirs.Data);
         FileLogSink? fileLog = null;
         SqliteSavedState? store = null;
+        var runtime = new Runtime(seed: options.Seed);
         try
         {
-            var runtime = new Runtime(seed: options.Seed);
             runtime.Log.ForcedOn = options.Log;
             if (stderr is not null)
             {
@@ -85,6 +85,7 @@ public sealed class GameSession : IDisposable
             runtime.Services.Set(dirs);
             runtime.Services.Set(settings);
             AdServices.AddTo(runtime, settings.Section<AdSettings>(AdServices.SettingsSection), options);
+            PlatformServices.AddTo(runtime, dirs, options, TimeProvider.System);
 
             configure?.Invoke(runtime);
             GameScenes.RegisterAll(runtime, options);
@@ -99,6 +100,7 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
+            PlatformServices.Close(runtime);
             store?.Dispose();
             fileLog?.Dispose();
             dirLock.Dispose();
@@ -118,6 +120,7 @@ public sealed class GameSession : IDisposable
 
         _disposed = true;
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
+        PlatformServices.Close(Runtime);
         Store.Dispose();
         if (_fileLog is not null)
         {
