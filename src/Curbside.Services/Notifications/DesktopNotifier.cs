@@ -157,8 +157,12 @@ internal sealed class DesktopNotifier : IDisposable
             case DBusErrorReplyException ex:
                 GiveUp($"{ex.ErrorName}: {ex.ErrorMessage}");
                 return;
-            case var ex:
+            case var ex when ex is DBusExceptionBase or IOException or System.Net.Sockets.SocketException or UnauthorizedAccessException or ObjectDisposedException:
+                // The bus itself is not there (any more).
                 GiveUp(ex.Message);
+                return;
+            case var ex:
+                _log?.Warn($"Desktop notifications: a call could not be made: {ex.Message}");
                 return;
         }
     }
