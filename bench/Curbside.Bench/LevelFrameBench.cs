@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Curbside.Composition;
-using Curbside.Engine.Hosting;
 using Curbside.Game.Level;
 using Curbside.Game.State;
+using Curbside.Launch;
 
 namespace Curbside.Bench;
 
@@ -64,7 +64,7 @@ public static class LevelFrameBench
         try
         {
             using var game = HeadlessGame.Start(
-                new GameOptions { DataDir = dir, Seed = 1, Level = level, Mode = 2, Autopilot = true, Ads = false },
+                new GameOptions { DataDir = dir, Seed = 1, Game = new() { Level = level, Mode = 2, Autopilot = true, Ads = false } },
                 configure: rt => rt.Store.SetInt(SavedKeys.SelectCar, 5));
             game.RunUntil(() => GameManager.Live(game.Runtime)?.currentCar?.GameObject.GetScript<Autopilot>() is not null, 600);
             var gm = GameManager.Live(game.Runtime)!;

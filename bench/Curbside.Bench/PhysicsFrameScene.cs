@@ -24,7 +24,7 @@ public static class PhysicsFrameScene
         var runtime = new Runtime(seed: 1);
         runtime.Scenes.Register(new SceneDefinition("Bench", 0, _ => { }));
         runtime.Scenes.LoadImmediately("Bench");
-        var world = PhysicsWorld.Install(runtime);
+        var world = PhysicsWorld.Of(runtime);
 
         var ground = new GameObject("Ground");
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);

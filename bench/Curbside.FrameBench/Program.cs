@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Curbside.Composition;
 using Curbside.Engine;
-using Curbside.Engine.Hosting;
 using Curbside.Engine.Raylib.Hosting;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Scenes;
+using Curbside.Launch;
 
 // Frame-rate and allocation benchmark of the real renderer; run under a display, for example:
 //   xvfb-run -a -s '-screen 0 1920x1080x24' dotnet run -c Release --project bench/Curbside.FrameBench -- boxes off
@@ -39,7 +39,7 @@ if (scene == "level")
 {
     // The whole game, as `--level N --mode 2 --autopilot` runs it, with the ads left out.
     session = GameSession.Compose(
-        new GameOptions { DataDir = dataDir, Seed = 1, Level = level, Mode = 2, Autopilot = true, Ads = false },
+        new GameOptions { DataDir = dataDir, Seed = 1, Game = new() { Level = level, Mode = 2, Autopilot = true, Ads = false } },
         null,
         rt => rt.Store.SetInt("SelectCar", 5));
     runtime = session.Runtime;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Physics;
 using Curbside.Vehicles.Data;
 
@@ -7,7 +8,9 @@ namespace Curbside.Vehicles;
 
 /// <summary>
 /// Builds a car object from its data: the chassis body whose colliders are the body's colliding boxes, the car
-/// controller, and the drawn body, wheels and lights as children.
+/// controller, and the drawn body, wheels and lights as children; beside the controller, the scripts that draw and
+/// sound the car from its state (<see cref="CarWheelVisuals"/>, <see cref="CarLights"/>, <see cref="CarEngineSound"/>,
+/// <see cref="CrashEffects"/>).
 /// </summary>
 /// <remarks>
 /// The car's origin is on the ground under the middle of the car, +Z forward, so a pose on the ground plane puts it
@@ -43,8 +46,19 @@ public static class CarBuilder
             }
         }
 
-        var car = root.AddScript(new CarController { Definition = definition });
-        CarVisuals.Build(root, definition, car);
+        root.AddScript(new CarController { Definition = definition });
+        var (brakeLights, reverseLight) = CarVisuals.Build(root, definition);
+        root.AddScript(new CarWheelVisuals());
+        root.AddScript(new CarLights { BrakeLightMaterial = brakeLights, ReverseLightMaterial = reverseLight });
+        root.AddScript(new CarEngineSound { Source = Sound(root, "EngineSound", new AudioSource { Clip = SoundBank.Shared.EngineLoop, Loop = true, Volume = 0f }) });
+        root.AddScript(new CrashEffects { Sound = Sound(root, "CrashSound", new AudioSource { Clip = SoundBank.Shared.Crash }) });
         return root;
+    }
+
+    private static AudioSource Sound(GameObject root, string name, AudioSource source)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root.Transform);
+        return go.AddScript(source);
     }
 }

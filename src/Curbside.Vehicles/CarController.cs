@@ -18,6 +18,10 @@ namespace Curbside.Vehicles;
 /// is, so it neither creeps nor slides on flat ground and stops about where the player lets go. Tyres hold sideways
 /// up to their grip, so at parking speeds the car goes exactly where its wheels point.</para>
 /// <para>Its collision handling raises the package's hook points (see <see cref="VehicleSystem"/>).</para>
+/// <para>The controller only drives. What the car shows and sounds like is done by sibling scripts on the same object
+/// that read its public state each frame: <see cref="CarWheelVisuals"/> (the drawn wheels), <see cref="CarLights"/>
+/// (brake, reversing and running lights), <see cref="CarEngineSound"/> (the engine loop) and <see cref="CrashEffects"/>
+/// (crash sound and sparks, from <see cref="Impact"/>). The car builder adds them.</para>
 /// </remarks>
 public sealed partial class CarController : Script, IPhysicsStepHandler
 {
@@ -159,8 +163,26 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
     /// <summary>Raised when the gear or neutral changes, whoever changed it (the dashboard follows it).</summary>
     public event Action<CarController>? GearChanged;
 
+    /// <summary>
+    /// Raised on every hard crash of this car first, before the package's hook points: the car's own crash sound and
+    /// sparks start here, so that a handler of <see cref="VehicleSystem.HardCrash"/> finds them already under way.
+    /// </summary>
+    public event Action<CarController, Collision>? Impact;
+
     /// <summary>Raised on every hard crash of this car, after the package-wide <see cref="VehicleSystem.HardCrash"/>.</summary>
     public event Action<CarController, Collision>? Crashed;
+
+    /// <summary>Hard crashes this car has had.</summary>
+    public int CrashCount { get; private set; }
+
+    /// <summary>Where the last hard crash happened (its first contact point).</summary>
+    public Vector3 LastCrashPoint { get; private set; }
+
+    /// <summary>
+    /// The throttle the engine is working with, 0 to 1: the pedal eased in over a few tenths of a second, and 0 while
+    /// the engine is off.
+    /// </summary>
+    public float AppliedThrottle => _effectiveThrottle;
 
     public override void OnCreated()
     {
@@ -191,7 +213,6 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
 
     public override void OnDestroyed()
     {
-        DestroySparks();
         if (_system is not null && _system.PlayerVehicle == this)
         {
             _system.RegisterPlayerVehicle(null);
@@ -269,7 +290,6 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
             var wheel = new Wheel(name, center, definition.WheelRadius, width, front, driven, left)
             {
                 Attach = center + new Vector3(0f, tuning.Travel, 0f),
-                Visual = Transform.Find(name),
             };
             _wheels.Add(wheel);
         }
@@ -284,7 +304,9 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
             return;
         }
 
-        PlayCrashEffects(collision);
+        CrashCount++;
+        LastCrashPoint = collision.GetContact(0).Point;
+        Impact?.Invoke(this, collision);
         system.RaiseHardCrash(this, collision);
         Crashed?.Invoke(this, collision);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Audio;
 using Curbside.Engine.Rendering;
 using Curbside.Vehicles.Data;
 
@@ -9,7 +8,7 @@ namespace Curbside.Vehicles;
 /// <summary>
 /// The drawn parts of a car, as children of the car object: the body as one vertex-coloured mesh (one draw), the
 /// lamps that always glow as another, the brake lights and the reversing light each with a material of their own
-/// (the car lights them), and four wheels that the car turns and rolls. Also the engine and crash sound sources.
+/// (<see cref="CarLights"/> lights them), and four wheels that <see cref="CarWheelVisuals"/> turns and rolls.
 /// </summary>
 internal static class CarVisuals
 {
@@ -24,7 +23,8 @@ internal static class CarVisuals
     public static readonly Color ReverseOff = Color.FromHex("#8A8F96");
     public static readonly Color ReverseOn = Color.FromHex("#FFFFFF");
 
-    public static void Build(GameObject root, CarDefinition definition, CarController car)
+    /// <summary>Adds the drawn parts to <paramref name="root"/>; returns the materials of the lamps that switch.</summary>
+    public static (Material BrakeLights, Material ReverseLight) Build(GameObject root, CarDefinition definition)
     {
         var bodyColor = Color.FromHex(definition.BodyColor);
         var trimColor = Color.FromHex(definition.TrimColor);
@@ -73,8 +73,8 @@ internal static class CarVisuals
 
         Renderer(root, "Body", body.Build(definition.Name + " body"), new Material(Color.White));
         Renderer(root, "Lamps", lamps.Build(definition.Name + " lamps"), new Material(Color.White) { Emission = 0.55f }, shadows: false);
-        car.BrakeLightMaterial = Renderer(root, "BrakeLights", brake.Build("brake lights"), new Material(BrakeOff), shadows: false);
-        car.ReverseLightMaterial = Renderer(root, "ReverseLight", reverse.Build("reversing light"), new Material(ReverseOff), shadows: false);
+        var brakeMaterial = Renderer(root, "BrakeLights", brake.Build("brake lights"), new Material(BrakeOff), shadows: false);
+        var reverseMaterial = Renderer(root, "ReverseLight", reverse.Build("reversing light"), new Material(ReverseOff), shadows: false);
 
         var wheelMesh = Mesh.Wheel(definition.WheelRadius, CarShape.WheelWidth(definition), Tyre, Rim);
         var wheelMaterial = new Material(Color.White);
@@ -84,13 +84,7 @@ internal static class CarVisuals
         AddWheel(root, "Wheel FR", new Vector3(-halfTrack, definition.WheelRadius, halfBase), wheelMesh, wheelMaterial);
         AddWheel(root, "Wheel RL", new Vector3(halfTrack, definition.WheelRadius, -halfBase), wheelMesh, wheelMaterial);
         AddWheel(root, "Wheel RR", new Vector3(-halfTrack, definition.WheelRadius, -halfBase), wheelMesh, wheelMaterial);
-
-        var engine = new GameObject("EngineSound");
-        engine.Transform.SetParent(root.Transform);
-        car.EngineSound = engine.AddScript(new AudioSource { Clip = SoundBank.Shared.EngineLoop, Loop = true, Volume = 0f });
-        var crash = new GameObject("CrashSound");
-        crash.Transform.SetParent(root.Transform);
-        car.CrashSound = crash.AddScript(new AudioSource { Clip = SoundBank.Shared.Crash });
+        return (brakeMaterial, reverseMaterial);
     }
 
     /// <summary>A pickup's bed drawn open: a floor and four walls inside the bed's (colliding) outline.</summary>

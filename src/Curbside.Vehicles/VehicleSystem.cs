@@ -6,7 +6,7 @@ namespace Curbside.Vehicles;
 
 /// <summary>
 /// The vehicle package's state for one runtime: the global control settings, the player's vehicle, spawning, and the
-/// hook points the game listens to. Get it with <see cref="For"/>; it lives as long as the runtime, across scenes.
+/// hook points the game listens to. Composed once with <see cref="AddTo"/>, found with <see cref="For"/>.
 /// </summary>
 /// <remarks>
 /// Hook points (all raised on the main loop, inside the physics step or the UI update):
@@ -63,17 +63,26 @@ public sealed class VehicleSystem
     /// <summary>The gear-change point of a dashboard control: the control and its lever position (0 drive, 1 park, 2 reverse).</summary>
     public event Action<Dashboard.DashboardControl, int>? GearChange;
 
-    /// <summary>The vehicle package of <paramref name="runtime"/>, made the first time it is asked for.</summary>
+    /// <summary>Composes the vehicle package into <paramref name="runtime"/>; it lives as long as the runtime, across scenes.</summary>
+    /// <exception cref="InvalidOperationException">The runtime has one already.</exception>
+    public static VehicleSystem AddTo(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Services.Find<VehicleSystem>() is not null)
+        {
+            throw new InvalidOperationException("The vehicle package is composed into this runtime already.");
+        }
+
+        var system = new VehicleSystem(runtime);
+        runtime.Services.Set(system);
+        return system;
+    }
+
+    /// <summary>The vehicle package composed into <paramref name="runtime"/>.</summary>
     public static VehicleSystem For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (!runtime.Services.TryGet<VehicleSystem>(out var system))
-        {
-            system = new VehicleSystem(runtime);
-            runtime.Services.Set(system);
-        }
-
-        return system;
+        return runtime.Services.Get<VehicleSystem>();
     }
 
     /// <summary>Makes <paramref name="car"/> the player's vehicle (null clears it).</summary>

@@ -40,7 +40,7 @@ public sealed class Wheel
     /// <summary>The wheel's steering angle in degrees; positive turns the car to the right.</summary>
     public float SteerAngle { get; internal set; }
 
-    /// <summary>How far the wheel has rolled round, in radians (for drawing).</summary>
+    /// <summary>How far the drawn wheel has rolled round, in radians (kept by <see cref="CarWheelVisuals"/>).</summary>
     public float SpinAngle { get; internal set; }
 
     /// <summary>Rolling speed of the wheel's rim, m/s, signed with the car's forward direction.</summary>
@@ -56,7 +56,7 @@ public sealed class Wheel
     /// <summary>The object the wheel stood on in the last step, if any.</summary>
     public Engine.GameObject? Ground { get; internal set; }
 
-    /// <summary>The object drawn as this wheel, turned and rolled by the car every frame.</summary>
+    /// <summary>The object drawn as this wheel, turned and rolled every frame by <see cref="CarWheelVisuals"/>.</summary>
     public Engine.Transform? Visual { get; set; }
 
     /// <summary>Where the suspension meets the body, in the car's space.</summary>

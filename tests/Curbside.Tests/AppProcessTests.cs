@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Curbside.Composition;
-using Curbside.Engine.Hosting;
 using Curbside.Game.State;
+using Curbside.Launch;
 using Curbside.Tests.Shared;
 
 namespace Curbside.Tests;

@@ -56,7 +56,7 @@ public sealed class CommandLineTests
         var (options, error) = GameCommandLine.Parse();
         Assert.Null(error);
         Assert.Equal(new GameOptions(), options);
-        Assert.Equal((1280, 720, 60, true, DeviceKind.Phone), (options!.Width, options.Height, options.FpsCap, options.Ads, options.Device));
+        Assert.Equal((1280, 720, 60, true, DeviceKind.Phone), (options!.Width, options.Height, options.FpsCap, options.Game.Ads, options.Device));
     }
 
     [Fact]
@@ -70,10 +70,11 @@ public sealed class CommandLineTests
         Assert.Equal(
             new GameOptions
             {
-                Fullscreen = true, Width = 1920, Height = 1080, FpsCap = 0, Msaa = false, Device = DeviceKind.Desktop, Ads = false,
+                Fullscreen = true, Width = 1920, Height = 1080, FpsCap = 0, Msaa = false, Device = DeviceKind.Desktop,
                 DataDir = Path.GetFullPath("rel/dir"), Log = true,
-                Frames = 600, ScreenshotPath = Path.GetFullPath("out/s.png"), Autopilot = true, Level = 4, Mode = 2, PrintState = true,
+                Frames = 600, ScreenshotPath = Path.GetFullPath("out/s.png"), PrintState = true,
                 Scene = "CityScene", Seed = -17,
+                Game = new() { Ads = false, Autopilot = true, Level = 4, Mode = 2 },
             },
             options);
     }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Curbside.Composition;
 using Curbside.Engine.Device;
-using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
+using Curbside.Launch;
 using Curbside.Tests.Shared;
 
 namespace Curbside.Tests;

@@ -13,8 +13,8 @@ public sealed class CarLookTests
     {
         using var s = new CarScene();
         s.Seconds(0.2);
-        var brake = s.Car.BrakeLightMaterial!;
-        var reverse = s.Car.ReverseLightMaterial!;
+        var brake = s.Lights.BrakeLightMaterial!;
+        var reverse = s.Lights.ReverseLightMaterial!;
         Assert.Equal(0f, brake.Emission);
         Assert.Equal(0f, reverse.Emission);
 
@@ -34,7 +34,7 @@ public sealed class CarLookTests
     {
         using var s = new CarScene();
         s.Seconds(0.5);
-        var sound = s.Car.EngineSound!;
+        var sound = s.EngineSound.Source!;
         Assert.True(sound.IsPlaying);
         var idle = sound.Pitch;
 
@@ -77,10 +77,10 @@ public sealed class CarLookTests
         Assert.True(s.Host.RunUntil(() => s.Car.CrashCount > 0, 600));
         s.Host.RunFrame();
 
-        Assert.True(s.Car.SparksFlying > 0);
-        Assert.True(s.Car.CrashSound!.OneShotCount > 0);
+        Assert.True(s.CrashEffects.SparksFlying > 0);
+        Assert.True(s.CrashEffects.Sound!.OneShotCount > 0);
         s.Seconds(1);
-        Assert.Equal(0, s.Car.SparksFlying);
+        Assert.Equal(0, s.CrashEffects.SparksFlying);
     }
 
     [Fact]

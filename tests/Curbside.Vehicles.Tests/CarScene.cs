@@ -13,10 +13,11 @@ internal sealed class CarScene : IDisposable
     public CarScene(CarDefinition? definition = null, bool spawn = true, bool controllable = false)
     {
         Runtime = new Runtime(seed: 1) { ThrowScriptErrors = true };
+        VehicleSystem.AddTo(Runtime);
         Host = new HeadlessHost(Runtime);
         Runtime.Scenes.Register(new SceneDefinition("Track", 0, ctx => { }));
         Runtime.Scenes.LoadImmediately("Track");
-        World = PhysicsWorld.Install(Runtime);
+        World = PhysicsWorld.Of(Runtime);
         Vehicles = VehicleSystem.For(Runtime);
         var ground = new GameObject("Ground");
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
@@ -39,6 +40,12 @@ internal sealed class CarScene : IDisposable
     public CarController Car { get; } = null!;
 
     public Vector3 Position => Car.Transform.Position;
+
+    public CarLights Lights => Car.GameObject.GetScript<CarLights>()!;
+
+    public CarEngineSound EngineSound => Car.GameObject.GetScript<CarEngineSound>()!;
+
+    public CrashEffects CrashEffects => Car.GameObject.GetScript<CrashEffects>()!;
 
     public void Seconds(double seconds) => Host.RunSeconds(seconds);
 

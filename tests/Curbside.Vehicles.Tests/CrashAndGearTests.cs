@@ -20,7 +20,7 @@ public sealed class CrashAndGearTests
         using var s = new CarScene();
         var journal = new List<string>();
         s.Vehicles.CollisionReportStarted += (car, c) => journal.Add($"started {c.RelativeSpeed}");
-        s.Vehicles.HardCrash += (car, c) => journal.Add($"hard crash after {car.CrashCount} effects");
+        s.Vehicles.HardCrash += (car, c) => journal.Add($"hard crash {car.CrashCount} after {s.CrashEffects.Sound!.OneShotCount} crash sound, {s.CrashEffects.SparksFlying > 0} sparks");
         var wall = s.Wall(new Vector3(0, 1, 20), Vector3.One);
         var report = new Collision();
         var contacts = new ContactPoint[points];
@@ -34,7 +34,7 @@ public sealed class CrashAndGearTests
 
         if (hard)
         {
-            Assert.Equal([$"started {speed}", "hard crash after 1 effects"], journal);
+            Assert.Equal([$"started {speed}", "hard crash 1 after 1 crash sound, True sparks"], journal);
             Assert.Equal(contacts[0].Point, s.Car.LastCrashPoint);
         }
         else

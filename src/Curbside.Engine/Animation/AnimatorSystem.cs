@@ -6,18 +6,8 @@ internal sealed class AnimatorSystem : IFrameSystem
     private readonly List<Animator> _animators = [];
     private Animator[] _buffer = new Animator[16];
 
-    public static AnimatorSystem Of(Runtime runtime)
-    {
-        var s = runtime.Services.Find<AnimatorSystem>();
-        if (s is null)
-        {
-            s = new AnimatorSystem();
-            runtime.Services.Set(s);
-            runtime.AddSystem(FramePhase.AfterScripts, s);
-        }
-
-        return s;
-    }
+    /// <summary>The animators of <paramref name="runtime"/> (composed with the runtime; see <see cref="Runtime.Frame"/>).</summary>
+    public static AnimatorSystem Of(Runtime runtime) => runtime.Services.Get<AnimatorSystem>();
 
     public void Add(Animator a)
     {

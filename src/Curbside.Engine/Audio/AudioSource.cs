@@ -294,6 +294,18 @@ public sealed class AudioSource : Script
         _oneShots.RemoveAt(index);
     }
 
+    /// <summary>The system's device changed: the old voices belong to the old device; a playing clip starts again on the new one.</summary>
+    internal void MoveToBackend()
+    {
+        _voice = 0;
+        _voiceClip = null;
+        _oneShots.Clear();
+        if (_playing)
+        {
+            Play();
+        }
+    }
+
     private void ReleaseVoice(AudioSystem sys)
     {
         if (_voice != 0)

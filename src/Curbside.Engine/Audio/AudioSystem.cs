@@ -9,28 +9,43 @@ public sealed class AudioSystem : IFrameSystem
     private readonly List<AudioSource> _sources = [];
     private readonly Dictionary<AudioClip, Stack<int>> _freeOneShotVoices = [];
     private float _listenerVolume = 1f;
+    private IAudioBackend _backend = new SilentAudioBackend();
 
-    private AudioSystem()
+    internal AudioSystem()
     {
     }
 
-    /// <summary>The audio system of <paramref name="runtime"/>, created (and scheduled late in every frame) on first use.</summary>
+    /// <summary>The sound of <paramref name="runtime"/> (composed with the runtime; it runs late in every frame).</summary>
     public static AudioSystem Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var a = runtime.Services.Find<AudioSystem>();
-        if (a is null)
-        {
-            a = new AudioSystem { Clock = runtime.Time };
-            runtime.Services.Set(a);
-            runtime.AddSystem(FramePhase.Late, a);
-        }
-
-        return a;
+        return runtime.Services.Get<AudioSystem>();
     }
 
-    /// <summary>The device. Set it once, before anything plays; the default plays nothing.</summary>
-    public IAudioBackend Backend { get; set; } = new SilentAudioBackend();
+    /// <summary>
+    /// The device; the default plays nothing. The window opens its sound device after the run's long-lived players
+    /// (the music) have started, so a new device takes over whatever is playing: each source that plays starts its
+    /// clip again on it, and one-shots still sounding on the old device are dropped.
+    /// </summary>
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _backend))
+            {
+                return;
+            }
+
+            _backend = value;
+            _freeOneShotVoices.Clear();
+            for (var i = 0; i < _sources.Count; i++)
+            {
+                _sources[i].MoveToBackend();
+            }
+        }
+    }
 
     /// <summary>The global volume, 0 to 1, applied to every source that does not ignore it.</summary>
     public float ListenerVolume
@@ -44,7 +59,7 @@ public sealed class AudioSystem : IFrameSystem
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 
-    private Clock Clock { get; init; } = null!;
+    internal Clock Clock { get; init; } = null!;
 
     internal void Register(AudioSource s)
     {

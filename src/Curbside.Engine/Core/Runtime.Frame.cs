@@ -30,6 +30,7 @@ public sealed partial class Runtime
     /// </summary>
     public void Frame(float realDelta)
     {
+        Current = this;
         Time.Advance(realDelta);
         MainThread.Drain(_onMainThreadError ??= ex => ReportScriptError(null, "main-thread work", ex));
         Scenes.Update();

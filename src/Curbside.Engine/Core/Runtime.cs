@@ -34,14 +34,24 @@ public sealed partial class Runtime
             _systems[i] = [];
         }
 
+        AddEngineSystems();
         Current = this;
     }
 
     /// <summary>
-    /// The runtime created last in this process. Only the game's static helpers that stand for global engine
-    /// facilities (a static property over the saved state) use it; engine code always goes through an object.
+    /// The runtime working on this thread: the one that runs a frame here right now, or else the one made or run here
+    /// last. Static names that stand for one run's single instances resolve through it, so two runtimes on two
+    /// threads (tests run side by side) never see each other's. Engine and game code that has an object at hand goes
+    /// through that object's runtime instead.
     /// </summary>
-    public static Runtime? Current { get; private set; }
+    public static Runtime? Current
+    {
+        get => _current;
+        private set => _current = value;
+    }
+
+    [ThreadStatic]
+    private static Runtime? _current;
 
     public Clock Time { get; } = new();
 

@@ -12,19 +12,13 @@ public sealed class DisplaySettings
     private readonly Runtime _runtime;
     private IScreenSleepInhibitor _screenSleep = new NoScreenSleepInhibitor();
 
-    private DisplaySettings(Runtime runtime) => _runtime = runtime;
+    internal DisplaySettings(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>The display settings of <paramref name="runtime"/> (composed with the runtime).</summary>
     public static DisplaySettings Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var s = runtime.Services.Find<DisplaySettings>();
-        if (s is null)
-        {
-            s = new DisplaySettings(runtime);
-            runtime.Services.Set(s);
-        }
-
-        return s;
+        return runtime.Services.Get<DisplaySettings>();
     }
 
     /// <summary>The last quality level applied (0 low, 1 medium, 2 high).</summary>

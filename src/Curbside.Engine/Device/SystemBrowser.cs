@@ -17,18 +17,11 @@ public sealed class SystemBrowser
     /// <param name="start">Starts the process; tests pass one that records instead.</param>
     public SystemBrowser(Func<ProcessStartInfo, bool>? start = null) => _start = start ?? StartProcess;
 
-    /// <summary>The browser composed into <paramref name="runtime"/>, or the desktop's.</summary>
+    /// <summary>The browser composed into <paramref name="runtime"/>: the desktop's unless the app or a test composed another.</summary>
     public static SystemBrowser Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var b = runtime.Services.Find<SystemBrowser>();
-        if (b is null)
-        {
-            b = new SystemBrowser();
-            runtime.Services.Set(b);
-        }
-
-        return b;
+        return runtime.Services.Get<SystemBrowser>();
     }
 
     /// <summary>True when <paramref name="address"/> may be opened (see the class remarks).</summary>

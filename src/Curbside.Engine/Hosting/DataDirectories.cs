@@ -3,8 +3,8 @@ namespace Curbside.Engine.Hosting;
 /// <summary>
 /// Where the game keeps its files. By default the desktop's usual per-user places (the XDG base directories, each
 /// with a <c>curbside</c> folder); with <c>--data-dir DIR</c> all four sit under DIR, as <c>data</c>, <c>cache</c>,
-/// <c>config</c> and <c>state</c>. The banner cache has a folder of its own, so its clean-up can never reach saves
-/// or settings.
+/// <c>config</c> and <c>state</c>. A game keeps its downloads in folders of its own under <see cref="Cache"/>, so a
+/// clean-up of one can never reach saves or settings.
 /// </summary>
 /// <param name="Data">Saved state (<c>save.db</c>) and the lock that keeps a second game process off it.</param>
 /// <param name="Cache">Cached downloads; everything in it can be thrown away.</param>
@@ -14,9 +14,6 @@ public sealed record DataDirectories(string Data, string Cache, string Config, s
 {
     /// <summary>Folder name of the game inside each base directory.</summary>
     public const string AppFolder = "curbside";
-
-    /// <summary>The banner image cache.</summary>
-    public string BannerCache => Path.Combine(Cache, "banners");
 
     /// <summary>The settings file.</summary>
     public string SettingsFile => Path.Combine(Config, "settings.json");

@@ -35,23 +35,15 @@ public sealed class InputState : IFrameSystem
     private Vector2 _wheel;
     private bool _anyPressBegan;
 
-    private InputState()
+    internal InputState()
     {
     }
 
-    /// <summary>The input of <paramref name="runtime"/>, created (and scheduled first in the input phase) on first use.</summary>
+    /// <summary>The input of <paramref name="runtime"/> (composed with the runtime; it polls first in the input phase).</summary>
     public static InputState Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var s = runtime.Services.Find<InputState>();
-        if (s is null)
-        {
-            s = new InputState();
-            runtime.Services.Set(s);
-            runtime.AddSystem(FramePhase.Input, s);
-        }
-
-        return s;
+        return runtime.Services.Get<InputState>();
     }
 
     /// <summary>Where the state comes from; nothing is pressed by default.</summary>

@@ -32,14 +32,14 @@ public sealed class BoxCollider : Script
     {
         if (IsTrigger)
         {
-            _trigger = PhysicsWorld.Install(Runtime).AddTrigger(this);
+            _trigger = PhysicsWorld.Of(Runtime).AddTrigger(this);
             return;
         }
 
         var body = PhysicsBody.Above(GameObject);
         if (body is null)
         {
-            _static = PhysicsWorld.Install(Runtime).CreateStaticCollider(this);
+            _static = PhysicsWorld.Of(Runtime).CreateStaticCollider(this);
         }
         else if (body.IsInWorld && !BelongsTo(body))
         {

@@ -208,7 +208,7 @@ public sealed class PhysicsBody : Script
             return;
         }
 
-        World = PhysicsWorld.Install(Runtime);
+        World = PhysicsWorld.Of(Runtime);
         Entry = World.CreateBody(this);
     }
 

@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
 
     private BodyEntry CreateEntry(GameObject owner, PhysicsBody? script, BodyMotion motion, Vector3 centerOfMass)
     {
-        var rigid = _world.CreateRigidBody();
+        var rigid = Jitter.CreateRigidBody();
         var entry = new BodyEntry(rigid, owner, script, motion) { CenterOfMass = centerOfMass };
         rigid.Tag = entry;
         var t = owner.Transform;
@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
             trigger.Inside.Remove(entry);
         }
 
-        _world.Remove(rigid);
+        _world?.Remove(rigid);
         _bodies.Remove(entry);
     }
 }

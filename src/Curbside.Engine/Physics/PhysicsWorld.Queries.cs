@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         var length = direction.Length();
-        if (_disposed || !(length > 1e-9f) || !(maxDistance > 0f) || targets == RaycastTargets.None)
+        if (_disposed || _world is null || !(length > 1e-9f) || !(maxDistance > 0f) || targets == RaycastTargets.None)
         {
             return false;
         }

@@ -25,7 +25,8 @@ namespace Curbside.Engine.Physics;
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
     private readonly Runtime _runtime;
-    private readonly World _world;
+    private World? _world;
+    private Vector3? _gravity;
     private readonly List<BodyEntry> _bodies = [];
     private readonly Dictionary<ulong, (BodyEntry Entry, ShapeInfo Info)> _shapes = [];
     private readonly List<IPhysicsStepHandler> _handlers = [];
@@ -35,12 +36,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private bool _interpolated;
     private bool _disposed;
 
-    private PhysicsWorld(Runtime runtime)
+    internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
-        _world = new World();
         _preStep = OnPreStep;
-        _world.PreStep += _preStep;
         _rayPre = RayFilter;
     }
 
@@ -53,8 +52,41 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Gravity in metres per second squared.</summary>
     public Vector3 Gravity
     {
-        get => JitterMath.ToEngine(_world.Gravity);
-        set => _world.Gravity = JitterMath.ToJitter(value);
+        get => _world is { } w ? JitterMath.ToEngine(w.Gravity) : _gravity ?? DefaultGravity;
+        set
+        {
+            _gravity = value;
+            if (_world is { } w)
+            {
+                w.Gravity = JitterMath.ToJitter(value);
+            }
+        }
+    }
+
+    /// <summary>Gravity of a world nobody set it on: the library's own default.</summary>
+    private static Vector3 DefaultGravity { get; } = new(0f, -9.81f, 0f);
+
+    /// <summary>
+    /// The physics library's world, made when the first body joins: every runtime has a physics system, but one that
+    /// never holds a body (a menu, a UI test) never pays for the library's unmanaged memory.
+    /// </summary>
+    private World Jitter
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_world is null)
+            {
+                _world = new World();
+                _world.PreStep += _preStep;
+                if (_gravity is { } g)
+                {
+                    _world.Gravity = JitterMath.ToJitter(g);
+                }
+            }
+
+            return _world;
+        }
     }
 
     /// <summary>The most fixed steps one frame may take; a frame that needs more drops the rest.</summary>
@@ -74,19 +106,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     public bool IsDisposed => _disposed;
 
-    /// <summary>The runtime's physics world, made and registered as its physics system the first time it is asked for.</summary>
-    public static PhysicsWorld Install(Runtime runtime)
+    /// <summary>The physics world of <paramref name="runtime"/> (composed with the runtime; see <see cref="Runtime.Frame"/>).</summary>
+    public static PhysicsWorld Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.Services.TryGet<PhysicsWorld>(out var existing) && !existing._disposed)
-        {
-            return existing;
-        }
-
-        var world = new PhysicsWorld(runtime);
-        runtime.Services.Set(world);
-        runtime.AddSystem(FramePhase.Physics, world);
-        return world;
+        return runtime.Services.Get<PhysicsWorld>();
     }
 
     /// <summary>The runtime's physics world, or null when none was installed (or it was disposed).</summary>
@@ -160,7 +184,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         _runtime.RunFixedStepHooks();
         TakeOverMovedObjects(dt);
-        _world.Step(dt, false);
+        _world?.Step(dt, false);
         StepCount++;
         WriteBackPoses();
         TestTriggers();
@@ -373,7 +397,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _disposed = true;
         if (disposing)
         {
-            _world.PreStep -= _preStep;
+            if (_world is not null)
+            {
+                _world.PreStep -= _preStep;
+            }
             foreach (var e in _bodies)
             {
                 e.Removed = true;
@@ -387,6 +414,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             _pairsApart.Clear();
         }
 
-        _world.Dispose();
+        _world?.Dispose();
     }
 }

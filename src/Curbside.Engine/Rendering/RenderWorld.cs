@@ -10,18 +10,11 @@ public sealed class RenderWorld
     private readonly List<Camera> _cameras = [];
     private SceneLighting? _lighting;
 
-    /// <summary>The render world of <paramref name="runtime"/>, created on first use.</summary>
+    /// <summary>The render world of <paramref name="runtime"/> (composed with the runtime).</summary>
     public static RenderWorld Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var w = runtime.Services.Find<RenderWorld>();
-        if (w is null)
-        {
-            w = new RenderWorld();
-            runtime.Services.Set(w);
-        }
-
-        return w;
+        return runtime.Services.Get<RenderWorld>();
     }
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;

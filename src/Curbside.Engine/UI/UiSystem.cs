@@ -24,26 +24,18 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
     private UiDrawList? _builtList;
     private long _builtFrame = -1;
 
-    private UiSystem(Runtime runtime)
+    internal UiSystem(Runtime runtime, InputState input)
     {
         _runtime = runtime;
-        _input = InputState.Of(runtime);
+        _input = input;
         _input.PointerClaims = this;
     }
 
-    /// <summary>The UI of <paramref name="runtime"/>, created on first use (after its input, so input polls first).</summary>
+    /// <summary>The UI of <paramref name="runtime"/> (composed with the runtime, after its input, so input polls first).</summary>
     public static UiSystem Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var s = runtime.Services.Find<UiSystem>();
-        if (s is null)
-        {
-            s = new UiSystem(runtime);
-            runtime.Services.Set(s);
-            runtime.AddSystem(FramePhase.Input, s);
-        }
-
-        return s;
+        return runtime.Services.Get<UiSystem>();
     }
 
     /// <summary>Measures text for layout; the window host sets one that matches its fonts.</summary>

@@ -1,5 +1,4 @@
 using Curbside.Engine;
-using Curbside.Engine.Hosting;
 using Curbside.Services.Ads;
 using Curbside.Services.Ads.Simulation;
 using Curbside.Services.Vibration;
@@ -19,25 +18,29 @@ public static class AdServices
     /// <summary>How long a headless frame waits for the networks' reports of that frame (see <see cref="AdSimulation.HandOverWait"/>).</summary>
     public static readonly TimeSpan HeadlessHandOverWait = TimeSpan.FromMilliseconds(500);
 
-    public static AdSimulation AddTo(Runtime runtime, AdSettings settings, GameOptions options)
+    /// <param name="runtime">The run to compose into.</param>
+    /// <param name="settings">The "ads" section of the settings.</param>
+    /// <param name="ads">False for <c>--ads off</c>: neither network ever fills.</param>
+    /// <param name="headless">A run with no window (nobody presses close; each frame waits a little for reports).</param>
+    /// <param name="seed">Seed of the networks' simulated fill and latency, for a repeatable run.</param>
+    public static AdSimulation AddTo(Runtime runtime, AdSettings settings, bool ads, bool headless, int? seed)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(settings);
-        ArgumentNullException.ThrowIfNull(options);
         settings.Normalize();
-        settings.Enabled = settings.Enabled && options.Ads;
+        settings.Enabled = settings.Enabled && ads;
 
         // A headless run has nobody to press close: finished test ads close themselves unless the settings say when.
-        if (options.Headless && settings.AutoCloseSeconds <= 0)
+        if (headless && settings.AutoCloseSeconds <= 0)
         {
             settings.AutoCloseSeconds = 1;
         }
 
-        var sim = AdSimulation.AddTo(runtime, settings, options.Seed);
+        var sim = AdSimulation.AddTo(runtime, settings, seed);
 
         // The windowed game never waits for the networks' thread. A headless run is a fixed-step simulation meant to
         // repeat exactly, so it lets each frame wait a little for the reports it raised.
-        if (options.Headless)
+        if (headless)
         {
             sim.HandOverWait = HeadlessHandOverWait;
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 using Curbside.Game.Audio;
@@ -150,12 +149,6 @@ public sealed class AdsLab : Script
 
     private static void Build(SceneBuildContext ctx, bool demo)
     {
-        var runtime = ctx.Runtime;
-        var settings = runtime.Services.Find<GameSettings>()?.Section<AdSettings>(AdServices.SettingsSection) ?? new AdSettings();
-        ctx.Add(AdsSceneObjects.CreateAdsManager(settings));
-        ctx.Add(AdsSceneObjects.CreateBgMusic());
-        ctx.Add(AdsSceneObjects.CreateClickSound());
-
         var theme = Theme.Default;
         var canvas = Ui.Canvas("AdsLabCanvas");
         var root = canvas.GameObject;

@@ -157,7 +157,7 @@ public sealed partial class AdsManager
 
     private AudioSource? MusicSource()
     {
-        var player = BgMusic.Instance;
-        return BgMusic.IsLive(player, Runtime) && IsAlive(player!.audioSource) ? player.audioSource : null;
+        var player = BgMusic.Of(Runtime);
+        return IsAlive(player) && IsAlive(player!.audioSource) ? player.audioSource : null;
     }
 }

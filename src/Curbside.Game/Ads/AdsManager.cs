@@ -1,5 +1,6 @@
 using System.Globalization;
 using Curbside.Engine;
+using Curbside.Engine.UI;
 using Curbside.Services.Ads;
 
 namespace Curbside.Game.Ads;
@@ -20,8 +21,6 @@ namespace Curbside.Game.Ads;
 /// </remarks>
 public sealed partial class AdsManager : Script, ISecondaryInitializationListener, ISecondaryLoadListener, ISecondaryShowListener
 {
-    /// <summary>The live manager; null until the first one is created.</summary>
-    public static AdsManager? instance;
 
     /// <summary>Reward kind of the rewarded video asked for last; read when the reward arrives.</summary>
     public int rewardIndex;
@@ -66,7 +65,6 @@ public sealed partial class AdsManager : Script, ISecondaryInitializationListene
     private IPrimaryAdNetwork? _primary;
     private ISecondaryAdNetwork? _secondary;
     private MainThreadQueue? _mainThread;
-    private bool _isCopy;
     private bool _silenced;
     private bool _musicMutedBeforeAd;
 
@@ -96,35 +94,42 @@ public sealed partial class AdsManager : Script, ISecondaryInitializationListene
         _onRewardedClosed = () => Post(HandleRewardedAdClosed);
     }
 
-    /// <summary>True when <paramref name="manager"/> is alive in <paramref name="runtime"/> (a manager of an earlier, finished runtime is not).</summary>
-    private static bool IsLiveIn(AdsManager? manager, Runtime runtime) =>
-        IsAlive(manager) && manager!.GameObject.Runtime == runtime && !manager._isCopy;
+    /// <summary>The ad manager of the run working on this thread, or null outside a run (or a run without ads).</summary>
+    public static AdsManager? instance => Runtime.Current is { } runtime ? Of(runtime) : null;
 
-    public override void OnCreated()
+    /// <summary>The ad manager of <paramref name="runtime"/>, or null when it has none or it is gone.</summary>
+    public static AdsManager? Of(Runtime runtime)
     {
-        if (IsLiveIn(instance, Runtime))
-        {
-            _isCopy = true;
-            GameObject.Destroy();
-            return;
-        }
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.Find<AdsManager>() is { } m && IsAlive(m) ? m : null;
+    }
 
-        instance = this;
-        GameObject.KeepAcrossScenes();
+    /// <summary>
+    /// Composes the run's ad manager on an object that survives every scene change (with its loading panel), its
+    /// identifiers and test mode from <paramref name="settings"/>. The networks must be composed already.
+    /// </summary>
+    public static AdsManager AddTo(Runtime runtime, AdSettings settings, Theme? theme = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(settings);
+        var go = AdsSceneObjects.CreateAdsManager(settings, theme);
+        var manager = go.GetScript<AdsManager>()!;
+        go.KeepAcrossScenes();
+        runtime.Services.Set(manager);
+        runtime.Add(go);
+        return manager;
+    }
+
+    public override void OnStarted()
+    {
+        // The networks are looked up when the manager starts, in the run's first frame: by then the run is composed
+        // whole, whatever order its services came in.
         _mainThread = Runtime.MainThread;
         _primary = Runtime.Services.Find<IPrimaryAdNetwork>();
         _secondary = Runtime.Services.Find<ISecondaryAdNetwork>();
         if (_primary is null || _secondary is null)
         {
             Log.Warn("AdsManager: no ad networks were composed into this runtime; ads are off.");
-        }
-    }
-
-    public override void OnStarted()
-    {
-        if (_isCopy)
-        {
-            return;
         }
 
         AssignIdz();

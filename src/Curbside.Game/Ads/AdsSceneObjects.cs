@@ -1,17 +1,11 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
-using Curbside.Game.Audio;
 using Curbside.Services.Ads;
 
 namespace Curbside.Game.Ads;
 
-/// <summary>
-/// Builds the surviving players of this subsystem as a scene places them: the ad manager with its loading panel, the
-/// music player and the sound player. Put them in every scene that should start them; the later copies destroy
-/// themselves.
-/// </summary>
+/// <summary>The ad manager's object as the run composes it: the manager with its loading panel as a child.</summary>
 public static class AdsSceneObjects
 {
     /// <summary>Above the game's panels, below the test ads themselves.</summary>
@@ -35,33 +29,6 @@ public static class AdsSceneObjects
             SecondaryTestGameId = settings.Secondary.TestGameId,
             loadingScreen = panel,
         });
-        return go;
-    }
-
-    /// <summary>The music player with its source playing the music loop, looping, from the moment it is created.</summary>
-    public static GameObject CreateBgMusic()
-    {
-        var go = new GameObject("BgMusic");
-        var source = new AudioSource { Clip = SoundBank.Shared.MusicLoop, Loop = true, PlayOnEnable = true };
-
-        // The player goes first, so a copy destroys itself before its source could start.
-        go.AddScript(new BgMusic { audioSource = source });
-        go.AddScript(source);
-        return go;
-    }
-
-    /// <summary>The sound player with the click and the level-end clips.</summary>
-    public static GameObject CreateClickSound()
-    {
-        var go = new GameObject("ClickSound");
-        var source = new AudioSource();
-        go.AddScript(new ClickSound
-        {
-            SoundAudioSource = source,
-            audioClips = [SoundBank.Shared.Click],
-            WinSound = [.. SoundBank.Shared.LevelEnd],
-        });
-        go.AddScript(source);
         return go;
     }
 

@@ -115,7 +115,7 @@ public sealed partial class Autopilot : Script, IDriverInput
     public override void OnEnabled()
     {
         _system = VehicleSystem.For(Runtime);
-        _world = PhysicsWorld.Install(Runtime);
+        _world = PhysicsWorld.Of(Runtime);
         TakeTheWheel();
         Car.GearMode = GearMode.SemiAutomatic;
     }

@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Game.Scenes;
-using Curbside.Game.State;
 
 namespace Curbside.Game.Level;
 
@@ -33,7 +32,7 @@ public sealed class AutopilotDemo : Script
             return;
         }
 
-        var data = levels[GameManager.ClampLevelIndex(Runtime.Store.GetInt(SavedKeys.LevelReached), levels.Count)];
+        var data = levels[gm.LevelIndex];
         if (data.Route.Count == 0)
         {
             Log.Warn($"Autopilot: the level '{data.Name}' has no route to follow.");

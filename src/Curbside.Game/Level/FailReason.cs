@@ -21,7 +21,7 @@ public sealed class FailReason : Script
             return;
         }
 
-        var mode = Runtime.Store.GetInt(SavedKeys.ModeNum);
+        var mode = GameProgress.Of(Runtime).Mode;
         Label.Value = mode is 1 or 2 && Manager.health <= 0 ? TooManyHits : TimeIsUp;
     }
 }

@@ -33,7 +33,7 @@ public sealed partial class GameManager
     /// <summary>Applies the saved kind to the vehicle package only: no pictures, nothing saved.</summary>
     public void SetControl()
     {
-        var kind = Store.GetInt(SavedKeys.Control);
+        var kind = Preferences.Of(Runtime).Control;
         if (kind is >= 0 and <= 2)
         {
             VehicleSystem.For(Runtime).ControlStyle = StyleFor(kind);
@@ -43,7 +43,7 @@ public sealed partial class GameManager
     /// <summary>Shows the saved hand layout: 0 right-hand, 1 left-hand; anything else changes nothing.</summary>
     public void HandControl()
     {
-        switch (Store.GetInt(SavedKeys.HandControlPlayerPerf))
+        switch (Preferences.Of(Runtime).HandControl)
         {
             case 0:
                 RightHandControl.SetActive(true);
@@ -63,7 +63,7 @@ public sealed partial class GameManager
             return;
         }
 
-        Store.SetInt(SavedKeys.Control, n);
+        Preferences.Of(Runtime).Control = n;
         VehicleSystem.For(Runtime).ControlStyle = StyleFor(n);
         SetPicture(ArrowBotton, n == 0);
         SetPicture(SteeringBotton, n == 1);

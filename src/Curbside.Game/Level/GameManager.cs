@@ -2,7 +2,6 @@ using Curbside.Engine;
 using Curbside.Engine.Device;
 using Curbside.Engine.UI;
 using Curbside.Game.Audio;
-using Curbside.Game.Menu;
 using Curbside.Game.State;
 using Curbside.Vehicles;
 using Curbside.Vehicles.Cameras;
@@ -10,14 +9,19 @@ using Curbside.Vehicles.Cameras;
 namespace Curbside.Game.Level;
 
 /// <summary>
-/// The controller of the level scene "CityScene": it builds the chosen level and spawns the chosen car, runs the
-/// countdown and the hit counter in medium and hard mode, keeps the coin, hit and time texts current, and owns the
-/// outcome flows, the panel buttons and the driving-control choice. Other level scripts reach it through <see cref="GM"/>.
+/// The controller of the level scene "CityScene": the one object the scene's panels, buttons and other level scripts
+/// talk to. It builds the chosen level and spawns the chosen car, and runs the countdown every frame; what a level's
+/// numbers do is decided by its <see cref="Rules"/>, how it ends is its <see cref="Flow"/>, and its read-outs are
+/// written by its <see cref="Hud"/>. Other level scripts reach it through <see cref="GM"/> (or <see cref="Live"/>).
 /// </summary>
+/// <remarks>The fields are the scene's wiring, filled by the scene builder; <see cref="Scenes.CityScene"/> shows them all.</remarks>
 public sealed partial class GameManager : Script
 {
-    /// <summary>The manager of the current level scene; it still points at the old one until the next level starts.</summary>
-    public static GameManager? GM;
+    /// <summary>Name of the level scene.</summary>
+    public const string LevelSceneName = "CityScene";
+
+    /// <summary>Name of the main menu scene.</summary>
+    public const string MenuSceneName = "MainMenu";
 
     /// <summary>The follow camera whose distance and height the end flows animate.</summary>
     public ChaseCamera chaseCamera = null!;
@@ -44,9 +48,6 @@ public sealed partial class GameManager : Script
     public GameObject CityEnvirment = null!;
 
     public GameObject HealthPanel = null!;
-
-    /// <summary>Hits still allowed.</summary>
-    public int health;
 
     public Text GamePlayScoreText = null!;
 
@@ -114,41 +115,82 @@ public sealed partial class GameManager : Script
 
     public GameObject SkipLevelButton = null!;
 
-    /// <summary>Failures in a row since the last pass or the last start of the main menu.</summary>
-    public static int FailedLevelCount;
+    /// <summary>How the level ends (the pass and fail flows) and its panel buttons; a script beside this one.</summary>
+    public LevelFlow Flow = null!;
+
+    /// <summary>The in-play read-outs (coins, time, hits); a script beside this one.</summary>
+    public LevelHud Hud = null!;
+
+    private LevelRules? _rules;
+
+    /// <summary>The manager of the current level scene, of the run working on this thread; null once its scene is left.</summary>
+    public static GameManager? GM => RunState.Current?.Live<GameManager>();
+
+    /// <summary>Failures in a row since the last pass or the last start of the main menu (a value of the run).</summary>
+    public static int FailedLevelCount
+    {
+        get => RunState.Current?.FailedLevelCount ?? 0;
+        set => RunState.CurrentOrThrow().FailedLevelCount = value;
+    }
+
+    /// <summary>The level's rules, made when the manager is created (from the level the mode choice asked for).</summary>
+    public LevelRules Rules => _rules ?? throw new InvalidOperationException("The level manager has not been created yet.");
+
+    /// <summary>Hits still allowed.</summary>
+    public int health
+    {
+        get => Rules.HitsLeft;
+        set => Rules.HitsLeft = value;
+    }
 
     /// <summary>Time left on the countdown, seconds.</summary>
-    public float currentLevelTime;
+    public float currentLevelTime
+    {
+        get => Rules.TimeLeft;
+        set => Rules.TimeLeft = value;
+    }
 
     /// <summary>Hits allowed in this level (the counter's total).</summary>
-    public int currentLevelHit;
+    public int currentLevelHit
+    {
+        get => Rules.HitAllowance;
+        set => Rules.HitAllowance = value;
+    }
 
     /// <summary>True once the failure flow has run.</summary>
-    public bool once;
+    public bool once => Rules.IsFailed;
 
-    // The texts are refreshed every frame; these remember what they show so a string is only made on change.
-    private int _shownCentiseconds = int.MinValue;
-    private int _shownHealth = int.MinValue;
-    private int _shownHitTotal = int.MinValue;
-    private SecondsTexts? _timeTexts;
+    /// <summary>True once the pass flow has started; a passed level can no longer fail.</summary>
+    public bool IsPassed => Rules.IsPassed;
+
+    /// <summary>True once the level has ended either way (the in-play interface is gone).</summary>
+    public bool IsOver => Rules.IsOver;
 
     /// <summary>The live copy of the level template built for this scene, or null before the build (or with no level).</summary>
     public GameObject? CurrentLevel { get; private set; }
 
-    /// <summary>The saved mode, read anew at every use: 0 easy, 1 medium, 2 hard.</summary>
-    public int currentMode => Store.GetInt(SavedKeys.ModeNum);
+    /// <summary>The 0-based index of the level built (the saved one, clamped to the list).</summary>
+    public int LevelIndex { get; private set; }
 
-    private Engine.Storage.ISavedState Store => Runtime.Store;
+    /// <summary>The saved mode, read anew at every use: 0 easy, 1 medium, 2 hard.</summary>
+    public int currentMode => Progress.Mode;
+
+    internal GameProgress Progress => GameProgress.Of(Runtime);
+
+    private RunState Run => RunState.Of(Runtime);
 
     /// <summary>
-    /// <see cref="GM"/> when it is alive and belongs to <paramref name="runtime"/>, else null: the static outlives its
-    /// scene (and, in tests, its runtime), so everyone who reaches the manager from outside goes through this.
+    /// The live manager of <paramref name="runtime"/>'s level scene, or null outside a level (or once it was left): what
+    /// code that is not a level script (the vehicle package's hooks, the reward dispatch) reaches the level through.
     /// </summary>
     public static GameManager? Live(Runtime runtime)
     {
-        var gm = GM;
-        return IsAlive(gm) && gm!.GameObject.Runtime == runtime ? gm : null;
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.Find<RunState>()?.Live<GameManager>();
     }
+
+    /// <summary>The level a saved "levelreached" builds: below 0 the first level, past the end the last one.</summary>
+    public static int ClampLevelIndex(int saved, int levelCount) => Math.Clamp(saved, 0, Math.Max(0, levelCount - 1));
 
     public override void OnCreated()
     {
@@ -156,30 +198,27 @@ public sealed partial class GameManager : Script
         display.NeverSleep = true;
         display.VSync = false;
 
-        var playerText = Store.GetString(SavedKeys.InputData);
+        var playerText = Preferences.Of(Runtime).InputData;
         LevelCompletetextview.Value = playerText;
         LevelFailtextview.Value = playerText;
         LevelPausetextview.Value = playerText;
 
-        health = MainMenuManagerScript.currentLevelHits;
-        Score = Store.GetInt(SavedKeys.NumberOfCoin);
+        // The countdown and the hit counter start from the limits the mode choice handed over.
+        _rules = new LevelRules(Progress, Run, Run.Level);
+        Score = Progress.Coins;
 
         SetControl();
         HandControl();
 
-        TweenMusic(1f, 0.2f, realTime: false);
-
-        currentLevelTime = MainMenuManagerScript.currentLevelTime;
-        currentLevelHit = MainMenuManagerScript.currentLevelHits;
-        _timeTexts = new SecondsTexts(currentLevelTime, static s => MainMenuManagerScript.FormatTime(s));
+        BgMusic.Of(Runtime)?.Fade(1f, 0.2f, 0.75f, realTime: false);
+        Hud.Prepare(Rules.TimeLeft);
     }
 
     public override void OnStarted()
     {
-        once = false;
         GC.Collect();
 
-        switch (Store.GetInt(SavedKeys.ModeNum))
+        switch (Progress.Mode)
         {
             case 0:
                 HealthPanel.SetActive(false);
@@ -201,40 +240,72 @@ public sealed partial class GameManager : Script
                 break;
         }
 
-        GM = this;
+        // Only now, with the level built: nothing that runs during the build relies on the manager being found.
+        Run.SetLive(this);
         Time.TimeScale = 1f;
-        MainMenuManagerScript.isGarage = false;
-        MainMenuManagerScript.isLevelSelection = false;
-        MainMenuManagerScript.isMainMenu = false;
+        Run.ReturnTo(mainMenu: false, levelSelection: false, garage: false);
         SkipLevelButton.SetActive(false);
-        GamePlaySetControl(Store.GetInt(SavedKeys.Control));
+        GamePlaySetControl(Preferences.Of(Runtime).Control);
     }
 
     public override void OnFrame()
     {
-        ScoreT();
-        if (currentMode == 0)
+        Hud.ShowCoins();
+        if (!Rules.HasLimits)
         {
             return;
         }
 
-        currentLevelTime -= Time.DeltaTime;
-        ShowTime();
-        if (currentLevelTime <= 0f && IsAlive(currentCar) && currentCar!.IsEngineRunning)
+        var fails = Rules.Countdown(Time.DeltaTime, IsAlive(currentCar) && currentCar!.IsEngineRunning);
+        Hud.ShowTime(Rules.TimeLeft);
+        if (fails)
         {
             LevelFailed();
         }
 
-        ShowHits();
+        Hud.ShowHits(Rules.HitsLeft, Rules.HitAllowance);
     }
 
     /// <summary>Writes <see cref="Score"/> into the four coin texts ("#,#": empty for 0).</summary>
-    public void ScoreT()
+    public void ScoreT() => Hud.ShowCoins();
+
+    /// <summary>
+    /// The car entered the parking spot: the park pays at once, the complete panel's amounts are set and the pass flow
+    /// starts. Nothing happens when the level has ended already or the mode pays nothing.
+    /// </summary>
+    public SpotOutcome CarEnteredSpot()
     {
-        GamePlayScoreText.SetNumber(Score, NumberPattern.Grouped);
-        LevelCompleteScoreText.SetNumber(Score, NumberPattern.Grouped);
-        LevelFailScoreText.SetNumber(Score, NumberPattern.Grouped);
-        LevelPauseScoreText.SetNumber(Score, NumberPattern.Grouped);
+        var outcome = Rules.EnterSpot(out var reward);
+        if (outcome != SpotOutcome.Paid)
+        {
+            return outcome;
+        }
+
+        LevelCompleteRewardGiven = reward;
+        Score = Progress.Coins;
+        ScoreT();
+        LevelCompleteRewardText.Value = NumberFormat.Grouped(reward);
+        LevelCompleteDoubleScoreText.Value = NumberFormat.Grouped(2L * reward);
+        LevelComplete();
+        return outcome;
+    }
+
+    /// <summary>The car touched an obstacle that costs a hit: counted in medium and hard mode, the last one fails the level.</summary>
+    public void CarHitObstacle()
+    {
+        switch (Rules.Hit())
+        {
+            case HitOutcome.Free:
+                Log.Info("NoProblem");
+                return;
+            case HitOutcome.Ignored:
+                return;
+            case HitOutcome.Failed:
+                LevelFailed();
+                break;
+        }
+
+        Log.Info("LevelFailMdeium");
     }
 
     private void BuildLevel()
@@ -247,14 +318,14 @@ public sealed partial class GameManager : Script
         }
 
         // A saved index outside its list is clamped rather than trusted: a stale save must not stop the level.
-        var levelIndex = ClampLevelIndex(Store.GetInt(SavedKeys.LevelReached), ParkingLevels.Count);
-        var carIndex = Store.GetInt(SavedKeys.SelectCar);
+        LevelIndex = ClampLevelIndex(Progress.LevelReached, ParkingLevels.Count);
+        var carIndex = Progress.SelectedCar;
         if (carIndex < 0 || carIndex >= Car.Count)
         {
             carIndex = 0;
         }
 
-        var level = Runtime.Instantiate(ParkingLevels[levelIndex], System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var level = Runtime.Instantiate(ParkingLevels[LevelIndex], System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         level.SetActive(true);
         CurrentLevel = level;
         var start = level.GetScriptInChildren<LevelDescription>(includeInactive: true)?.PlayerPos ?? level.Transform;
@@ -266,46 +337,5 @@ public sealed partial class GameManager : Script
             chaseCamera.Target = currentCar.Transform;
             chaseCamera.Snap();
         }
-    }
-
-    /// <summary>The level a saved "levelreached" builds: below 0 the first level, past the end the last one.</summary>
-    public static int ClampLevelIndex(int saved, int levelCount) => Math.Clamp(saved, 0, Math.Max(0, levelCount - 1));
-
-    private void ShowTime()
-    {
-        var centis = (int)(currentLevelTime * 100f);
-
-        // The text only changes when whole seconds do.
-        if (centis / 100 != _shownCentiseconds / 100 || _shownCentiseconds == int.MinValue)
-        {
-            _shownCentiseconds = centis;
-            // A time of whole seconds s reads the same as any time within that second, so the prepared text serves.
-            TimeText.Value = centis >= 0 && _timeTexts is not null ? _timeTexts.Get(centis / 100) : MainMenuManagerScript.FormatTime(currentLevelTime);
-        }
-    }
-
-    private void ShowHits()
-    {
-        if (health == _shownHealth && currentLevelHit == _shownHitTotal)
-        {
-            return;
-        }
-
-        _shownHealth = health;
-        _shownHitTotal = currentLevelHit;
-        HitText.Value = NumberFormat.Plain(health) + " / " + NumberFormat.Plain(currentLevelHit);
-    }
-
-    /// <summary>Fades the music player's own volume; the tween belongs to the music, which outlives the scene.</summary>
-    private void TweenMusic(float from, float to, bool realTime)
-    {
-        var music = BgMusic.Instance;
-        if (!BgMusic.IsLive(music, Runtime) || music!.audioSource is null)
-        {
-            return;
-        }
-
-        var source = music.audioSource;
-        Runtime.Tweens.Value(music.GameObject, from, to, 0.75f, v => source.Volume = v).SetRealTime(realTime);
     }
 }

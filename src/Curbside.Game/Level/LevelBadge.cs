@@ -21,8 +21,8 @@ public sealed class LevelBadge : Script
             return;
         }
 
-        var level = GameManager.ClampLevelIndex(Runtime.Store.GetInt(SavedKeys.LevelReached), LevelCount) + 1;
-        var mode = Runtime.Store.GetInt(SavedKeys.ModeNum);
+        var level = GameManager.ClampLevelIndex(GameProgress.Of(Runtime).LevelReached, LevelCount) + 1;
+        var mode = GameProgress.Of(Runtime).Mode;
         var name = "LEVEL " + level.ToString(System.Globalization.CultureInfo.CurrentCulture);
         Label.Value = mode is >= 0 and <= 2 ? name + "  ·  " + ModeNames[mode] : name;
     }

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
+using Curbside.Game.State;
 
 namespace Curbside.Game.Level;
 
@@ -10,8 +11,6 @@ namespace Curbside.Game.Level;
 /// </summary>
 public sealed class LevelEndProp : Script
 {
-    /// <summary>The parking spot of the current level.</summary>
-    public static LevelEndProp? Instance;
 
     /// <summary>The painted marking whose colour shows the state.</summary>
     public MeshRenderer ParkObject = null!;
@@ -28,19 +27,23 @@ public sealed class LevelEndProp : Script
     private static readonly Color Parked = new(0f, 1f, 0f, 1f);
     private static readonly Color Waiting = new(0f, 0f, 0f, 1f);
 
-    /// <summary><see cref="Instance"/> when it is alive and belongs to <paramref name="runtime"/>, else null.</summary>
+    /// <summary>The parking spot of the current level, of the run working on this thread; null outside a level.</summary>
+    public static LevelEndProp? Instance => RunState.Current?.Live<LevelEndProp>();
+
+    /// <summary>The live parking spot of <paramref name="runtime"/>'s level, or null.</summary>
     public static LevelEndProp? Live(Runtime runtime)
     {
-        var spot = Instance;
-        return IsAlive(spot) && spot!.GameObject.Runtime == runtime ? spot : null;
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.Find<RunState>()?.Live<LevelEndProp>();
     }
 
     public override void OnCreated()
     {
-        // A spot of a scene that was left is no longer alive, so each level's spot registers itself.
+        // A spot of a scene that was left is no longer alive, so each level's spot registers itself; a second spot
+        // in the same level is left without its script.
         if (Live(Runtime) is null)
         {
-            Instance = this;
+            RunState.Of(Runtime).SetLive(this);
         }
         else
         {

@@ -1,5 +1,4 @@
 using Curbside.Engine;
-using Curbside.Game.Menu;
 using Curbside.Game.Scenes;
 using Curbside.Game.State;
 
@@ -7,15 +6,15 @@ namespace Curbside.Game.Level;
 
 /// <summary>
 /// Entering a level without the menu (<c>--level N --mode M</c>, and the way on from a level while the game has no
-/// menu scene): the level and mode are stored and the hand-over statics set from the level's limits exactly as the
-/// menu's mode choice sets them, so the level scene cannot tell the two apart.
+/// menu scene): the level and mode are stored and the level is handed to the level scene with its limits exactly as
+/// the menu's mode choice hands it over, so the level scene cannot tell the two apart.
 /// </summary>
 public static class LevelEntry
 {
     /// <summary>
-    /// Stores "levelreached" (unless <paramref name="storeLevel"/> is false) and "ModeNum" and sets
-    /// <see cref="MainMenuManagerScript.currentLevelTime"/> and <see cref="MainMenuManagerScript.currentLevelHits"/>:
-    /// 0 and 0 for easy, the level's medium or hard limits otherwise. A level index past the last is taken as the
+    /// Stores "levelreached" (unless <paramref name="storeLevel"/> is false) and "ModeNum" and hands the level with its
+    /// limits to the level scene (<see cref="RunState.Request"/>): 0 and 0 for easy, the level's medium or hard limits
+    /// otherwise. A level index past the last is taken as the
     /// last level (and stored so); a mode outside 0 to 2 changes nothing, as in the menu.
     /// </summary>
     public static void Prepare(Runtime runtime, int level, int mode, bool storeLevel = true)
@@ -28,14 +27,14 @@ public static class LevelEntry
 
         var levels = CitySceneContent.For(runtime).Levels;
         var index = GameManager.ClampLevelIndex(level, levels.Count);
+        var progress = GameProgress.Of(runtime);
         if (storeLevel)
         {
-            runtime.Store.SetInt(SavedKeys.LevelReached, index);
+            progress.ChooseLevel(index);
         }
 
-        runtime.Store.SetInt(SavedKeys.ModeNum, mode);
+        progress.Mode = mode;
         var limits = levels.Count == 0 ? default : mode == 2 ? levels[index].Hard : levels[index].Medium;
-        MainMenuManagerScript.currentLevelTime = mode == 0 ? 0f : limits.Time;
-        MainMenuManagerScript.currentLevelHits = mode == 0 ? 0 : limits.Hits;
+        RunState.Of(runtime).Request(new LevelRequest(index, mode, mode == 0 ? 0f : limits.Time, mode == 0 ? 0 : limits.Hits));
     }
 }

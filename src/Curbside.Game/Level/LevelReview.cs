@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
+using Curbside.Game.State;
 using Curbside.Vehicles;
 
 namespace Curbside.Game.Level;
@@ -95,7 +96,8 @@ public sealed class LevelReview : Script, IDriverInput
 
                 break;
             case "skip":
-                GameManager.FailedLevelCount = Math.Max(GameManager.FailedLevelCount, 2);
+                var run = RunState.Of(Runtime);
+                run.FailedLevelCount = Math.Max(run.FailedLevelCount, 2);
                 gm.LevelFailed();
                 break;
             case "fail":

@@ -1,7 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Animation;
 using Curbside.Engine.Physics;
-using Curbside.Engine.UI;
 using Curbside.Game.State;
 using Curbside.Services.Vibration;
 using Curbside.Vehicles;
@@ -14,9 +13,6 @@ namespace Curbside.Game.Level;
 /// </summary>
 public sealed class MyCarScript : Script
 {
-    /// <summary>Level reward by mode: easy, medium, hard.</summary>
-    public static readonly int[] RewardByMode = [5000, 10000, 20000];
-
     /// <summary>What an obstacle hit asks of the vibration: the device gives its standard pulse whatever the length.</summary>
     public const long ObstacleVibrationMilliseconds = 100;
 
@@ -72,6 +68,7 @@ public sealed class MyCarScript : Script
         car.StopEngine();
     }
 
+    /// <summary>The car's body entered a trigger volume: the parking spot passes the level (the level decides what it pays).</summary>
     public override void OnTriggerEntered(GameObject other)
     {
         if (other.Tag != "LevelComplete" || once)
@@ -79,32 +76,15 @@ public sealed class MyCarScript : Script
             return;
         }
 
-        var mode = Runtime.Store.GetInt(SavedKeys.ModeNum);
-        if (mode is < 0 or > 2)
+        // Only a level that is being played pays; the car is done with the spot once it paid, or when this mode pays
+        // nothing at all.
+        if (GameManager.Live(Runtime) is { } gm)
         {
-            once = true;
-            return;
+            once = gm.CarEnteredSpot() != SpotOutcome.NotPlaying;
         }
-
-        // Only a level pays, and only while it is being played: after a failure the spot is worth nothing.
-        var gm = GameManager.Live(Runtime);
-        if (gm is null || gm.IsOver)
-        {
-            return;
-        }
-
-        var reward = RewardByMode[mode];
-        var store = Runtime.Store;
-        store.SetInt(SavedKeys.NumberOfCoin, store.GetInt(SavedKeys.NumberOfCoin) + reward);
-        gm.LevelCompleteRewardGiven = reward;
-        gm.Score = store.GetInt(SavedKeys.NumberOfCoin);
-        gm.ScoreT();
-        gm.LevelCompleteRewardText.Value = NumberFormat.Grouped(reward);
-        gm.LevelCompleteDoubleScoreText.Value = NumberFormat.Grouped(2L * reward);
-        gm.LevelComplete();
-        once = true;
     }
 
+    /// <summary>The car's body hit another: an obstacle of the level shakes the device (when the player allows it) and may cost a hit.</summary>
     public override void OnCollisionStarted(Collision collision)
     {
         if (collision.OtherTag != "LevelFail")
@@ -112,36 +92,11 @@ public sealed class MyCarScript : Script
             return;
         }
 
-        var store = Runtime.Store;
-        if (store.GetInt(SavedKeys.IsVibration) == 1)
+        if (Preferences.Of(Runtime).Vibration)
         {
             Runtime.Services.Find<IVibration>()?.Vibrate(ObstacleVibrationMilliseconds);
         }
 
-        var mode = store.GetInt(SavedKeys.ModeNum);
-        if (mode == 0)
-        {
-            Log.Info("NoProblem");
-            return;
-        }
-
-        if (mode is not (1 or 2))
-        {
-            return;
-        }
-
-        var gm = GameManager.Live(Runtime);
-        if (gm is null)
-        {
-            return;
-        }
-
-        gm.health -= 1;
-        if (gm.health <= 0)
-        {
-            gm.LevelFailed();
-        }
-
-        Log.Info("LevelFailMdeium");
+        GameManager.Live(Runtime)?.CarHitObstacle();
     }
 }

@@ -7,7 +7,8 @@ namespace Curbside.Game.Level;
 
 /// <summary>
 /// A stand-alone countdown shown as "mm:ss" beside a level. When it runs out the fail panel is shown and the game is
-/// frozen (time and sound stopped) until the player leaves through a panel button; it counts no failure.
+/// frozen (time and sound stopped) until the player leaves through a panel button; it counts no failure. It stops
+/// when the level has ended otherwise.
 /// </summary>
 public sealed class TimerScript : Script
 {
@@ -36,6 +37,14 @@ public sealed class TimerScript : Script
     {
         if (!isTimeStart)
         {
+            return;
+        }
+
+        // A level ends once: after a pass (or a failure) this clock has nothing left to end, and running out later
+        // must not put the fail panel over the complete panel and freeze the game.
+        if (GameManager.Live(Runtime) is { IsOver: true })
+        {
+            isTimeStart = false;
             return;
         }
 

@@ -1,31 +1,45 @@
 using System.Globalization;
 using Curbside.Engine;
+using Curbside.Game.State;
 
 namespace Curbside.Game.Menu;
 
 /// <summary>
-/// The main menu's manager. Besides the menu itself it carries the statics that hand values between the menu and a
-/// level for the whole run: the chosen level's time and hit allowance and the panel the menu should open on return.
+/// The main menu's manager. Besides the menu itself it names the values the menu and a level hand each other for the
+/// whole run (the chosen level's time and hit allowance, the panel the menu should open on return), which live in the
+/// run's <see cref="RunState"/>.
 /// </summary>
 public partial class MainMenuManagerScript : Script
 {
-    /// <summary>The menu manager of the menu scene that started last.</summary>
-    public static MainMenuManagerScript? MM;
+    /// <summary>The menu manager of the menu scene of the run working on this thread; null outside the menu.</summary>
+    public static MainMenuManagerScript? MM => RunState.Current?.Live<MainMenuManagerScript>();
 
     /// <summary>Time limit of the level about to be played, in seconds; 0 means no countdown (easy mode).</summary>
-    public static float currentLevelTime;
+    public static float currentLevelTime => RunState.Current?.currentLevelTime ?? 0f;
 
     /// <summary>Hits the car may take in the level about to be played; 0 in easy mode.</summary>
-    public static int currentLevelHits;
+    public static int currentLevelHits => RunState.Current?.currentLevelHits ?? 0;
 
     /// <summary>Return target: open the main panel at the next menu start.</summary>
-    public static bool isMainMenu = true;
+    public static bool isMainMenu
+    {
+        get => RunState.Current?.isMainMenu ?? true;
+        set => RunState.CurrentOrThrow().isMainMenu = value;
+    }
 
     /// <summary>Return target: open the garage at the next menu start.</summary>
-    public static bool isGarage;
+    public static bool isGarage
+    {
+        get => RunState.Current?.isGarage ?? false;
+        set => RunState.CurrentOrThrow().isGarage = value;
+    }
 
     /// <summary>Return target: open the level list at the next menu start.</summary>
-    public static bool isLevelSelection;
+    public static bool isLevelSelection
+    {
+        get => RunState.Current?.isLevelSelection ?? false;
+        set => RunState.CurrentOrThrow().isLevelSelection = value;
+    }
 
     /// <summary>
     /// A level time as "00m:00s". Hundredths are truncated toward zero first, then minutes and seconds are taken

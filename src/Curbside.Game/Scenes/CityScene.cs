@@ -2,19 +2,17 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Animation;
 using Curbside.Engine.Device;
-using Curbside.Engine.Hosting;
 using Curbside.Engine.Loading;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
-using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Level;
-using Curbside.Services.Ads;
 using Curbside.Vehicles;
 using Curbside.Vehicles.Cameras;
 using Curbside.Vehicles.Controls;
 using Curbside.Vehicles.Dashboard;
+
 
 namespace Curbside.Game.Scenes;
 
@@ -54,11 +52,6 @@ public static class CityScene
         VehicleHooks.Install(runtime);
         VehicleSystem.For(runtime).MobileControls = DeviceInfo.Of(runtime).IsHandheld;
 
-        // The surviving players first, so the level manager finds the music when it is created.
-        var adSettings = runtime.Services.Find<GameSettings>()?.Section<AdSettings>(AdServices.SettingsSection) ?? new AdSettings();
-        ctx.Add(AdsSceneObjects.CreateAdsManager(adSettings, theme));
-        ctx.Add(AdsSceneObjects.CreateBgMusic());
-        ctx.Add(AdsSceneObjects.CreateClickSound());
         ctx.Add(LoadingScreen.Create(theme: theme));
 
         // The city is authored switched off; building the level shows it.
@@ -70,8 +63,12 @@ public static class CityScene
         var chase = cameraObject.AddScript(new ChaseCamera());
         cameraObject.Transform.Position = new Vector3(0f, 6f, -12f);
 
+        var flow = new LevelFlow();
+        var levelHud = new LevelHud();
         var gm = new GameManager
         {
+            Flow = flow,
+            Hud = levelHud,
             chaseCamera = chase,
             ParkingLevels = [.. content.LevelTemplates],
             Car = [.. content.Cars],
@@ -90,10 +87,14 @@ public static class CityScene
         var resume = BuildPausePanel(panels.GameObject, gm, theme);
         _ = hud;
 
+        flow.Manager = gm;
+        levelHud.Manager = gm;
         var manager = ctx.Create("GameManager");
         manager.AddScript(gm);
+        manager.AddScript(flow);
+        manager.AddScript(levelHud);
         manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, Resume = resume, Next = next, Retry = retry });
-        var options = runtime.Services.Find<GameOptions>();
+        var options = runtime.Services.Find<LaunchOptions>();
         if (options?.Autopilot == true)
         {
             ctx.Create("Autopilot").AddScript(new AutopilotDemo());
@@ -436,14 +437,7 @@ public static class CityScene
         handler();
     };
 
-    private static void PlayClick()
-    {
-        var player = ClickSound.Instance;
-        if (Script.IsAlive(player))
-        {
-            player!.BtnClickSound();
-        }
-    }
+    private static void PlayClick() => ClickSound.Instance?.BtnClickSound();
 
     /// <summary>
     /// Flat ground with the day's light: the city of a scene whose content brings none of its own (tests, and the

@@ -42,17 +42,11 @@ public sealed class CitySceneContent
     /// <summary>Builds a new, detached "CityEnvirment" object.</summary>
     public Func<GameObject> City { get; }
 
-    /// <summary>The content composed into <paramref name="runtime"/>, or the shipped content (read once, then kept there).</summary>
+    /// <summary>The content composed into <paramref name="runtime"/> (the shipped content, or a test's own).</summary>
     public static CitySceneContent For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (!runtime.Services.TryGet<CitySceneContent>(out var content))
-        {
-            content = Shipped(runtime.Log);
-            runtime.Services.Set(content);
-        }
-
-        return content;
+        return runtime.Services.Get<CitySceneContent>();
     }
 
     /// <summary>The game's own levels, cars and city, read from the content folder; problems go to <paramref name="log"/>.</summary>

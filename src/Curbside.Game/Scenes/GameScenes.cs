@@ -12,11 +12,12 @@ public static class GameScenes
     /// <summary>Build index 0: the scene a run opens with.</summary>
     public const string StartUp = "StartUp";
 
-    /// <summary>Registers every scene of the game. <paramref name="options"/> are the run's options, for scenes that read them.</summary>
-    public static void RegisterAll(Runtime runtime, GameOptions options)
+    /// <summary>Registers every scene of the game, as the run's options (composed into <paramref name="runtime"/>) ask.</summary>
+    public static void RegisterAll(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        ArgumentNullException.ThrowIfNull(options);
+        var options = runtime.Services.Find<LaunchOptions>() ?? new LaunchOptions();
+        var capture = runtime.Services.Find<HostOptions>() is { Frames: not null, ScreenshotPath: not null };
 
         runtime.Scenes.Register(StartUpScene.Definition(options));
         runtime.Scenes.Register(CityScene.Definition());
@@ -24,7 +25,7 @@ public static class GameScenes
         // Developer scenes, opened with --scene.
         runtime.Scenes.Register(GalleryScene.Definition());
         runtime.Scenes.Register(CityReviewScene.Definition());
-        runtime.Scenes.Register(TestTrackScene.Definition(options));
+        runtime.Scenes.Register(TestTrackScene.Definition(options.Autopilot, capture));
         Ads.AdsLab.Register(runtime);
     }
 }

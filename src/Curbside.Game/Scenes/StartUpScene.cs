@@ -1,5 +1,4 @@
 using Curbside.Engine;
-using Curbside.Engine.Hosting;
 using Curbside.Game.Level;
 using Curbside.Game.State;
 
@@ -13,7 +12,7 @@ namespace Curbside.Game.Scenes;
 /// </summary>
 public static class StartUpScene
 {
-    public static SceneDefinition Definition(GameOptions options)
+    public static SceneDefinition Definition(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         return new SceneDefinition(GameScenes.StartUp, 0, ctx =>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Device;
-using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
@@ -10,6 +9,7 @@ using Curbside.Vehicles.Cameras;
 using Curbside.Vehicles.Controls;
 using Curbside.Vehicles.Dashboard;
 using Curbside.Vehicles.Data;
+
 
 namespace Curbside.Game.Scenes;
 
@@ -41,12 +41,14 @@ public static class TestTrackScene
     private static readonly Color Grass = Color.FromHex("#7CC46A");
     private static readonly Color ConeOrange = Color.FromHex("#FF7A1F");
 
-    public static SceneDefinition Definition(GameOptions options) => new(Name, BuildIndex, ctx => Build(ctx, options));
+    /// <param name="autopilot">The car drives the course by itself (<c>--autopilot</c>).</param>
+    /// <param name="capture">The run is a capture (<c>--frames N --screenshot</c>): the autopilot parks and stays.</param>
+    public static SceneDefinition Definition(bool autopilot, bool capture) => new(Name, BuildIndex, ctx => Build(ctx, autopilot, capture));
 
-    private static void Build(SceneBuildContext ctx, GameOptions options)
+    private static void Build(SceneBuildContext ctx, bool autopilot, bool capture)
     {
         var runtime = ctx.Runtime;
-        PhysicsWorld.Install(runtime);
+        PhysicsWorld.Of(runtime);
         var vehicles = VehicleSystem.For(runtime);
         vehicles.MobileControls = DeviceInfo.Of(runtime).IsHandheld;
         var catalog = CarCatalog.Load(CarCatalog.DefaultPath, runtime.Log);
@@ -95,10 +97,10 @@ public static class TestTrackScene
             CrashBanner = banner.GameObject,
         });
 
-        if (options.Autopilot)
+        if (autopilot)
         {
-            // A capture (--frames N --screenshot) is a portrait of the parked car: the driver parks and stays.
-            track.AddScript(new TestTrackAutodrive { Controls = controls, StaysParked = options.ScreenshotPath is not null });
+            // A capture is a portrait of the parked car: the driver parks and stays.
+            track.AddScript(new TestTrackAutodrive { Controls = controls, StaysParked = capture });
         }
     }
 

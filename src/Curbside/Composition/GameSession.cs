@@ -2,9 +2,8 @@ using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
-using Curbside.Game.Ads;
 using Curbside.Game.Scenes;
-using Curbside.Services.Ads;
+using Curbside.Launch;
 
 namespace Curbside.Composition;
 
@@ -50,7 +49,7 @@ public sealed class GameSession : IDisposable
     /// composes its own content there.</param>
     /// <exception cref="DataDirectoryInUseException">Another game process uses the data directory.</exception>
     /// <exception cref="SavedStateException">The saved state can be neither opened nor started fresh.</exception>
-    /// <exception cref="UnknownSceneException"><see cref="GameOptions.Scene"/> names no scene.</exception>
+    /// <exception cref="UnknownSceneException"><see cref="HostOptions.Scene"/> names no scene.</exception>
     public static GameSession Compose(GameOptions options, TextWriter? stderr, Action<Runtime>? configure = null)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -77,18 +76,10 @@ public sealed class GameSession : IDisposable
             var settings = GameSettings.Load(dirs.SettingsFile, runtime.Log);
             store = SqliteSavedState.Open(dirs.Data, runtime.Log);
             runtime.Store = store;
-            runtime.Services.Set(options);
-            // Without a window nothing reports a screen, so a headless run lays out and reports the size it was given;
-            // the window host replaces both with the real window's once it opens.
-            runtime.Services.Set(new Curbside.Engine.Device.DeviceInfo(options.Device) { ScreenWidth = options.Width, ScreenHeight = options.Height });
-            Curbside.Engine.Input.InputState.Of(runtime).Backend = new Curbside.Engine.Input.NoInputBackend { ScreenSize = new System.Numerics.Vector2(options.Width, options.Height) };
-            runtime.Services.Set(dirs);
-            runtime.Services.Set(settings);
-            AdServices.AddTo(runtime, settings.Section<AdSettings>(AdServices.SettingsSection), options);
-            PlatformServices.AddTo(runtime, dirs, options, TimeProvider.System);
+            GameServices.AddTo(runtime, options, dirs, settings);
 
             configure?.Invoke(runtime);
-            GameScenes.RegisterAll(runtime, options);
+            GameScenes.RegisterAll(runtime);
             var first = options.Scene ?? GameScenes.StartUp;
             if (!runtime.Scenes.Exists(first))
             {

@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
+using Curbside.Launch;
 
 namespace Curbside.Composition;
 
@@ -12,7 +13,7 @@ namespace Curbside.Composition;
 /// <code>
 /// using var game = HeadlessGame.Start(new GameOptions { DataDir = dir, Seed = 1 });
 /// game.RunFrames(60);
-/// Assert.Equal(100, game.Store.GetInt("NumberOfCoin"));
+/// Assert.Equal(100, GameProgress.Of(game.Runtime).Coins);
 /// </code>
 /// </example>
 public sealed class HeadlessGame : IDisposable
@@ -32,8 +33,8 @@ public sealed class HeadlessGame : IDisposable
     public ISavedState Store => Session.Store;
 
     /// <summary>
-    /// Composes the game. <see cref="GameOptions.DataDir"/> must be set (a test's own temporary directory), so a
-    /// test can never touch the player's real save; <see cref="GameOptions.Headless"/> is forced on.
+    /// Composes the game. <see cref="HostOptions.DataDir"/> must be set (a test's own temporary directory), so a
+    /// test can never touch the player's real save; <see cref="HostOptions.Headless"/> is forced on.
     /// </summary>
     /// <param name="options">The run's options.</param>
     /// <param name="log">Where log lines go; none when omitted.</param>

@@ -15,14 +15,13 @@ public static class PlatformServices
 {
     /// <param name="runtime">The run.</param>
     /// <param name="directories">Where the notification schedule is kept (the data directory, under the run's lock).</param>
-    /// <param name="options">The run's options.</param>
+    /// <param name="headless">A run without a window, which shows nothing on the desktop.</param>
     /// <param name="time">The run's clock for local time.</param>
-    public static void AddTo(Runtime runtime, DataDirectories directories, GameOptions options, TimeProvider time)
+    public static void AddTo(Runtime runtime, DataDirectories directories, bool headless, TimeProvider time)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(directories);
-        ArgumentNullException.ThrowIfNull(options);
-        LocalNotificationService.Open(directories.Data, time, runtime.MainThread, runtime.Log, showOnDesktop: !options.Headless).AddTo(runtime);
+        LocalNotificationService.Open(directories.Data, time, runtime.MainThread, runtime.Log, showOnDesktop: !headless).AddTo(runtime);
         runtime.Services.Set<ITrackingAuthorization>(new UnsupportedTrackingAuthorization(runtime.Log));
     }
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Curbside.Engine.Hosting;
+using Curbside.Game;
 
 namespace Curbside.Launch;
 
@@ -173,19 +174,22 @@ public static class GameCommandLine
                 FpsCap = r.GetValue(_fps) ?? GameOptions.DefaultFps,
                 Msaa = r.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
                 Device = r.GetValue(_device) == "desktop" ? DeviceKind.Desktop : DeviceKind.Phone,
-                Ads = r.GetValue(_ads) != "off",
                 DataDir = dataDir is null ? null : Path.GetFullPath(dataDir),
                 Log = r.GetValue(_log),
                 Headless = r.GetValue(_headless),
                 Frames = r.GetValue(_frames),
                 ScreenshotPath = screenshot is null ? null : Path.GetFullPath(screenshot),
-                Autopilot = r.GetValue(_autopilot),
-                Level = r.GetValue(_level),
-                Mode = r.GetValue(_mode),
                 PrintState = r.GetValue(_printState),
                 Scene = r.GetValue(_scene),
-                Review = r.GetValue(_review),
                 Seed = r.GetValue(_seed),
+                Game = new LaunchOptions
+                {
+                    Ads = r.GetValue(_ads) != "off",
+                    Autopilot = r.GetValue(_autopilot),
+                    Level = r.GetValue(_level),
+                    Mode = r.GetValue(_mode),
+                    Review = r.GetValue(_review),
+                },
             };
         }
 

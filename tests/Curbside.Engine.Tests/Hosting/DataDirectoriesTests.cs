@@ -25,7 +25,6 @@ public sealed class DataDirectoriesTests
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         string Fix(string expected) => expected.StartsWith("/home/p", StringComparison.Ordinal) ? home + expected[7..] : expected;
         Assert.Equal(new DataDirectories(Fix(data), Fix(cache), Fix(config), Fix(state)), dirs);
-        Assert.Equal(Path.Combine(dirs.Cache, "banners"), dirs.BannerCache);
         Assert.Equal(Path.Combine(dirs.Config, "settings.json"), dirs.SettingsFile);
         Assert.Equal(Path.Combine(dirs.State, "curbside.log"), dirs.LogFile);
     }
@@ -35,6 +34,7 @@ public sealed class DataDirectoriesTests
     {
         var dirs = DataDirectories.Resolve("/tmp/run1");
         Assert.Equal(new DataDirectories("/tmp/run1/data", "/tmp/run1/cache", "/tmp/run1/config", "/tmp/run1/state"), dirs);
-        Assert.NotEqual(dirs.Data, Path.GetDirectoryName(dirs.BannerCache));
+        Assert.DoesNotContain(dirs.Data, dirs.Cache, StringComparison.Ordinal);
+        Assert.DoesNotContain(dirs.Config, dirs.Cache, StringComparison.Ordinal);
     }
 }

@@ -10,7 +10,7 @@ internal sealed class PhysicsScene : IDisposable
     public PhysicsScene()
     {
         Scene = new TestScene();
-        World = PhysicsWorld.Install(Scene.Runtime);
+        World = PhysicsWorld.Of(Scene.Runtime);
     }
 
     public TestScene Scene { get; }

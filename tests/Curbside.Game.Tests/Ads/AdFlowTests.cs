@@ -9,7 +9,6 @@ using Curbside.Services.Ads.Simulation;
 namespace Curbside.Game.Tests.Ads;
 
 /// <summary>The ad manager over the real simulated networks and the overlay, as the game composes them.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class AdFlowTests
 {
     private sealed class Game
@@ -20,15 +19,13 @@ public class AdFlowTests
             configure?.Invoke(settings);
             Runtime = new Runtime(seed: 9) { ThrowScriptErrors = true };
             Host = new HeadlessHost(Runtime);
-            Sim = AdServices.AddTo(Runtime, settings, new GameOptions { Seed = 9 });
+            Sim = AdServices.AddTo(Runtime, settings, ads: true, headless: false, seed: 9);
             Sim.HandOverWait = TimeSpan.FromSeconds(5);
             Rewards = new RecordingRewardGranter();
             Runtime.Services.Set<IRewardGranter>(Rewards);
-            Runtime.Scenes.Register(new SceneDefinition("MainMenu", 1, ctx =>
-            {
-                ctx.Add(AdsSceneObjects.CreateAdsManager(settings));
-                ctx.Add(AdsSceneObjects.CreateBgMusic());
-            }));
+            BgMusic.AddTo(Runtime);
+            AdsManager.AddTo(Runtime, settings);
+            Runtime.Scenes.Register(new SceneDefinition("MainMenu", 1, _ => { }));
             Runtime.Scenes.Register(new SceneDefinition("CityScene", 2, _ => { }));
             Runtime.Scenes.LoadImmediately("MainMenu");
             Host.RunFrame();

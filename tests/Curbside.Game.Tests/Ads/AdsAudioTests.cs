@@ -3,7 +3,6 @@ using Curbside.Services.Ads;
 
 namespace Curbside.Game.Tests.Ads;
 
-[Collection(GameStaticsCollection.Name)]
 public class AdsAudioTests
 {
     [Theory]

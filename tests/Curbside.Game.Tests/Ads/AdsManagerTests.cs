@@ -4,7 +4,6 @@ using Curbside.Services.Ads;
 
 namespace Curbside.Game.Tests.Ads;
 
-[Collection(GameStaticsCollection.Name)]
 public class AdsManagerTests
 {
     [Theory]
@@ -34,7 +33,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void A_copy_in_a_later_scene_destroys_itself_and_the_networks_start_once()
+    public void The_one_manager_outlives_every_scene_change_and_the_networks_start_once()
     {
         var rig = new AdsRig();
         var first = rig.Manager;
@@ -44,11 +43,9 @@ public class AdsManagerTests
         rig.LoadScene("MainMenu");
         rig.Host.RunFrames(3);
 
-        Assert.Same(first, AdsManager.instance);
+        Assert.Same(first, AdsManager.Of(rig.Runtime));
         Assert.True(Script.IsAlive(first));
         Assert.True(GameObject.IsAlive(first.loadingScreen));
-        Assert.Equal(4, rig.Built.Count);
-        Assert.All(rig.Built.Skip(1), go => Assert.False(GameObject.IsAlive(go)));
         Assert.Equal(1, rig.Primary.InitializeCount);
         Assert.Equal(1, rig.Secondary.InitializeCount);
         Assert.Single(rig.Primary.Interstitials);

@@ -8,8 +8,9 @@ using Curbside.Services.Ads;
 namespace Curbside.Game.Tests.Ads;
 
 /// <summary>
-/// A runtime with the two fake networks and a reward recorder composed in, and three scenes that each contain an
-/// ad manager (with its loading panel), as the game's scenes do.
+/// A runtime with the two fake networks and a reward recorder composed in, and the music player and the ad manager
+/// (with its loading panel) composed once on surviving objects, as the game composes them; three empty scenes to
+/// move between.
 /// </summary>
 internal sealed class AdsRig
 {
@@ -22,13 +23,13 @@ internal sealed class AdsRig
         Runtime.Services.Set<ISecondaryAdNetwork>(Secondary);
         Runtime.Services.Set<IRewardGranter>(Rewards);
         MainThreadId = Environment.CurrentManagedThreadId;
-        Runtime.Scenes.Register(new SceneDefinition("Boot", 0, ctx => AddManager(ctx, testAds)));
-        Runtime.Scenes.Register(new SceneDefinition("MainMenu", 1, ctx => AddManager(ctx, testAds)));
-        Runtime.Scenes.Register(new SceneDefinition("CityScene", 2, ctx => AddManager(ctx, testAds)));
+        Music = BgMusic.AddTo(Runtime);
+        Manager = AddManager(testAds);
+        Runtime.Scenes.Register(new SceneDefinition("Boot", 0, static _ => { }));
+        Runtime.Scenes.Register(new SceneDefinition("MainMenu", 1, static _ => { }));
+        Runtime.Scenes.Register(new SceneDefinition("CityScene", 2, static _ => { }));
         Runtime.Scenes.LoadImmediately("Boot");
-        Music = Runtime.Add(AdsSceneObjects.CreateBgMusic()).GetScript<BgMusic>()!;
         Host.RunFrame();
-        Manager = AdsManager.instance!;
     }
 
     public Runtime Runtime { get; }
@@ -45,7 +46,7 @@ internal sealed class AdsRig
 
     public int MainThreadId { get; }
 
-    public BgMusic Music { get; private set; } = null!;
+    public BgMusic Music { get; }
 
     public Engine.Audio.AudioSource MusicSource => Music.audioSource!;
 
@@ -57,9 +58,6 @@ internal sealed class AdsRig
 
     public GameObject LoadingScreen => Manager.loadingScreen!;
 
-    /// <summary>Every manager object built by the scenes, the surviving one first.</summary>
-    public List<GameObject> Built { get; } = [];
-
     public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
 
     public void LoadScene(string name)
@@ -68,13 +66,13 @@ internal sealed class AdsRig
         Host.RunFrame();
     }
 
-    private void AddManager(SceneBuildContext ctx, bool testAds)
+    private AdsManager AddManager(bool testAds)
     {
         var go = new GameObject("AdsManager");
         var loading = new GameObject("LoadingScreen");
         loading.SetActive(false);
         loading.Transform.SetParent(go.Transform, worldPositionStays: false);
-        go.AddScript(new AdsManager
+        var manager = go.AddScript(new AdsManager
         {
             testAds = testAds,
             PrimaryAppID = "own-app",
@@ -85,7 +83,9 @@ internal sealed class AdsRig
             SecondaryTestGameId = "test-game",
             loadingScreen = loading,
         });
-        Built.Add(go);
-        ctx.Add(go);
+        go.KeepAcrossScenes();
+        Runtime.Services.Set(manager);
+        Runtime.Add(go);
+        return manager;
     }
 }

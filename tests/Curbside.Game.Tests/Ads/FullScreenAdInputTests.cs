@@ -8,7 +8,6 @@ using Curbside.Vehicles.Controls;
 namespace Curbside.Game.Tests.Ads;
 
 /// <summary>A full-screen ad (and the loading panel before it) takes all of the game's input while it is open, as a real one does.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class FullScreenAdInputTests
 {
     [Fact]

@@ -1,24 +1,19 @@
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
-using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 
 namespace Curbside.Game.Tests.Audio;
 
-[Collection(GameStaticsCollection.Name)]
 public class SoundPlayersTests
 {
+    /// <summary>The two players composed once, as the game composes them, and a menu and a level to go between.</summary>
     private static (Runtime, HeadlessHost) MenuTwice()
     {
         var runtime = new Runtime(seed: 5) { ThrowScriptErrors = true };
-        void Menu(SceneBuildContext ctx)
-        {
-            ctx.Add(AdsSceneObjects.CreateBgMusic());
-            ctx.Add(AdsSceneObjects.CreateClickSound());
-        }
-
-        runtime.Scenes.Register(new SceneDefinition("MainMenu", 1, Menu));
+        BgMusic.AddTo(runtime);
+        ClickSound.AddTo(runtime);
+        runtime.Scenes.Register(new SceneDefinition("MainMenu", 1, _ => { }));
         runtime.Scenes.Register(new SceneDefinition("CityScene", 2, _ => { }));
         runtime.Scenes.LoadImmediately("MainMenu");
         return (runtime, new HeadlessHost(runtime));

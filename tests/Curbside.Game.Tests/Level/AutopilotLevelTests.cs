@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using Curbside.Composition;
-using Curbside.Engine.Hosting;
 using Curbside.Game.City;
 using Curbside.Game.Level;
 using Curbside.Game.State;
+using Curbside.Launch;
 using Curbside.Tests.Shared;
 using Curbside.Vehicles.Data;
 using Xunit.Abstractions;
@@ -15,7 +15,6 @@ namespace Curbside.Game.Tests.Level;
 /// Every shipped level, opened in hard mode through the real level scene with <c>--autopilot</c>, parked by the
 /// autopilot with every car of the garage within the level's hard time and without a single hit.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class AutopilotLevelTests(ITestOutputHelper output)
 {
     private static readonly Lazy<IReadOnlyList<LevelTemplate>> Levels = new(() => LevelTemplates.LoadAll(null));
@@ -99,10 +98,9 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     {
         var data = Levels.Value[level].Data;
         var definition = Cars.Value[car];
-        LevelRig.ResetStatics();
         using var dir = new TestDirectory($"autopilot-{level}-{car}");
         using var game = HeadlessGame.Start(
-            new GameOptions { DataDir = dir.Path, Seed = 7, Level = level, Mode = 2, Autopilot = true, Ads = false },
+            new GameOptions { DataDir = dir.Path, Seed = 7, Game = new() { Level = level, Mode = 2, Autopilot = true, Ads = false } },
             configure: rt => rt.Store.SetInt(SavedKeys.SelectCar, car));
         Assert.True(game.RunUntil(() => GameManager.Live(game.Runtime)?.currentCar is not null, 600), "the level did not start");
         var gm = GameManager.Live(game.Runtime)!;

@@ -6,7 +6,6 @@ using Curbside.Vehicles.Data;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>The autopilot's path and its driving, on flat ground and in small levels.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class AutopilotTests
 {
     private static readonly CarDefinition Pickup = CarCatalog.Load(CarCatalog.DefaultPath).Cars.First(c => c.Style == BodyStyle.Pickup);

@@ -9,7 +9,6 @@ using Curbside.Vehicles.Data;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>The car's contacts with the spot and with obstacles, driven for real in the level scene.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ContactRulesTests
 {
     [Fact]
@@ -140,7 +139,7 @@ public sealed class ContactRulesTests
     [Fact]
     public void A_garage_display_car_is_held_still_with_full_brake_and_the_engine_off()
     {
-        var runtime = new Runtime(seed: 1) { ThrowScriptErrors = true };
+        var runtime = TestRuns.Compose(new Runtime(seed: 1) { ThrowScriptErrors = true });
         var host = new Engine.Hosting.HeadlessHost(runtime);
         runtime.Scenes.Register(new SceneDefinition("Garage", 0, _ => { }));
         runtime.Scenes.LoadImmediately("Garage");

@@ -9,7 +9,6 @@ using Curbside.Vehicles.Dashboard;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>The driving-control choice, the hand layouts and the gear lever's letters in the level scene.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ControlChoiceTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Curbside.Game.State;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>The level's keys: Esc pauses and resumes, R resets the car, Enter presses the open panel's main button.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class KeyboardTests
 {
     [Fact]

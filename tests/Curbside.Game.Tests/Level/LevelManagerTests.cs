@@ -7,7 +7,6 @@ using Curbside.Vehicles;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>The level manager through the real level scene: build, countdown, texts and modes.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelManagerTests
 {
     [Fact]

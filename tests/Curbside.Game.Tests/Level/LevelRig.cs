@@ -3,11 +3,10 @@ using System.Runtime.CompilerServices;
 using Curbside.Composition;
 using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
-using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
 using Curbside.Game.Level;
-using Curbside.Game.Menu;
 using Curbside.Game.Scenes;
+using Curbside.Launch;
 using Curbside.Services.Vibration;
 using Curbside.Tests.Shared;
 using Curbside.Vehicles;
@@ -31,10 +30,9 @@ internal sealed class LevelRig : IDisposable
         _uiCulture = CultureInfo.CurrentUICulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");
-        ResetStatics();
         _dir = dir ?? new TestDirectory(test);
         OwnsDirectory = dir is null;
-        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 7, Level = level, Mode = mode, Ads = ads }, configure: rt =>
+        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 7, Game = new() { Level = level, Mode = mode, Ads = ads } }, configure: rt =>
         {
             // As --log does: the start-up scene switches the log off for the run, and these tests read its lines.
             rt.Log.ForcedOn = true;
@@ -72,16 +70,6 @@ internal sealed class LevelRig : IDisposable
     public int Coins => Game.Store.GetInt("NumberOfCoin");
 
     public DesktopVibration Vibration => (DesktopVibration)Runtime.Services.Get<IVibration>();
-
-    public static void ResetStatics()
-    {
-        GameManager.FailedLevelCount = 0;
-        MainMenuManagerScript.currentLevelTime = 0f;
-        MainMenuManagerScript.currentLevelHits = 0;
-        MainMenuManagerScript.isMainMenu = true;
-        MainMenuManagerScript.isGarage = false;
-        MainMenuManagerScript.isLevelSelection = false;
-    }
 
     public void Frames(int n) => Game.RunFrames(n);
 
@@ -134,7 +122,6 @@ internal sealed class LevelRig : IDisposable
 
         CultureInfo.CurrentCulture = _culture;
         CultureInfo.CurrentUICulture = _uiCulture;
-        ResetStatics();
     }
 }
 

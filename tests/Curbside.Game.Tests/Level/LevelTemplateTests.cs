@@ -9,7 +9,6 @@ using Curbside.Vehicles.Data;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>Level templates built from data: what a copy carries, and the spot's rule for when a car is parked.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelTemplateTests
 {
     internal static LevelData Sample(IReadOnlyList<MoverData>? movers = null, IReadOnlyList<RouteWaypoint>? route = null, IReadOnlyList<ObstacleData>? obstacles = null) => new()

@@ -12,7 +12,6 @@ using Curbside.Services.Ads;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>How a level ends: the pass and failure flows, the offers after them and the panels' buttons.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class OutcomeTests
 {
     [Fact]
@@ -151,16 +150,18 @@ public sealed class OutcomeTests
     }
 
     [Fact]
-    public void Next_on_the_last_level_takes_levelreached_one_past_it_and_the_last_level_is_played_again()
+    public void Next_on_the_last_level_grades_it_and_stays_on_it_writing_nothing_for_a_level_that_does_not_exist()
     {
         var last = FixtureLevels.Data.Count - 1;
         using var rig = new LevelRig(last, mode: 0);
         rig.GM.SkipLevel();
         rig.Seconds(0.6);
         rig.GM.NextButton();
-        Assert.Equal(last + 1, rig.Game.Store.GetInt(SavedKeys.LevelReached));
-        Assert.Equal(SavedKeys.LevelUnlocked, rig.Game.Store.GetInt(SavedKeys.LevelLock(last + 1)));
+        Assert.Equal(last, rig.Game.Store.GetInt(SavedKeys.LevelReached));
         Assert.InRange(rig.Game.Store.GetInt(SavedKeys.Stars(last + 1)), 1, 2);
+        var keys = rig.Game.Store.Snapshot().Select(kv => kv.Key).ToList();
+        Assert.DoesNotContain(SavedKeys.LevelLock(last + 1), keys);
+        Assert.DoesNotContain(SavedKeys.Stars(last + 2), keys);
         Assert.True(rig.Until(() => GameManager.Live(rig.Runtime)?.CurrentLevel is { } l && l.Name == FixtureLevels.Data[last].Name && GameManager.Live(rig.Runtime)!.currentCar is not null, 10));
     }
 

@@ -18,9 +18,7 @@ internal sealed class PilotRig : IDisposable
 {
     public PilotRig(LevelTemplate? level = null, CarDefinition? car = null, Vector3? at = null, float heading = 0f)
     {
-        // The last rig's spot was never destroyed (its runtime was simply dropped); a new game starts with none.
-        LevelEndProp.Instance = null;
-        Runtime = new Runtime(seed: 3) { ThrowScriptErrors = true };
+        Runtime = TestRuns.Compose(new Runtime(seed: 3) { ThrowScriptErrors = true });
         Runtime.Log.ForcedOn = true;
         Runtime.Log.AddSink(Log);
         Host = new HeadlessHost(Runtime);
@@ -31,7 +29,7 @@ internal sealed class PilotRig : IDisposable
             ground.AddScript(new BoxCollider { Size = new Vector3(300f, 1f, 300f) });
         }));
         Runtime.Scenes.LoadImmediately("Rig");
-        World = PhysicsWorld.Install(Runtime);
+        World = PhysicsWorld.Of(Runtime);
         if (level is not null)
         {
             Level = Runtime.Instantiate(level, Vector3.Zero, Quaternion.Identity);

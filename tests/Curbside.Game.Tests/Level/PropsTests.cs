@@ -10,7 +10,6 @@ using Curbside.Vehicles;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>The small level components: the crash warning, the stand-alone countdown, the moving prop, the cameras.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class PropsTests
 {
     [Fact]
@@ -95,6 +94,25 @@ public sealed class PropsTests
         Assert.Equal("00:00", timer.timerText.Value);
         Assert.False(rig.GM.once);
         Assert.Equal(0, GameManager.FailedLevelCount);
+    }
+
+    [Fact]
+    public void After_a_park_the_stand_alone_countdown_stops_and_never_puts_the_fail_panel_over_the_complete_panel()
+    {
+        using var rig = new LevelRig(FixtureLevels.Props, mode: 0);
+        var timer = rig.GM.CurrentLevel!.GetScript<TimerScript>()!;
+        rig.DriveIntoSpot();
+        Assert.True(rig.Until(() => rig.GM.LevelCompletePanel.ActiveSelf, 10));
+        var shown = timer.timerText.Value;
+
+        rig.Seconds(FixtureLevels.TimerSeconds + 5);
+
+        Assert.True(rig.GM.LevelCompletePanel.ActiveSelf);
+        Assert.False(rig.GM.LevelFailPanel.ActiveSelf);
+        Assert.Equal(1f, rig.Runtime.Time.TimeScale);
+        Assert.Equal(1f, AudioSystem.Of(rig.Runtime).ListenerVolume);
+        Assert.Equal(shown, timer.timerText.Value);
+        Assert.True(timer.timeCounter > 0f);
     }
 
     [Fact]
@@ -201,7 +219,7 @@ public sealed class PropsTests
 
     private static (Runtime, HeadlessHost) Bare()
     {
-        var runtime = new Runtime(seed: 1) { ThrowScriptErrors = true };
+        var runtime = TestRuns.Compose(new Runtime(seed: 1) { ThrowScriptErrors = true });
         runtime.Scenes.Register(new SceneDefinition("Bare", 0, _ => { }));
         runtime.Scenes.LoadImmediately("Bare");
         return (runtime, new HeadlessHost(runtime));

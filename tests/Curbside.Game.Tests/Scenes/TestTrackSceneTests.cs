@@ -14,7 +14,8 @@ public sealed class TestTrackSceneTests(ITestOutputHelper output)
     private static (Runtime Runtime, HeadlessHost Host) Open(bool autopilot, string? screenshot = null)
     {
         var runtime = new Runtime(seed: 3) { ThrowScriptErrors = true };
-        runtime.Scenes.Register(TestTrackScene.Definition(new GameOptions { Autopilot = autopilot, ScreenshotPath = screenshot }));
+        VehicleSystem.AddTo(runtime);
+        runtime.Scenes.Register(TestTrackScene.Definition(autopilot, capture: screenshot is not null));
         runtime.Scenes.LoadImmediately(TestTrackScene.Name);
         return (runtime, new HeadlessHost(runtime));
     }

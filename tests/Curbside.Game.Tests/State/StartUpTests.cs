@@ -132,7 +132,7 @@ public sealed class StartUpTests
             Runtime.Services.Set<ISecondaryAdNetwork>(Secondary);
             Tracking = tracking(Runtime);
             Runtime.Services.Set(Tracking);
-            Runtime.Scenes.Register(StartUpScene.Definition(new GameOptions { Level = level }));
+            Runtime.Scenes.Register(StartUpScene.Definition(new LaunchOptions { Level = level }));
             if (withMenu)
             {
                 Runtime.Scenes.Register(new SceneDefinition(GameManager.MenuSceneName, 1, ctx =>

@@ -1,7 +1,7 @@
 using Curbside.Composition;
 using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
-using Curbside.Engine.Hosting;
+using Curbside.Launch;
 using Curbside.Game.Level;
 using Curbside.Game.State;
 using Curbside.Services.Tracking;
@@ -9,8 +9,7 @@ using Curbside.Tests.Shared;
 
 namespace Curbside.Game.Tests.State;
 
-/// <summary>Until the game has its menu scene the start-up opens a level, which sets the level hand-over statics.</summary>
-[Collection(GameStaticsCollection.Name)]
+/// <summary>Until the game has its menu scene the start-up opens a level.</summary>
 public sealed class StartUpWithoutMenuTests
 {
     [Fact]

@@ -12,7 +12,6 @@ namespace Curbside.Game.Tests.Vehicles;
 /// The reset button lifts the car 3 units and lets it fall back: every car of the garage must land on its wheels, not
 /// on its chassis, or each reset would flash the crash warning, throw sparks and play the crash sound.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ResetLandingTests
 {
     public static TheoryData<string> ShippedCars()
@@ -32,10 +31,11 @@ public sealed class ResetLandingTests
     {
         var definition = CarCatalog.Load(CarCatalog.DefaultPath).Cars.Single(c => c.Name == name);
         var runtime = new Runtime(seed: 1) { ThrowScriptErrors = true };
+        VehicleSystem.AddTo(runtime);
         var host = new HeadlessHost(runtime);
         runtime.Scenes.Register(new SceneDefinition("Ground", 0, _ => { }));
         runtime.Scenes.LoadImmediately("Ground");
-        using var world = PhysicsWorld.Install(runtime);
+        using var world = PhysicsWorld.Of(runtime);
         var ground = new GameObject("Ground");
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
         ground.AddScript(new BoxCollider { Size = new Vector3(200, 1, 200) });
@@ -59,7 +59,7 @@ public sealed class ResetLandingTests
 
         Assert.Equal(0, crashes);
         Assert.Equal(0, car.CrashCount);
-        Assert.Equal(0, car.SparksFlying);
+        Assert.Equal(0, car.GameObject.GetScript<CrashEffects>()!.SparksFlying);
         Assert.Empty(reports);
         Assert.True(car.Transform.Up.Y > 0.999f, $"{name} tilted: up {car.Transform.Up}");
         Assert.True(Vector3.Dot(car.Forward, forward) > 0.9995f, $"{name} turned: {forward} -> {car.Forward}");

@@ -1,11 +1,13 @@
 namespace Curbside.Engine.Hosting;
 
 /// <summary>
-/// The options the game was started with, parsed and checked once by the app and then read by whoever needs them
-/// (window host, renderer, services, scenes). Immutable: nothing changes them during a run. The defaults are what a
-/// player gets when starting the game with no options.
+/// What any game started from a command line is asked for: the window, the frame-rate cap, running without a window
+/// for a number of frames, a screenshot, the data directory, the log, a first scene and the random seed. Parsed and
+/// checked once by the app, then read by the hosts and the renderer; immutable for the run. The defaults are what a
+/// player gets when starting the game with no options. The game's own options (a level to open, the autopilot …)
+/// are the game's business, not the engine's.
 /// </summary>
-public sealed record GameOptions
+public record HostOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -26,10 +28,8 @@ public sealed record GameOptions
     /// <summary><c>--msaa on|off</c>; null when not given (the renderer picks: on where the GPU affords it).</summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>Whether the device behaves as a phone (on-screen controls) or a desktop.</summary>
     public DeviceKind Device { get; init; } = DeviceKind.Phone;
-
-    /// <summary>False (<c>--ads off</c>): neither ad network ever fills.</summary>
-    public bool Ads { get; init; } = true;
 
     /// <summary>Absolute directory that holds saves, cache, settings and log instead of the usual places; null for those.</summary>
     public string? DataDir { get; init; }
@@ -46,27 +46,9 @@ public sealed record GameOptions
     /// <summary>Absolute path of a PNG saved from the last frame.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The car drives itself into the spot.</summary>
-    public bool Autopilot { get; init; }
-
-    /// <summary><c>--level N</c>: the 0-based level index (as stored in "levelreached") to open directly; null when not given.</summary>
-    public int? Level { get; init; }
-
-    /// <summary><c>--mode M</c>: difficulty 0 easy, 1 medium, 2 hard; null when not given.</summary>
-    public int? Mode { get; init; }
-
-    /// <summary>Print every saved key and its value as one JSON object on stdout at exit.</summary>
-    public bool PrintState { get; init; }
-
-    /// <summary>Open this scene directly instead of the start-up scene.</summary>
+    /// <summary>Open this scene directly instead of the first one.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>
-    /// A developer's option (<c>--review STATE</c>, not in the help): the level scene stages one of its states by
-    /// itself (driving, paused, complete, failed, the skip offer, the crash warning) so it can be looked at.
-    /// </summary>
-    public string? Review { get; init; }
-
-    /// <summary>Seed of the game's random source, for repeatable runs; null picks one.</summary>
+    /// <summary>Seed of the runtime's random source, for repeatable runs; null picks one.</summary>
     public int? Seed { get; init; }
 }

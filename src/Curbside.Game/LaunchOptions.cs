@@ -1,0 +1,27 @@
+namespace Curbside.Game;
+
+/// <summary>
+/// What the command line asks of the game itself (beside the window and the run, which the engine's options hold): a
+/// level to open directly and in which mode, the autopilot, a staged state of the level scene to look at, and whether
+/// the simulated ad networks fill. Composed into the run as a service; immutable for the run.
+/// </summary>
+public sealed record LaunchOptions
+{
+    /// <summary>False (<c>--ads off</c>): neither ad network ever fills.</summary>
+    public bool Ads { get; init; } = true;
+
+    /// <summary>The car drives itself into the spot.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary><c>--level N</c>: the 0-based level index (as stored in "levelreached") to open directly; null when not given.</summary>
+    public int? Level { get; init; }
+
+    /// <summary><c>--mode M</c>: difficulty 0 easy, 1 medium, 2 hard; null when not given.</summary>
+    public int? Mode { get; init; }
+
+    /// <summary>
+    /// A developer's option (<c>--review STATE</c>, not in the help): the level scene stages one of its states by
+    /// itself (driving, paused, complete, failed, the skip offer, the crash warning) so it can be looked at.
+    /// </summary>
+    public string? Review { get; init; }
+}

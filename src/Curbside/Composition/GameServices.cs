@@ -1,0 +1,67 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Device;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Game.Ads;
+using Curbside.Game.Audio;
+using Curbside.Game.Scenes;
+using Curbside.Game.State;
+using Curbside.Launch;
+using Curbside.Services.Ads;
+using Curbside.Vehicles;
+
+namespace Curbside.Composition;
+
+/// <summary>
+/// The game's services, composed into a runtime once, in one place and in this order. The engine's own systems come
+/// with the runtime itself; everything below is found later with a lookup, never made on first use.
+/// </summary>
+public static class GameServices
+{
+    /// <summary>Composes the game into <paramref name="runtime"/> for a run with <paramref name="options"/>.</summary>
+    public static void AddTo(Runtime runtime, GameOptions options, DataDirectories directories, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(directories);
+        ArgumentNullException.ThrowIfNull(settings);
+
+        // What the run was asked for, and where its files are.
+        runtime.Services.Set<HostOptions>(options);
+        runtime.Services.Set(options.Game);
+        runtime.Services.Set(directories);
+        runtime.Services.Set(settings);
+
+        // The device. Without a window nothing reports a screen, so a headless run lays out and reports the size it
+        // was given; the window host replaces both with the real window's once it opens.
+        runtime.Services.Set(new DeviceInfo(options.Device) { ScreenWidth = options.Width, ScreenHeight = options.Height });
+        InputState.Of(runtime).Backend = new NoInputBackend { ScreenSize = new Vector2(options.Width, options.Height) };
+
+        // Local wall-clock time, for what counts real days (the daily chest); tests compose a clock they can move.
+        runtime.Services.Set(TimeProvider.System);
+
+        // The phone's platform services as the desktop has them: local notifications, and no tracking authorization.
+        PlatformServices.AddTo(runtime, directories, options.Headless, runtime.Services.Get<TimeProvider>());
+
+        // The player's progress and choices (the only code that knows their saved keys), and what the run carries
+        // from scene to scene without saving it.
+        runtime.Services.Set(new GameProgress(runtime));
+        runtime.Services.Set(new Preferences(runtime));
+        runtime.Services.Set(new RunState());
+
+        // The vehicle package and what the level scene is built from.
+        VehicleSystem.AddTo(runtime);
+        runtime.Services.Set(CitySceneContent.Shipped(runtime.Log));
+
+        // The ad networks, vibration and the test-ad overlay.
+        var adSettings = settings.Section<AdSettings>(AdServices.SettingsSection);
+        AdServices.AddTo(runtime, adSettings, options.Game.Ads, options.Headless, options.Seed);
+
+        // The long-lived players, on objects that survive every scene: music first, so the ad manager finds it to
+        // silence around an ad.
+        BgMusic.AddTo(runtime);
+        ClickSound.AddTo(runtime);
+        AdsManager.AddTo(runtime, adSettings);
+    }
+}
