@@ -1,9 +1,10 @@
 using Curbside.Composition;
-using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
-using Curbside.Launch;
 using Curbside.Game.Level;
 using Curbside.Game.State;
+using Curbside.Launch;
+using Curbside.Services.Ads;
+using Curbside.Services.Ads.Simulation;
 using Curbside.Services.Tracking;
 using Curbside.Tests.Shared;
 
@@ -15,13 +16,18 @@ public sealed class StartUpWithoutMenuTests
     [Fact]
     public void Without_a_menu_scene_an_answer_leaves_the_start_up_to_its_level_entry()
     {
-        var rig = new StartUpTests.Rig(r => new ScriptedTrackingAuthorization(r.MainThread, TrackingAuthorizationStatus.NotDetermined, TrackingAuthorizationStatus.Denied), withMenu: false, level: 0);
-        rig.Runtime.Scenes.Register(new SceneDefinition(GameManager.LevelSceneName, 2, ctx => { ctx.Create("level"); }));
-        rig.Host.RunSeconds(3);
+        using var dir = new TestDirectory();
+        ScriptedTrackingAuthorization? tracking = null;
+        using var game = HeadlessGame.Start(new GameOptions { DataDir = dir.Path, Seed = 3 }, configure: rt =>
+        {
+            tracking = new ScriptedTrackingAuthorization(rt.MainThread, TrackingAuthorizationStatus.NotDetermined, TrackingAuthorizationStatus.Denied);
+            rt.Services.Set<ITrackingAuthorization>(tracking);
+        });
+        Assert.True(game.RunUntil(() => game.Runtime.Scenes.Current?.Name == GameManager.LevelSceneName, 600), "the first level did not open");
 
-        Assert.Equal(2, rig.Runtime.Scenes.CurrentIndex);
-        Assert.Equal("false", Assert.Single(rig.Secondary.MetaData).Entries["consent"]);
-        Assert.Equal(1, rig.Runtime.Store.GetInt(SavedKeys.IsLoadMainMenu));
+        Assert.Equal(["register", "conversion 3", "status", "request"], tracking!.Calls);
+        Assert.False(((SimulatedSecondaryAdNetwork)game.Runtime.Services.Get<ISecondaryAdNetwork>()).Consent);
+        Assert.Equal(1, game.Store.GetInt(SavedKeys.IsLoadMainMenu));
     }
 
     [Theory]
