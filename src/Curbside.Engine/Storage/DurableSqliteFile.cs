@@ -53,9 +53,11 @@ public sealed class DurableSqliteFile : IDisposable
     /// </summary>
     /// <param name="path">The database file.</param>
     /// <param name="description">What the file holds, for log lines ("Saved state").</param>
-    /// <param name="checkContents">
-    /// Looks at a file that passed SQLite's own checks, before anything is written to it: null when its contents are
-    /// this build's (or it is empty), else why not. It must not write.
+    /// <param name="schemaVersion">The schema this build writes, kept in the file's <c>user_version</c>; a file with
+    /// another version (or tables but no version) cannot be used.</param>
+    /// <param name="checkTables">
+    /// Looks at a file of this build's schema version, before anything is written to it: null when its tables are as
+    /// this build writes them, else what is wrong. It must not write.
     /// </param>
     /// <param name="setUp">
     /// Creates the schema if missing and reads whatever the owner keeps in memory. It may run twice (again on the fresh
@@ -64,23 +66,24 @@ public sealed class DurableSqliteFile : IDisposable
     /// <param name="log">Where the line about a moved-aside file goes.</param>
     /// <param name="time">The clock for the moved-aside folder's name.</param>
     /// <exception cref="SavedStateException">The file can be neither opened nor started fresh (permissions, disk).</exception>
-    public static DurableSqliteFile Open(string path, string description, Func<SqliteConnection, string?> checkContents, Action<SqliteConnection> setUp, DiagnosticLog? log, TimeProvider time)
+    public static DurableSqliteFile Open(string path, string description, int schemaVersion, Func<SqliteConnection, string?> checkTables, Action<SqliteConnection> setUp, DiagnosticLog? log, TimeProvider time)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        ArgumentNullException.ThrowIfNull(checkContents);
+        ArgumentNullException.ThrowIfNull(checkTables);
         ArgumentNullException.ThrowIfNull(setUp);
         ArgumentNullException.ThrowIfNull(time);
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var file = new DurableSqliteFile(full, description, log);
-        var problem = file.TryOpen(checkContents, setUp);
+        string? CheckContents(SqliteConnection c) => CheckSchema(c, schemaVersion, checkTables);
+        var problem = file.TryOpen(CheckContents, setUp);
         if (problem is null)
         {
             return file;
         }
 
         file.MoveAside(problem, time);
-        problem = file.TryOpen(checkContents, setUp);
+        problem = file.TryOpen(CheckContents, setUp);
         if (problem is not null)
         {
             throw new SavedStateException($"A fresh {description.ToLowerInvariant()} at {full} could not be started either: {problem}");
@@ -91,9 +94,6 @@ public sealed class DurableSqliteFile : IDisposable
 
     /// <summary>The database's <c>user_version</c>, where the owner keeps its schema version.</summary>
     public static long UserVersion(SqliteConnection connection) => ScalarInt64(connection, "PRAGMA user_version;");
-
-    /// <summary>Number of tables, indexes and other objects in the schema (0 for a file nothing was created in yet).</summary>
-    public static long SchemaObjectCount(SqliteConnection connection) => ScalarInt64(connection, "SELECT count(*) FROM sqlite_schema;");
 
     /// <summary>Runs a statement that answers one integer.</summary>
     public static long ScalarInt64(SqliteConnection connection, string sql)
@@ -193,6 +193,18 @@ public sealed class DurableSqliteFile : IDisposable
 
         _connection = connection;
         return null;
+    }
+
+    /// <summary>Null for an empty file or one of <paramref name="schemaVersion"/> whose tables pass; else why not.</summary>
+    private static string? CheckSchema(SqliteConnection connection, int schemaVersion, Func<SqliteConnection, string?> checkTables)
+    {
+        var version = UserVersion(connection);
+        if (version == 0)
+        {
+            return ScalarInt64(connection, "SELECT count(*) FROM sqlite_schema;") == 0 ? null : "it holds tables but no schema version";
+        }
+
+        return version == schemaVersion ? checkTables(connection) : $"its schema version is {version}, this game knows {schemaVersion}";
     }
 
     private static string? QuickCheck(SqliteConnection connection)

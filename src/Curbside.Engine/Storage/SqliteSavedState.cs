@@ -71,7 +71,7 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(directory);
         Directory.CreateDirectory(directory);
         var store = new SqliteSavedState(Path.Combine(Path.GetFullPath(directory), FileName), log);
-        store._file = DurableSqliteFile.Open(store.FilePath, "Saved state", CheckContents, store.SetUp, log, time ?? TimeProvider.System);
+        store._file = DurableSqliteFile.Open(store.FilePath, "Saved state", SchemaVersion, CheckTables, store.SetUp, log, time ?? TimeProvider.System);
         return store;
     }
 
@@ -150,23 +150,10 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         CommittedWrites++;
     }
 
-    /// <summary>Null when the file holds this build's schema (or none yet).</summary>
-    private static string? CheckContents(SqliteConnection connection)
-    {
-        var version = DurableSqliteFile.UserVersion(connection);
-        if (version == 0)
-        {
-            return DurableSqliteFile.SchemaObjectCount(connection) == 0 ? null : "it holds tables but no schema version";
-        }
-
-        if (version != SchemaVersion)
-        {
-            return $"its schema version is {version}, this game knows {SchemaVersion}";
-        }
-
-        var columns = DurableSqliteFile.ScalarInt64(connection, "SELECT count(*) FROM pragma_table_info('state') WHERE name IN ('key', 'value');");
-        return columns == 2 ? null : "its state table is missing or has the wrong columns";
-    }
+    private static string? CheckTables(SqliteConnection connection) =>
+        DurableSqliteFile.ScalarInt64(connection, "SELECT count(*) FROM pragma_table_info('state') WHERE name IN ('key', 'value');") == 2
+            ? null
+            : "its state table is missing or has the wrong columns";
 
     private void SetUp(SqliteConnection connection)
     {

@@ -49,7 +49,7 @@ internal sealed class NotificationSchedule : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         var schedule = new NotificationSchedule();
-        schedule._file = DurableSqliteFile.Open(Path.Combine(directory, FileName), "Notification schedule", CheckContents, schedule.SetUp, log, time);
+        schedule._file = DurableSqliteFile.Open(Path.Combine(directory, FileName), "Notification schedule", SchemaVersion, CheckTables, schedule.SetUp, log, time);
         return schedule;
     }
 
@@ -136,23 +136,10 @@ internal sealed class NotificationSchedule : IDisposable
 
     public void Dispose() => _file.Dispose();
 
-    /// <summary>Null when the file holds this build's schema (or nothing yet).</summary>
-    private static string? CheckContents(SqliteConnection connection)
-    {
-        var version = DurableSqliteFile.UserVersion(connection);
-        if (version == 0)
-        {
-            return DurableSqliteFile.SchemaObjectCount(connection) == 0 ? null : "it holds tables but no schema version";
-        }
-
-        if (version != SchemaVersion)
-        {
-            return $"its schema version is {version}, this game knows {SchemaVersion}";
-        }
-
-        var tables = DurableSqliteFile.ScalarInt64(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name IN ('channels', 'notifications');");
-        return tables == 2 ? null : "its tables are missing";
-    }
+    private static string? CheckTables(SqliteConnection connection) =>
+        DurableSqliteFile.ScalarInt64(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name IN ('channels', 'notifications');") == 2
+            ? null
+            : "its tables are missing";
 
     private void SetUp(SqliteConnection connection)
     {
