@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Text;
+using Curbside.Engine.Device;
 using Curbside.Engine.Diagnostics;
 using Tmds.DBus.Protocol;
 
@@ -11,16 +11,14 @@ namespace Curbside.Services.Notifications;
 /// <c>ActionInvoked</c> and <c>NotificationClosed</c> signals), which every common desktop answers.
 /// </summary>
 /// <remarks>
-/// <para>Calls go over the bus in the background, one at a time and in the order asked, so the frame never waits for
-/// the desktop. Notifications are known by the game's own identifiers; the desktop's are kept here (and reported
-/// through <see cref="Shown"/> so a later run can still close what this one showed).</para>
-/// <para>No session bus, a bus address with nothing listening, or a bus where no notification server answers all mean
-/// the same: no desktop notifications. That is logged once and never an error; later requests go nowhere. A single
-/// refused call (a notification the desktop already forgot) is logged and the next one is tried as usual.</para>
+/// <para>Calls go out in the background in the order asked, and a missing bus or server means no desktop notifications
+/// (see <see cref="SessionBusClient"/>); an error for a notification the desktop already forgot is not one. Notifications
+/// are known by the game's own identifiers; the desktop's are kept here, and reported through <see cref="Shown"/> so a
+/// later run can still close what this one showed.</para>
 /// <para>Signals are taken only from the owner of the service's name, and only for notifications shown here. The events
 /// are raised on a background thread; the owner hands them to the main loop.</para>
 /// </remarks>
-internal sealed class DesktopNotifier : IDisposable
+internal sealed class DesktopNotifier : SessionBusClient
 {
     public const string ServiceName = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";
@@ -29,27 +27,18 @@ internal sealed class DesktopNotifier : IDisposable
     /// <summary>The action a desktop invokes when the notification itself is clicked.</summary>
     public const string DefaultAction = "default";
 
-    private readonly string? _address;
-    private readonly DiagnosticLog? _log;
-    private readonly Lock _lock = new();
-
     // The game's identifier -> the desktop's, for every notification on screen that this connection showed.
     private readonly Dictionary<int, uint> _shown = [];
-    private Task _work = Task.CompletedTask;
-    private DBusConnection? _connection;
     private IDisposable? _signals;
     private bool _bodyMarkup;
     private bool _actions;
-    private bool _unavailable;
-    private bool _disposed;
 
     /// <param name="address">The bus address; null takes the session bus of the environment.</param>
     /// <param name="log">Where the line about an unavailable service and refused calls go.</param>
     /// <param name="applicationName">The name the desktop shows as the sender.</param>
     public DesktopNotifier(string? address = null, DiagnosticLog? log = null, string applicationName = "Curbside")
+        : base(address, log)
     {
-        _address = address ?? DBusAddress.Session;
-        _log = log;
         ApplicationName = applicationName;
     }
 
@@ -64,18 +53,6 @@ internal sealed class DesktopNotifier : IDisposable
 
     public string ApplicationName { get; }
 
-    /// <summary>False once it turned out that no notification server can be reached; the requests then go nowhere.</summary>
-    public bool Available
-    {
-        get
-        {
-            lock (_lock)
-            {
-                return !_unavailable;
-            }
-        }
-    }
-
     /// <summary>Shows a notification. <paramref name="urgency"/> is the desktop's scale: 0 low, 1 normal, 2 critical.</summary>
     public void Show(int localId, string title, string text, string? icon, byte urgency) =>
         Enqueue(() => ShowAsync(localId, Clean(title), Clean(text), Clean(icon ?? ""), urgency));
@@ -86,87 +63,6 @@ internal sealed class DesktopNotifier : IDisposable
     /// </summary>
     public void Close(int localId, uint desktopId) => Enqueue(() => CloseAsync(localId, desktopId));
 
-    /// <summary>A task that completes once every request made so far has reached the desktop (or failed).</summary>
-    public Task WhenSettled()
-    {
-        lock (_lock)
-        {
-            return _work;
-        }
-    }
-
-    /// <summary>Lets the requests made so far go out (waiting up to a second for the bus), then closes the connection.</summary>
-    public void Dispose()
-    {
-        Task work;
-        lock (_lock)
-        {
-            if (_disposed)
-            {
-                return;
-            }
-
-            _disposed = true;
-            work = _work;
-        }
-
-        // Exit must not hang on a stuck bus.
-        Task.WhenAny(work, Task.Delay(TimeSpan.FromSeconds(1))).GetAwaiter().GetResult();
-        IDisposable? signals;
-        DBusConnection? connection;
-        lock (_lock)
-        {
-            signals = _signals;
-            connection = _connection;
-            _signals = null;
-            _connection = null;
-        }
-
-        // Outside the lock: closing completes the bus library's pending work, whose continuations may need it.
-        signals?.Dispose();
-        connection?.Dispose();
-    }
-
-    private void Enqueue(Func<Task> step)
-    {
-        lock (_lock)
-        {
-            if (_disposed || _unavailable)
-            {
-                return;
-            }
-
-            // Always on the thread pool: a continuation of a finished task would otherwise run inline on the caller,
-            // and the bus library hands replies to the caller's synchronization context.
-            _work = _work.ContinueWith(static (_, s) => Task.Run((Func<Task>)s!), step, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
-                .Unwrap()
-                .ContinueWith(static (t, s) => ((DesktopNotifier)s!).Settle(t), this, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        }
-    }
-
-    /// <summary>Turns a failed step into the log line it deserves; the queue always goes on.</summary>
-    private void Settle(Task step)
-    {
-        switch (step.Exception?.InnerException)
-        {
-            case null:
-                return;
-            case DBusErrorReplyException ex when !MeansNoService(ex.ErrorName):
-                _log?.Warn($"Desktop notifications: the desktop refused a call ({ex.ErrorName}: {ex.ErrorMessage}).");
-                return;
-            case DBusErrorReplyException ex:
-                GiveUp($"{ex.ErrorName}: {ex.ErrorMessage}");
-                return;
-            case var ex when ex is DBusExceptionBase or IOException or System.Net.Sockets.SocketException or UnauthorizedAccessException or ObjectDisposedException:
-                // The bus itself is not there (any more).
-                GiveUp(ex.Message);
-                return;
-            case var ex:
-                _log?.Warn($"Desktop notifications: a call could not be made: {ex.Message}");
-                return;
-        }
-    }
-
     private async Task ShowAsync(int localId, string title, string text, string icon, byte urgency)
     {
         var connection = await ConnectAsync().ConfigureAwait(false);
@@ -176,7 +72,7 @@ internal sealed class DesktopNotifier : IDisposable
         }
 
         bool markup, actions;
-        lock (_lock)
+        lock (Sync)
         {
             markup = _bodyMarkup;
             actions = _actions;
@@ -185,7 +81,7 @@ internal sealed class DesktopNotifier : IDisposable
         var body = markup ? EscapeMarkup(text) : text;
         var id = await connection.CallMethodAsync(NotifyMessage(connection, title, body, icon, urgency, actions), static (m, _) => m.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
         await LeaveReadLoop();
-        lock (_lock)
+        lock (Sync)
         {
             _shown[localId] = id;
         }
@@ -195,7 +91,7 @@ internal sealed class DesktopNotifier : IDisposable
 
     private async Task CloseAsync(int localId, uint desktopId)
     {
-        lock (_lock)
+        lock (Sync)
         {
             if (_shown.Remove(localId, out var known))
             {
@@ -226,55 +122,51 @@ internal sealed class DesktopNotifier : IDisposable
         await LeaveReadLoop();
     }
 
-    /// <summary>The connection, made on first use: connected, the server's capabilities read, its signals watched.</summary>
-    private async Task<DBusConnection?> ConnectAsync()
+    protected override string UnavailableMessage(string why) =>
+        "Desktop notifications are not available (" + why + "); the game's notifications show only inside the game.";
+
+    protected override void OnUnavailable()
     {
-        lock (_lock)
+        lock (Sync)
         {
-            if (_connection is not null)
-            {
-                return _connection;
-            }
+            _shown.Clear();
+        }
+    }
+
+    /// <summary>Errors that say no notification server can be reached on this bus (as opposed to one refused call).</summary>
+    protected override bool MeansUnavailable(DBusErrorReplyException error) => MeansNoService(error.ErrorName);
+
+    /// <summary>Reads the server's capabilities (which also tells whether one is there at all) and watches its signals.</summary>
+    protected override async Task OnConnectedAsync(DBusConnection connection)
+    {
+        var capabilities = await connection.CallMethodAsync(CapabilitiesMessage(connection), static (m, _) => m.GetBodyReader().ReadArrayOfString(), null).ConfigureAwait(false);
+        await LeaveReadLoop();
+        var signals = await connection.AddMatchAsync(
+            new MatchRule { Type = MessageType.Signal, Sender = ServiceName, Path = ObjectPath, Interface = InterfaceName },
+            static (m, _) => ReadSignal(m),
+            static n => ((DesktopNotifier)n.State!).OnSignal(n),
+            emitOnCapturedContext: false,
+            ObserverFlags.None,
+            this).ConfigureAwait(false);
+        await LeaveReadLoop();
+        lock (Sync)
+        {
+            _bodyMarkup = capabilities.Contains("body-markup", StringComparer.Ordinal);
+            _actions = capabilities.Contains("actions", StringComparer.Ordinal);
+            _signals = signals;
+        }
+    }
+
+    protected override void OnClosing()
+    {
+        IDisposable? signals;
+        lock (Sync)
+        {
+            signals = _signals;
+            _signals = null;
         }
 
-        if (string.IsNullOrEmpty(_address))
-        {
-            GiveUp("there is no session bus");
-            return null;
-        }
-
-        var connection = new DBusConnection(_address);
-        try
-        {
-            await connection.ConnectAsync().ConfigureAwait(false);
-            await LeaveReadLoop();
-
-            // Also tells whether any notification server is there at all: ServiceUnknown when none is.
-            var capabilities = await connection.CallMethodAsync(CapabilitiesMessage(connection), static (m, _) => m.GetBodyReader().ReadArrayOfString(), null).ConfigureAwait(false);
-            await LeaveReadLoop();
-            var signals = await connection.AddMatchAsync(
-                new MatchRule { Type = MessageType.Signal, Sender = ServiceName, Path = ObjectPath, Interface = InterfaceName },
-                static (m, _) => ReadSignal(m),
-                static n => ((DesktopNotifier)n.State!).OnSignal(n),
-                emitOnCapturedContext: false,
-                ObserverFlags.None,
-                this).ConfigureAwait(false);
-            await LeaveReadLoop();
-            lock (_lock)
-            {
-                _bodyMarkup = capabilities.Contains("body-markup", StringComparer.Ordinal);
-                _actions = capabilities.Contains("actions", StringComparer.Ordinal);
-                _signals = signals;
-                _connection = connection;
-            }
-
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
+        signals?.Dispose();
     }
 
     /// <remarks>The bus library drops the connection if this throws, so nothing may escape.</remarks>
@@ -289,14 +181,14 @@ internal sealed class DesktopNotifier : IDisposable
         }
         catch (Exception ex)
         {
-            _log?.Error($"Desktop notifications: handling a signal failed: {ex}");
+            Log?.Error($"Desktop notifications: handling a signal failed: {ex}");
         }
     }
 
     private void Route(DesktopSignal signal)
     {
         int localId;
-        lock (_lock)
+        lock (Sync)
         {
             localId = 0;
             foreach (var (local, desktop) in _shown)
@@ -349,12 +241,6 @@ internal sealed class DesktopNotifier : IDisposable
                 return new DesktopSignal(DesktopSignalKind.Other, 0, null);
         }
     }
-
-    /// <summary>
-    /// The bus library resumes an awaiting caller on its own reading thread; everything after a call runs elsewhere,
-    /// or a blocked continuation would keep the next reply from being read.
-    /// </summary>
-    private static YieldAwaitable LeaveReadLoop() => Task.Yield();
 
     /// <summary>Errors that say no notification server can be reached on this bus (as opposed to one refused call).</summary>
     private static bool MeansNoService(string errorName) =>
@@ -425,21 +311,5 @@ internal sealed class DesktopNotifier : IDisposable
         using var writer = connection.GetMessageWriter();
         writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: InterfaceName, member: "GetCapabilities");
         return writer.CreateMessage();
-    }
-
-    private void GiveUp(string why)
-    {
-        lock (_lock)
-        {
-            if (_unavailable)
-            {
-                return;
-            }
-
-            _unavailable = true;
-            _shown.Clear();
-        }
-
-        _log?.Info("Desktop notifications are not available (" + why + "); the game's notifications show only inside the game.");
     }
 }
