@@ -11,7 +11,7 @@ public sealed class UnsupportedTrackingAuthorizationTests
         var log = new DiagnosticLog();
         var lines = new MemoryLogSink();
         log.AddSink(lines);
-        var service = new UnsupportedTrackingAuthorization(log, "Android");
+        var service = new UnsupportedTrackingAuthorization(log, "Handheld");
         var answers = 0;
         service.AuthorizationRequestCompleted += _ => answers++;
 
@@ -21,7 +21,7 @@ public sealed class UnsupportedTrackingAuthorizationTests
         service.RequestAuthorization();
         service.RequestAuthorization();
 
-        Assert.Equal(["Platform 'Android' not supported", "Platform 'Android' not supported"], lines.Lines);
+        Assert.Equal(["Platform 'Handheld' not supported", "Platform 'Handheld' not supported"], lines.Lines);
         Assert.Equal(0, answers);
         Assert.Equal(TrackingAuthorizationStatus.NotDetermined, service.GetAuthorizationStatus());
         Assert.Equal("00000000-0000-0000-0000-000000000000", service.GetAdvertisingIdentifier());
