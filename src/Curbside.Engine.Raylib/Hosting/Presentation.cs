@@ -25,10 +25,12 @@ public static class Presentation
         host.AddRenderer(scene);
         host.AddRenderer(ui);
         RaylibAudioBackend? audio = null;
+        RaylibInputBackend? input = null;
         host.Opened += h =>
         {
             var rt = h.Runtime;
-            InputState.Of(rt).Backend = new RaylibInputBackend();
+            input = new RaylibInputBackend();
+            InputState.Of(rt).Backend = input;
             var gpu = GpuInfo.RendererName();
             var quality = RenderWorld.Of(rt).Quality;
             quality.SoftwareRenderer = GpuInfo.IsSoftware(gpu);
@@ -56,6 +58,8 @@ public static class Presentation
         {
             audio?.Dispose();
             audio = null;
+            input?.Dispose();
+            input = null;
         };
         return (scene, ui);
     }

@@ -123,7 +123,7 @@ public sealed class WindowHost
         var problem = DisplayCheck.Problem();
         if (problem is not null)
         {
-            throw new DisplayUnavailableException(problem + " Run with --headless, or under a display server (for example xvfb-run).");
+            throw new DisplayUnavailableException(problem + " Run with --headless (it needs no display), or under a display server (for example xvfb-run).");
         }
 
         Open();

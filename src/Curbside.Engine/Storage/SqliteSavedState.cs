@@ -19,8 +19,12 @@ namespace Curbside.Engine.Storage;
 /// folder <c>corrupt-&lt;UTC time&gt;</c> beside it, a fresh store starts in its place, and the log says so.</para>
 /// <para>Only one process may use a data directory at a time (the cached values would go stale under a second
 /// writer); hold a <see cref="DataDirectoryLock"/> for as long as the store is open.</para>
-/// <para>A write that fails (a full disk, an I/O error) throws <see cref="SavedStateException"/> and leaves the
-/// value in memory unchanged, so reads never claim something the disk does not hold. Main thread only.</para>
+/// <para>The store proves it can write when it opens (one real, committed write that changes no byte of the data),
+/// so a read-only file, a folder that refuses the journal or a full disk stop the start with a clear reason instead
+/// of half-starting the game. A write that fails later (the disk fills up during play) never reaches the game as an
+/// exception: the value is kept in memory, so the game goes on as the player played it, the failure is logged and
+/// <see cref="WriteFailed"/> raised once, and every later write (and the close) tries again with everything still
+/// unsaved, in one transaction; <see cref="WritesResumed"/> says when that worked. Main thread only.</para>
 /// </remarks>
 public sealed class SqliteSavedState : ISavedState, IDisposable
 {
@@ -31,6 +35,9 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     public const int SchemaVersion = 1;
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+
+    // Values the game has but the disk does not yet: kept in the order they were written, retried with the next write.
+    private readonly Dictionary<string, Entry> _unsaved = new(StringComparer.Ordinal);
     private readonly DiagnosticLog? _log;
     private DurableSqliteFile _file = null!;
     private SqliteCommand _upsert = null!;
@@ -59,19 +66,38 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     /// <summary>Number of keys held.</summary>
     public int Count => _values.Count;
 
+    /// <summary>Values written since the last write failed that are not on disk yet (0 while writes work).</summary>
+    public int UnsavedCount => _unsaved.Count;
+
+    /// <summary>Why writes are failing now, in words for the player ("the disk is full"); null while they work.</summary>
+    public string? WriteProblem { get; private set; }
+
+    /// <summary>Checkpoints finished since opening (tests wait for one).</summary>
+    public long CheckpointsDone => _file.CheckpointsDone;
+
+    /// <summary>
+    /// Raised once when writes start failing, with <see cref="WriteProblem"/>; not again until they have worked once
+    /// more. The game keeps running on what it holds in memory; tell the player their progress is not being saved.
+    /// </summary>
+    public event Action<string>? WriteFailed;
+
+    /// <summary>Raised when a write works again after <see cref="WriteFailed"/>: everything unsaved is now on disk.</summary>
+    public event Action? WritesResumed;
+
     /// <summary>
     /// Opens the store in <paramref name="directory"/> (created if missing), moving a broken one aside first.
     /// </summary>
     /// <param name="directory">The data directory.</param>
     /// <param name="log">Where the line about a moved-aside store goes.</param>
     /// <param name="time">The clock for the moved-aside folder's name; the system clock when omitted.</param>
-    /// <exception cref="SavedStateException">The store can be neither opened nor started fresh (permissions, disk).</exception>
+    /// <exception cref="SavedStateException">The store can be neither opened nor started fresh, or cannot be written
+    /// (permissions, a full disk); the message names the file and the reason.</exception>
     public static SqliteSavedState Open(string directory, DiagnosticLog? log = null, TimeProvider? time = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         Directory.CreateDirectory(directory);
         var store = new SqliteSavedState(Path.Combine(Path.GetFullPath(directory), FileName), log);
-        store._file = DurableSqliteFile.Open(store.FilePath, "Saved state", SchemaVersion, CheckTables, store.SetUp, log, time ?? TimeProvider.System);
+        store._file = DurableSqliteFile.Open(store.FilePath, "Saved state", "save", SchemaVersion, CheckTables, store.SetUp, log, time ?? TimeProvider.System);
         return store;
     }
 
@@ -89,8 +115,8 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
             return;
         }
 
-        Commit(key, value);
         _values[key] = new Entry(value);
+        Commit(key, new Entry(value));
     }
 
     public void SetString(string key, string value)
@@ -102,8 +128,8 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
             return;
         }
 
-        Commit(key, value);
         _values[key] = new Entry(value);
+        Commit(key, new Entry(value));
     }
 
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
@@ -118,7 +144,19 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         return list;
     }
 
-    /// <summary>Folds the journal back into the file and closes it. Safe to call twice.</summary>
+    /// <inheritdoc cref="DurableSqliteFile.RequestCheckpoint"/>
+    public void RequestCheckpoint()
+    {
+        if (!_disposed)
+        {
+            _file.RequestCheckpoint();
+        }
+    }
+
+    /// <summary>Waits (at most <paramref name="timeout"/>) for a requested checkpoint to finish; true when none is running.</summary>
+    public bool WaitForCheckpoint(TimeSpan timeout) => _file.WaitForCheckpoint(timeout);
+
+    /// <summary>Writes what is still unsaved, folds the journal back into the file and closes it. Safe to call twice.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -127,27 +165,99 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         }
 
         _disposed = true;
+        if (!_file.WaitForCheckpoint(TimeSpan.FromSeconds(10)))
+        {
+            _log?.Warn($"Saved state: a checkpoint of {FilePath} was still running at close.");
+        }
+
+        if (_unsaved.Count > 0 && !TryWriteUnsaved())
+        {
+            _log?.Error($"Saved state: {_unsaved.Count} value(s) could not be written to {FilePath} before closing; they are lost.");
+        }
+
         _upsert.Dispose();
         _file.Dispose();
     }
 
-    private void Commit(string key, object value)
+    /// <summary>Makes every write fail as on a read-only disk (true) or work again (false), to try the failure path.</summary>
+    internal void RefuseWritesForTests(bool refuse) => _file.RefuseWritesForTests(refuse);
+
+    private void Commit(string key, Entry value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _keyParameter.Value = key;
-        _valueParameter.Value = value;
+        if (_unsaved.Count > 0)
+        {
+            // Writes were failing: this one goes with everything still unsaved, in one transaction.
+            _unsaved[key] = value;
+            if (TryWriteUnsaved())
+            {
+                var count = _unsaved.Count;
+                _unsaved.Clear();
+                WriteProblem = null;
+                _log?.Info($"Saved state: writing to {FilePath} works again; {count} unsaved value(s) written.");
+                WritesResumed?.Invoke();
+            }
+
+            return;
+        }
+
         try
         {
             // Autocommit: the statement is its own transaction, durable when it returns.
-            _upsert.ExecuteNonQuery();
+            Upsert(key, value);
+            CommittedWrites++;
         }
         catch (SqliteException ex)
         {
-            _log?.Error($"Saved state: writing '{key}' to {FilePath} failed: {ex.Message}");
-            throw new SavedStateException($"Writing '{key}' to {FilePath} failed: {ex.Message}", ex);
+            _unsaved[key] = value;
+            WriteProblem = _file.DescribeWriteFailure(ex);
+            _log?.Error($"Saved state: writing '{key}' to {FilePath} failed ({ex.Message}); the game keeps the value and tries again with the next write.");
+            WriteFailed?.Invoke(WriteProblem);
         }
+    }
 
-        CommittedWrites++;
+    private void Upsert(string key, Entry value)
+    {
+        _keyParameter.Value = key;
+        _valueParameter.Value = value.IsText ? value.Text! : value.Int;
+        _upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>Writes every unsaved value in one transaction; false (and nothing written) when that fails too.</summary>
+    private bool TryWriteUnsaved()
+    {
+        SqliteTransaction? tx = null;
+        try
+        {
+            tx = _file.Connection.BeginTransaction();
+            _upsert.Transaction = tx;
+            foreach (var (key, value) in _unsaved)
+            {
+                Upsert(key, value);
+            }
+
+            tx.Commit();
+            CommittedWrites += _unsaved.Count;
+            return true;
+        }
+        catch (SqliteException)
+        {
+            try
+            {
+                tx?.Rollback();
+            }
+            catch (SqliteException)
+            {
+                // A transaction that failed to commit may already be rolled back.
+            }
+
+            return false;
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+            tx?.Dispose();
+        }
     }
 
     private static string? CheckTables(SqliteConnection connection) =>

@@ -49,7 +49,7 @@ internal sealed class NotificationSchedule : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         var schedule = new NotificationSchedule();
-        schedule._file = DurableSqliteFile.Open(Path.Combine(directory, FileName), "Notification schedule", SchemaVersion, CheckTables, schedule.SetUp, log, time);
+        schedule._file = DurableSqliteFile.Open(Path.Combine(directory, FileName), "Notification schedule", "notification schedule", SchemaVersion, CheckTables, schedule.SetUp, log, time);
         return schedule;
     }
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Curbside.Engine.Hosting;
 using Curbside.Game;
@@ -27,9 +28,9 @@ public static class GameCommandLine
         ArgumentNullException.ThrowIfNull(stderr);
         var cli = new Definition();
         var result = cli.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        if (result.Errors.Count > 0)
+        if (FirstError(result) is { } error)
         {
-            stderr.WriteLine($"curbside: {OneLine(result.Errors[0].Message)} (see --help)");
+            stderr.WriteLine($"curbside: {error} (see --help)");
             return UsageError;
         }
 
@@ -46,10 +47,40 @@ public static class GameCommandLine
     {
         var cli = new Definition();
         var result = cli.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        return result.Errors.Count > 0 ? (null, OneLine(result.Errors[0].Message)) : (cli.ToOptions(result), null);
+        return FirstError(result) is { } error ? (null, error) : (cli.ToOptions(result), null);
     }
 
-    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+    /// <summary>
+    /// The first thing wrong with the command line, as one line; null when it can be used. Beyond the parser's own
+    /// errors: a word nobody asked for is an error even beside --help or --version (the parser lets those through),
+    /// and every option may be given once, switches like --headless as much as options with a value like --level.
+    /// </summary>
+    private static string? FirstError(ParseResult result)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var token in result.Tokens)
+        {
+            if (token.Type == TokenType.Option && !seen.Add(token.Value))
+            {
+                return $"{token.Value} is given more than once.";
+            }
+        }
+
+        if (result.Errors.Count > 0)
+        {
+            return OneLine(result.Errors[0].Message);
+        }
+
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var token = result.UnmatchedTokens[0];
+            return token.StartsWith('-') ? $"'{token}' is not an option." : $"'{token}' is not an option or a value of one.";
+        }
+
+        return null;
+    }
+
+    private static string OneLine(string message) => string.Join(' ', message.Split((char[])[' ', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries));
 
     /// <summary>Parses "WxH" with both sides in range.</summary>
     internal static bool TryParseSize(string text, out int width, out int height)
@@ -112,8 +143,8 @@ public static class GameCommandLine
 
         public Definition()
         {
-            _device.AcceptOnlyFromAmong("phone", "desktop");
-            _review.AcceptOnlyFromAmong(Curbside.Game.Level.LevelReview.States);
+            OneOf(_device, "phone", "desktop");
+            OneOf(_review, Curbside.Game.Level.LevelReview.States);
             _dataDir.Validators.Add(r =>
             {
                 var v = r.GetValueOrDefault<string?>();
@@ -213,8 +244,22 @@ public static class GameCommandLine
         private static Option<string?> OnOff(string name, string description)
         {
             var o = new Option<string?>(name) { Description = description, HelpName = "on|off" };
-            o.AcceptOnlyFromAmong("on", "off");
+            OneOf(o, "on", "off");
             return o;
+        }
+
+        /// <summary>Accepts only <paramref name="values"/> (exactly as written), with an error a player can read.</summary>
+        private static void OneOf(Option<string?> option, params string[] values)
+        {
+            var list = values.Length == 2 ? $"{values[0]} or {values[1]}" : string.Join(", ", values[..^1]) + " or " + values[^1];
+            option.Validators.Add(r =>
+            {
+                var v = r.GetValueOrDefault<string?>();
+                if (v is not null && !values.Contains(v, StringComparer.Ordinal))
+                {
+                    r.AddError($"{option.Name} wants {list}; got '{v}'.");
+                }
+            });
         }
     }
 }
