@@ -19,7 +19,9 @@ namespace Curbside.Services.Notifications;
 /// notifications show only inside the game; that is never an error. Without a usable schedule file (it can neither be
 /// opened nor started fresh) the service says so in the log once and is unavailable for the run: schedules answer 0
 /// and every status is <see cref="NotificationStatus.Unavailable"/>. A change that cannot be committed is logged and
-/// refused (a schedule answers 0); a cancel is honoured for this run even if the disk refused it.</para>
+/// refused (a schedule answers 0). A cancel is honoured for this run even if the disk refused it, and its removal is
+/// tried again with every later change and at the close, so a cancelled notification does not come back at the next
+/// start.</para>
 /// <para>Main thread only. The desktop's reports (shown, clicked, dismissed) arrive on the bus's thread and are handed
 /// to the main loop through <see cref="MainThreadQueue"/> before they touch anything.</para>
 /// </remarks>
@@ -33,6 +35,9 @@ public sealed class LocalNotificationService : ILocalNotifications, IFrameSystem
     private readonly List<ScheduledNotification> _notifications = [];
     private readonly Dictionary<string, NotificationChannel> _channels = new(StringComparer.Ordinal);
     private readonly List<ScheduledNotification> _due = [];
+
+    // Cancelled for this run, but still on disk: the disk refused their removal. Removed with the next change that works.
+    private readonly HashSet<int> _unsavedCancels = [];
     private long _nextDueTicks = long.MaxValue;
     private Runtime? _runtime;
     private bool _disposed;
@@ -149,6 +154,7 @@ public sealed class LocalNotificationService : ILocalNotifications, IFrameSystem
             return 0;
         }
 
+        RetryUnsavedCancels();
         int id;
         try
         {
@@ -193,13 +199,13 @@ public sealed class LocalNotificationService : ILocalNotifications, IFrameSystem
 
         Forget(entry);
         _notifications.Remove(entry);
-        try
+        if (_schedule is not null)
         {
-            _schedule?.Delete(id);
-        }
-        catch (Microsoft.Data.Sqlite.SqliteException ex)
-        {
-            _log?.Error($"Notifications: removing notification {id} from the schedule failed ({ex.Message}); it is cancelled for this run.");
+            _unsavedCancels.Add(id);
+            if (!RetryUnsavedCancels())
+            {
+                _log?.Error($"Notifications: removing notification {id} from the schedule failed; it is cancelled for this run and removed with the next change that can be written.");
+            }
         }
 
         RecomputeNextDue();
@@ -212,16 +218,29 @@ public sealed class LocalNotificationService : ILocalNotifications, IFrameSystem
             Forget(entry);
         }
 
-        _notifications.Clear();
         _nextDueTicks = long.MaxValue;
+        if (_schedule is null)
+        {
+            _notifications.Clear();
+            return;
+        }
+
         try
         {
-            _schedule?.DeleteAll();
+            _schedule.DeleteAll();
+            _unsavedCancels.Clear();
         }
         catch (Microsoft.Data.Sqlite.SqliteException ex)
         {
-            _log?.Error($"Notifications: clearing the schedule failed ({ex.Message}); everything is cancelled for this run.");
+            foreach (var entry in _notifications)
+            {
+                _unsavedCancels.Add(entry.Id);
+            }
+
+            _log?.Error($"Notifications: clearing the schedule failed ({ex.Message}); everything is cancelled for this run and removed with the next change that can be written.");
         }
+
+        _notifications.Clear();
     }
 
     /// <inheritdoc/>
@@ -281,7 +300,35 @@ public sealed class LocalNotificationService : ILocalNotifications, IFrameSystem
 
         _disposed = true;
         _desktop?.Dispose();
+        if (!RetryUnsavedCancels())
+        {
+            _log?.Error($"Notifications: {_unsavedCancels.Count} cancelled notification(s) could not be removed from the schedule before closing; they may come back at the next start.");
+        }
+
         _schedule?.Dispose();
+    }
+
+    /// <summary>Makes every write of the schedule fail as on a read-only disk (true) or work again (false).</summary>
+    internal void RefuseWritesForTests(bool refuse) => _schedule?.RefuseWritesForTests(refuse);
+
+    /// <summary>Removes from disk what was cancelled while the disk refused it; true when nothing is left to remove.</summary>
+    private bool RetryUnsavedCancels()
+    {
+        if (_unsavedCancels.Count == 0 || _schedule is null)
+        {
+            return true;
+        }
+
+        try
+        {
+            _schedule.Delete(_unsavedCancels);
+            _unsavedCancels.Clear();
+            return true;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            return false;
+        }
     }
 
     private long Now => _time.GetUtcNow().UtcTicks;

@@ -134,6 +134,26 @@ internal sealed class NotificationSchedule : IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>Deletes these notifications, all in one commit.</summary>
+    public void Delete(IReadOnlyCollection<int> ids)
+    {
+        using var tx = Connection.BeginTransaction();
+        using var cmd = Connection.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "DELETE FROM notifications WHERE id = $id;";
+        var id = cmd.Parameters.Add("$id", SqliteType.Integer);
+        foreach (var n in ids)
+        {
+            id.Value = n;
+            cmd.ExecuteNonQuery();
+        }
+
+        tx.Commit();
+    }
+
+    /// <summary>Makes every write fail as on a read-only disk (true) or work again (false), to try the failure paths.</summary>
+    internal void RefuseWritesForTests(bool refuse) => _file.RefuseWritesForTests(refuse);
+
     public void Dispose() => _file.Dispose();
 
     private static string? CheckTables(SqliteConnection connection) =>

@@ -131,6 +131,46 @@ public sealed class LocalNotificationServiceTests
         Assert.Equal(NotificationStatus.Scheduled, rig.Service.GetStatus(kept));
     }
 
+    [Theory]
+    [InlineData("cancel all", "next schedule")]
+    [InlineData("cancel all", "close")]
+    [InlineData("cancel one", "next schedule")]
+    [InlineData("cancel one", "close")]
+    public void A_cancel_the_disk_refused_is_written_later_and_the_cancelled_notification_does_not_come_back(string cancel, string then)
+    {
+        using var dir = new TestDirectory();
+        using var rig = new NotificationRig(dir.Path);
+        var old = rig.Service.Schedule(rig.DueIn(TimeSpan.FromHours(1)), "channel_id");
+
+        rig.Service.RefuseWritesForTests(true);
+        if (cancel == "cancel all")
+        {
+            rig.Service.CancelAll();
+        }
+        else
+        {
+            rig.Service.Cancel(old);
+        }
+
+        // Refused, not pretended: nothing new is scheduled while the disk takes nothing.
+        Assert.Equal(0, rig.Service.Schedule(rig.DueIn(TimeSpan.FromHours(2)), "channel_id"));
+        Assert.Equal(NotificationStatus.Unknown, rig.Service.GetStatus(old));
+        rig.Service.RefuseWritesForTests(false);
+
+        var next = then == "next schedule" ? rig.Service.Schedule(rig.DueIn(TimeSpan.FromDays(1)), "channel_id") : 0;
+        rig.Clock.Advance(TimeSpan.FromHours(3));
+        rig.Restart();
+        rig.Frame();
+
+        Assert.Empty(rig.Received);
+        Assert.Equal(NotificationStatus.Unknown, rig.Service.GetStatus(old));
+        Assert.Equal(then == "next schedule" ? 1 : 0, rig.Service.Count);
+        if (next != 0)
+        {
+            Assert.Equal(NotificationStatus.Scheduled, rig.Service.GetStatus(next));
+        }
+    }
+
     [Fact]
     public void A_schedule_is_on_disk_when_the_call_returns()
     {
