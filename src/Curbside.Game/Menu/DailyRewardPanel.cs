@@ -56,8 +56,11 @@ public static class DailyRewardPanel
             BuildSlot(content, manager, i, at, watchRewardedAd, theme);
         }
 
-        ctx.Create("DailyRewardManager").AddScript(manager);
+        // The notification manager first: its start registers the channel and takes an already shown notification off
+        // before the daily reward's start may schedule the next one (a wait under a second is due at once, and the
+        // clean-up would take that one for a shown one).
         ctx.Create("MobilePushNotificationManager").AddScript(new MobilePushNotificationManager());
+        ctx.Create("DailyRewardManager").AddScript(manager);
         return manager;
     }
 

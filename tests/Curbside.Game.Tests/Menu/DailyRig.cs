@@ -29,7 +29,7 @@ internal sealed class DailyRig : IDisposable
     private readonly TestDirectory _dir;
     private readonly CultureInfo _culture;
 
-    public DailyRig(double? waitMilliseconds = null, bool ads = false, Action<ISavedState>? seed = null, [CallerMemberName] string test = "daily")
+    public DailyRig(double? waitMilliseconds = null, bool ads = false, Action<ISavedState>? seed = null, Action<Runtime>? before = null, [CallerMemberName] string test = "daily")
     {
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
@@ -50,6 +50,7 @@ internal sealed class DailyRig : IDisposable
         File.WriteAllText(_dir.Combine("config", "settings.json"), "{" + string.Join(",", settings) + "}");
         Ads = ads;
         Seed = seed;
+        Before = before;
         Open();
     }
 
@@ -65,6 +66,9 @@ internal sealed class DailyRig : IDisposable
 
     /// <summary>Writes to the save before the first scene opens (what an earlier session left).</summary>
     public Action<ISavedState>? Seed { get; }
+
+    /// <summary>Runs on the composed runtime before the first scene (a test's own services go in here).</summary>
+    public Action<Runtime>? Before { get; }
 
     public Daily_Reward_Manager Daily => Daily_Reward_Manager.Instance ?? RunState.Of(Runtime).Live<Daily_Reward_Manager>() ?? throw new InvalidOperationException("No daily reward is alive.");
 
@@ -128,6 +132,7 @@ internal sealed class DailyRig : IDisposable
                 rt.Log.AddSink(Log);
                 rt.Scenes.Register(TestMenuScene.Definition(MenuScene));
                 Seed?.Invoke(rt.Store);
+                Before?.Invoke(rt);
             },
             clock: Clock);
         Game.RunFrames(2);
