@@ -21,7 +21,8 @@ public sealed class CommandLineTests
     [InlineData("--msaa", "ON")]
     [InlineData("--device", "tablet")]
     [InlineData("--ads", "maybe")]
-    [InlineData("--promo-host", "none")]
+    [InlineData("--promo-host", "http://promo.example/")]
+    [InlineData("--promo-host", "host:99999")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--level", "-1")]
@@ -90,7 +91,7 @@ public sealed class CommandLineTests
         Assert.Equal(
             new GameOptions
             {
-                Fullscreen = true, Width = 1920, Height = 1080, FpsCap = 0, Msaa = false, Device = DeviceKind.Desktop,
+                Fullscreen = true, Width = 1920, Height = 1080, FpsCap = 0, FpsCapGiven = true, Msaa = false, Device = DeviceKind.Desktop,
                 DataDir = Path.GetFullPath("rel/dir"), Log = true,
                 Frames = 600, ScreenshotPath = Path.GetFullPath("out/s.png"), PrintState = true,
                 Scene = "CityScene", Seed = -17,

@@ -35,6 +35,7 @@ public static class Presentation
             var quality = RenderWorld.Of(rt).Quality;
             quality.SoftwareRenderer = GpuInfo.IsSoftware(gpu);
             quality.Msaa = h.Settings.Msaa;
+            quality.PerVertexLighting = quality.SoftwareRenderer;
             if (quality.SoftwareRenderer && quality.ShadowMapSize > 1024)
             {
                 quality.ShadowMapSize = 1024;

@@ -7,7 +7,7 @@ namespace Curbside.Engine.Hosting;
 /// clean-up of one can never reach saves or settings.
 /// </summary>
 /// <param name="Data">Saved state (<c>save.db</c>) and the lock that keeps a second game process off it.</param>
-/// <param name="Cache">Cached downloads; everything in it can be thrown away.</param>
+/// <param name="Cache">Cached downloads (the game's banner cache keeps a folder of its own in it); everything in it can be thrown away.</param>
 /// <param name="Config">Settings (<c>settings.json</c>), edited by hand if at all.</param>
 /// <param name="State">The diagnostic log.</param>
 public sealed record DataDirectories(string Data, string Cache, string Config, string State)

@@ -83,6 +83,10 @@ public static class GameLauncher
                     settings = settings with { Msaa = Presentation.DefaultMsaa() };
                 }
 
+                // The cap the player chose in the settings file, unless --fps was given; a settings screen may change
+                // it while the game runs.
+                var pacing = new FramePacing { FpsCap = options.FpsCapGiven ? options.FpsCap : FramePacing.FromSettings(session.Settings, runtime.Log) };
+                runtime.Services.Set(pacing);
                 var host = new WindowHost(runtime, settings);
                 Presentation.Attach(host);
 

@@ -8,6 +8,7 @@ using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Menu;
+using Curbside.Game.Promo;
 using Curbside.Game.Scenes;
 using Curbside.Game.State;
 using Curbside.Launch;
@@ -92,5 +93,9 @@ public static class GameServices
         BgMusic.AddTo(runtime);
         ClickSound.AddTo(runtime);
         AdsManager.AddTo(runtime, adSettings);
+
+        // Cross-promotion: the device bridge, the promotion server (the game's own unless --promo-host names another,
+        // or none), the banner cache and the surviving banner manager.
+        PromoServices.AddTo(runtime, settings.Section<PromoSettings>(PromoSettings.Section), directories, options.Headless, options.Game.PromoHost);
     }
 }

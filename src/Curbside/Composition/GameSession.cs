@@ -61,9 +61,10 @@ public sealed class GameSession : IDisposable
         var dirLock = DataDirectoryLock.Acquire(dirs.Data);
         FileLogSink? fileLog = null;
         SqliteSavedState? store = null;
-        var runtime = new Runtime(seed: options.Seed);
+        Runtime? composed = null;
         try
         {
+            var runtime = composed = new Runtime(seed: options.Seed);
             runtime.Log.ForcedOn = options.Log;
             if (stderr is not null)
             {
@@ -113,7 +114,12 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
-            PlatformServices.Close(runtime);
+            if (composed is not null)
+            {
+                PlatformServices.Close(composed);
+                Curbside.Game.Promo.PromoRun.Find(composed)?.Dispose();
+            }
+
             store?.Dispose();
             fileLog?.Dispose();
             dirLock.Dispose();
@@ -134,6 +140,7 @@ public sealed class GameSession : IDisposable
         _disposed = true;
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
         PlatformServices.Close(Runtime);
+        Curbside.Game.Promo.PromoRun.Find(Runtime)?.Dispose();
         Store.Dispose();
         if (_fileLog is not null)
         {

@@ -124,6 +124,12 @@ public static class GameCommandLine
         private readonly Option<string?> _msaa = OnOff("--msaa", "Multisample anti-aliasing (default: on where the GPU affords it).");
         private readonly Option<string?> _device = new("--device") { Description = "phone shows the on-screen driving controls (default); desktop hides them.", HelpName = "phone|desktop" };
         private readonly Option<string?> _ads = OnOff("--ads", "off: the test ad networks never fill (default on).");
+        private readonly Option<string?> _promoHost = new("--promo-host")
+        {
+            Description = "Promotion server for the banners: HOST[:PORT], or none to turn them off (default: the game's own server).",
+            HelpName = "HOST[:PORT]|none",
+        };
+
         private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Keep saves, settings, cache and log under this directory.", HelpName = "DIR" };
         private readonly Option<bool> _log = new("--log") { Description = "Keep the diagnostic log on (stderr and curbside.log)." };
         private readonly Option<bool> _headless = new("--headless") { Description = "No window: the same game on a fixed 1/60 s step, as fast as it runs." };
@@ -145,6 +151,13 @@ public static class GameCommandLine
         {
             OneOf(_device, "phone", "desktop");
             OneOf(_review, Curbside.Game.Level.LevelReview.States);
+            _promoHost.Validators.Add(r =>
+            {
+                if (!Curbside.Services.Promo.PromoHost.TryParse(r.GetValueOrDefault<string?>(), out _, out var error))
+                {
+                    r.AddError($"--promo-host wants HOST[:PORT] or none ({error}); got '{r.GetValueOrDefault<string?>()}'.");
+                }
+            });
             _dataDir.Validators.Add(r =>
             {
                 var v = r.GetValueOrDefault<string?>();
@@ -173,7 +186,7 @@ public static class GameCommandLine
                 }
             });
 
-            foreach (var o in new Option[] { _fullscreen, _size, _fps, _msaa, _device, _ads, _dataDir, _log, _headless, _frames, _screenshot, _autopilot, _level, _mode, _printState, _scene, _review, _seed })
+            foreach (var o in new Option[] { _fullscreen, _size, _fps, _msaa, _device, _ads, _promoHost, _dataDir, _log, _headless, _frames, _screenshot, _autopilot, _level, _mode, _printState, _scene, _review, _seed })
             {
                 Root.Options.Add(o);
             }
@@ -203,6 +216,7 @@ public static class GameCommandLine
                 Width = size.Width,
                 Height = size.Height,
                 FpsCap = r.GetValue(_fps) ?? GameOptions.DefaultFps,
+                FpsCapGiven = r.GetValue(_fps) is not null,
                 Msaa = r.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
                 Device = r.GetValue(_device) == "desktop" ? DeviceKind.Desktop : DeviceKind.Phone,
                 DataDir = dataDir is null ? null : Path.GetFullPath(dataDir),
@@ -216,6 +230,7 @@ public static class GameCommandLine
                 Game = new LaunchOptions
                 {
                     Ads = r.GetValue(_ads) != "off",
+                    PromoHost = r.GetValue(_promoHost)?.Trim(),
                     Autopilot = r.GetValue(_autopilot),
                     Level = r.GetValue(_level),
                     Mode = r.GetValue(_mode),
