@@ -16,10 +16,11 @@ namespace Curbside.Game.Menu;
 /// </summary>
 public static class DailyRewardPanel
 {
-    /// <summary>Size of one day's slot; two rows of four fill a content area of about 812 by 400.</summary>
-    public static readonly Vector2 SlotSize = new(188, 188);
+    /// <summary>Size of one day's slot; two rows of four fill a content area of about 812 by 376.</summary>
+    public static readonly Vector2 SlotSize = new(188, 178);
 
     private const float Gap = 20f;
+    private const float RowGap = 14f;
     private const int PerRow = 4;
 
     /// <summary>
@@ -52,7 +53,7 @@ public static class DailyRewardPanel
             var column = i % PerRow;
             var at = new Vector2(
                 ((column - ((inRow - 1) / 2f)) * (SlotSize.X + Gap)),
-                ((row - ((rows - 1) / 2f)) * (SlotSize.Y + Gap)));
+                ((row - ((rows - 1) / 2f)) * (SlotSize.Y + RowGap)));
             BuildSlot(content, manager, i, at, watchRewardedAd, theme);
         }
 
@@ -81,11 +82,11 @@ public static class DailyRewardPanel
 
         var slot = Ui.Image(content, $"Day{i + 1}", theme.InsetSprite(22), catchesPointer: false).Center(SlotSize, at).GameObject;
         m.TitleText.Add(Ui.Label(slot, "TitleText", "", theme.BodySize, theme.TextDark, bold: true)
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(170, 32)));
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(170, 30)));
 
         // The middle holds one of three: the ready chest, the video offer while the day waits, or the mark.
         var chest = Ui.Button(slot, "DailyRewardButton", "", theme.Gold, Icon.Chest, static () => ClickSound.Instance?.BtnClickSound(), theme)
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(92, 80));
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(88, 70));
         chest.Sprite = theme.ButtonSprite(theme.Gold, radius: 24);
         chest.Interactable = false;
         chest.GameObject.AddScript(new PopInOnShow());
@@ -97,7 +98,7 @@ public static class DailyRewardPanel
         {
             ClickSound.Instance?.BtnClickSound();
             watchRewardedAd(kind);
-        }, theme).Place(new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(168, 64));
+        }, theme).Place(new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(168, 64));
         if (byAd.GameObject.Transform.Find("Text")?.GameObject.GetScript<Text>() is { } offer)
         {
             offer.FontSize = theme.BodySize;
@@ -107,17 +108,17 @@ public static class DailyRewardPanel
         m.DailyRewardByAdButton.Add(byAd.GameObject);
 
         var mark = Ui.Image(slot, "ClaimedButton", new Sprite { Name = "day mark", Kind = SpriteKind.Rounded, Color = theme.Grey.WithAlpha(0.35f), CornerRadius = 999 }, catchesPointer: false)
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(168, 46));
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 53), new Vector2(168, 46));
         m.ClaimedButton.Add(mark.GameObject);
         m.ClaimedButtontext.Add(Ui.Label(mark.GameObject, "Text", "", theme.SmallSize, theme.TextMuted, bold: true).Fill(6));
 
-        var coins = Ui.Group(slot, "Coins").Place(new Vector2(0.5f, 0), new Vector2(0, 128), new Vector2(170, 28));
+        var coins = Ui.Group(slot, "Coins").Place(new Vector2(0.5f, 0), new Vector2(0, 118), new Vector2(170, 28));
         Ui.Icon(coins.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(26, 26));
         m.RewardAmount.Add(Ui.Label(coins.GameObject, "RewardAmount", "", theme.BodySize - 2, theme.TextDark, bold: true)
             .Place(new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(112, 28)));
 
         m.StatusText.Add(Ui.Label(slot, "StatusText", "", theme.SmallSize, theme.TextMuted, bold: true)
-            .Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(176, 24)));
+            .Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(176, 24)));
     }
 
     /// <summary>A pill at the right end of <paramref name="parent"/> for the countdown or "CLAIM".</summary>
