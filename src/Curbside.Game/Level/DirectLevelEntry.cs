@@ -4,9 +4,9 @@ using Curbside.Engine.Loading;
 namespace Curbside.Game.Level;
 
 /// <summary>
-/// Sits in the start-up scene and opens a level straight away: the level and mode asked for on the command line
-/// (<c>--level N --mode M</c>), or, in a game without a menu scene, the first level in easy mode. With a menu and
-/// no level asked for it does nothing, and the start-up goes on to the menu.
+/// Sits in the start-up scene and opens what the start asks for: the level and mode given on the command line
+/// (<c>--level N --mode M</c>) straight away; with no level asked for, the menu (or, in a game without a menu scene,
+/// the first level in easy mode). Opening the menu writes nothing: a start that only looks leaves the save as it was.
 /// </summary>
 public sealed class DirectLevelEntry : Script
 {
@@ -24,6 +24,8 @@ public sealed class DirectLevelEntry : Script
     {
         if (!Applies(Runtime, Level))
         {
+            // The start-up scene has no loading screen: the menu opens directly.
+            LoadingScreen.LoadScene(Runtime, GameManager.MenuSceneName);
             return;
         }
 

@@ -21,9 +21,10 @@ public static class GameScenes
         var options = runtime.Services.Find<LaunchOptions>() ?? new LaunchOptions();
         var capture = runtime.Services.Find<HostOptions>() is { Frames: not null, ScreenshotPath: not null };
 
-        // The window shows its splash while this scene is current. A level asked for on the command line (and, while
-        // the game has no menu, the first level) is opened from here.
+        // The window shows its splash while this scene is current. A level asked for on the command line is opened
+        // from here; otherwise the start goes on to the menu.
         runtime.Scenes.Register(new SceneDefinition(StartUp, 0, ctx => ctx.Create("LevelEntry").AddScript(new DirectLevelEntry { Level = options.Level, Mode = options.Mode })));
+        runtime.Scenes.Register(MainMenuScene.Definition());
         runtime.Scenes.Register(CityScene.Definition());
 
         // Developer scenes, opened with --scene.

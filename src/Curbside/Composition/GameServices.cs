@@ -5,6 +5,7 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Game.Menu;
 using Curbside.Game.Scenes;
 using Curbside.Game.State;
 using Curbside.Launch;
@@ -46,6 +47,9 @@ public static class GameServices
         runtime.Services.Set(new GameProgress(runtime));
         runtime.Services.Set(new Preferences(runtime));
         runtime.Services.Set(new RunState());
+
+        // Where the menu's store buttons lead.
+        runtime.Services.Set(settings.Section<StoreSettings>(StoreSettings.Section));
 
         // The vehicle package and what the level scene is built from.
         VehicleSystem.AddTo(runtime);
