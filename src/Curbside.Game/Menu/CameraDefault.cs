@@ -156,8 +156,10 @@ public sealed class CameraDefault : Script
     {
         if (pointer.Pressed)
         {
-            // A press on a button or the level list is not a drag of the camera.
+            // A press on a button or the level list is not a drag of the camera. The press itself turns nothing: a
+            // finger that lands has not moved, whatever the pointer's last position was.
             _dragging = !UiSystem.Of(Runtime).IsOverUi(pointer.Position);
+            return;
         }
 
         if (!pointer.IsDown)
