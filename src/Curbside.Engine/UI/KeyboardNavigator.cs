@@ -95,6 +95,13 @@ public sealed class KeyboardNavigator : UiElement
         }
 
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+
+        // What scripts showed or hid earlier this frame (a screen that opened) is laid out before the keys act on it.
+        if (AnyNavigationKey(input) || (KeyboardActive && Selected is null))
+        {
+            ui.Layout();
+        }
+
         if (input.GetKeyRepeated(Key.Tab))
         {
             Move(shift ? -1 : 1);
@@ -126,6 +133,11 @@ public sealed class KeyboardNavigator : UiElement
             Select(StartingPoint());
         }
     }
+
+    private bool AnyNavigationKey(InputState input) =>
+        input.GetKeyRepeated(Key.Tab) || input.GetKeyRepeated(Key.Up) || input.GetKeyRepeated(Key.Down) ||
+        (HorizontalArrows && (input.GetKeyRepeated(Key.Left) || input.GetKeyRepeated(Key.Right))) ||
+        input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
 
     /// <summary>Selects <paramref name="element"/> (null clears) and brings it into sight.</summary>
     public void Select(UiElement? element)
@@ -288,7 +300,7 @@ public sealed class KeyboardNavigator : UiElement
         for (var i = first; i < order.Count; i++)
         {
             var e = order[i];
-            if (!e.IsActiveAndEnabled || e.WorldAlpha < 0.05f || !IsControl(e))
+            if (!e.IsActiveAndEnabled || e.WorldAlpha <= 0.001f || !IsControl(e))
             {
                 continue;
             }
