@@ -16,8 +16,8 @@ public static partial class MainMenuScene
         // Everything stands in one column on the left, clear of the car in the middle of the showroom.
         var column = Ui.Group(panel.GameObject, "Column").Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(400, 632));
         var col = column.GameObject;
-        var title = Ui.Label(col, "GameTitle", "CURBSIDE", 78, theme.TextLight, bold: true, align: TextAlign.Left)
-            .Place(new Vector2(0, 0), new Vector2(-2, 0), new Vector2(404, 84));
+        var title = Ui.Label(col, "GameTitle", "CURBSIDE", 70, theme.TextLight, bold: true, align: TextAlign.Left)
+            .Place(new Vector2(0, 0), new Vector2(-2, 2), new Vector2(344, 80));
         title.Shadow = true;
         var ribbon = Ui.Image(col, "Ribbon", new Sprite { Name = "ribbon", Kind = SpriteKind.Gradient, Color = Color.FromHex("#FFD45A"), Color2 = theme.Gold, CornerRadius = 999, ShadowSize = 8, ShadowColor = theme.Shadow }, catchesPointer: false)
             .Place(new Vector2(0, 0), new Vector2(4, 84), new Vector2(250, 38));

@@ -78,7 +78,7 @@ public static partial class MainMenuScene
                 : CarBluePrint.From(definition, garage.Car.Count));
         }
 
-        garageRoot.AddScript(new ShowroomFraming { Camera = camera, Manager = mm });
+        garageRoot.AddScript(new ShowroomFraming { Camera = camera, View = camera.GameObject.GetScript<Engine.Rendering.Camera>()!, Manager = mm });
         var manager = ctx.Create("MainMenuManager");
         manager.AddScript(mm);
         manager.AddScript(new MenuKeyboard
