@@ -5,7 +5,10 @@ using Curbside.Tests.Shared;
 
 namespace Curbside.Tests;
 
-/// <summary>A run that only looks (the menu, a named scene, the saved state printed) leaves the save exactly as it was.</summary>
+/// <summary>
+/// A run that only looks (the menu, a named scene, the saved state printed) leaves the save exactly as it was. The
+/// cross-promotion is off here: by design its banners move on to the next game at every start and save where they are.
+/// </summary>
 public sealed class LookingRunTests
 {
     private static readonly string App = ChildProcess.Beside("Curbside");
@@ -17,7 +20,7 @@ public sealed class LookingRunTests
         var save = Path.Combine(dir.Path, "data", "save.db");
 
         // The first start sets the player up (the gift, the defaults); from then on looking writes nothing.
-        var first = ChildProcess.Run(App, ["--headless", "--frames", "240", "--data-dir", dir.Path]);
+        var first = ChildProcess.Run(App, ["--headless", "--frames", "240", "--data-dir", dir.Path, "--promo-host", "none"]);
         Assert.True(first.ExitCode == 0, first.Stderr);
 
         // A player who is on level 4 in hard mode: a start must not move them back to the first level.
@@ -32,9 +35,9 @@ public sealed class LookingRunTests
 
         string[][] looks =
         [
-            ["--headless", "--frames", "240", "--data-dir", dir.Path],
-            ["--headless", "--frames", "1", "--print-state", "--data-dir", dir.Path],
-            ["--headless", "--frames", "120", "--scene", "MainMenu", "--print-state", "--data-dir", dir.Path],
+            ["--headless", "--frames", "240", "--data-dir", dir.Path, "--promo-host", "none"],
+            ["--headless", "--frames", "1", "--print-state", "--data-dir", dir.Path, "--promo-host", "none"],
+            ["--headless", "--frames", "120", "--scene", "MainMenu", "--print-state", "--data-dir", dir.Path, "--promo-host", "none"],
         ];
         foreach (var args in looks)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Menu;
+using Curbside.Game.Promo;
 
 namespace Curbside.Game.Scenes;
 
@@ -135,8 +136,9 @@ public static partial class MainMenuScene
         Ui.Button(body, "YesButton", "QUIT", theme.Red, Icon.Close, PanelBuilder.Click(mm.ExitYes), theme)
             .Place(new Vector2(1, 0), new Vector2(0, 82), new Vector2(310, 76));
 
-        // The cross-promotion's back-screen banners go here.
-        Ui.Group(body, "PromoBackscreen").Place(new Vector2(0.5f, 0), new Vector2(0, 178), new Vector2(584, 130));
+        // The maker's other games (each hidden until its banner has come).
+        var promo = PromoWidgets.BackscreenBanners(body, theme);
+        promo.Place(new Vector2(0.5f, 0), new Vector2(0, 178), promo.Size);
         mm.ExitPanel = p.GameObject;
         p.GameObject.SetActive(false);
         return stay;

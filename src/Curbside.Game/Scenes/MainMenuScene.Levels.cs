@@ -5,6 +5,7 @@ using Curbside.Engine.Animation;
 using Curbside.Engine.UI;
 using Curbside.Game.Level;
 using Curbside.Game.Menu;
+using Curbside.Game.Promo;
 using Curbside.Game.State;
 
 namespace Curbside.Game.Scenes;
@@ -99,8 +100,9 @@ public static partial class MainMenuScene
         left.Released += mm.PointerUpdata;
         right.Released += mm.PointerUpdata;
 
-        // The cross-promotion banner of the level list goes here.
-        Ui.Group(p, "PromoLevels").Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(256, 166));
+        // The maker's other games, at the bottom right (hidden until a banner has come).
+        var promo = PromoWidgets.MainBanner(p, PromoScreens.LevelList, theme);
+        promo.Place(new Vector2(1, 1), new Vector2(-24, -24), promo.Size);
         p.SetActive(false);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Menu;
+using Curbside.Game.Promo;
 
 namespace Curbside.Game.Scenes;
 
@@ -71,8 +72,9 @@ public static partial class MainMenuScene
         RoundButton(col, "MoreGamesButton", Icon.Trophy, theme.Green, "MORE GAMES", mm.MoreGamesButtonFn, theme, new Vector2(200, 532));
         RoundButton(col, "ExitButton", Icon.Close, theme.Red, "QUIT", PanelBuilder.Click(mm.ExitButton), theme, new Vector2(300, 532));
 
-        // The cross-promotion banner of the main menu goes here.
-        Ui.Group(panel.GameObject, "PromoMain").Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(256, 166));
+        // The maker's other games, at the bottom right (hidden until a banner has come).
+        var promo = PromoWidgets.MainBanner(panel.GameObject, PromoScreens.MainMenu, theme);
+        promo.Place(new Vector2(1, 1), new Vector2(-24, -24), promo.Size);
         return play;
     }
 }

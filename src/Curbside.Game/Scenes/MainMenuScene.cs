@@ -17,8 +17,8 @@ namespace Curbside.Game.Scenes;
 /// <para>Canvases, bottom to top: the flash over the 3D scene (5), the menu's screens (10), the dialogs over them with
 /// their dimmer (20), the keyboard's selection ring (900) and the loading screen (1000). The main panel is authored
 /// shown and every other panel hidden; the manager opens the one a level asks to return to.</para>
-/// <para>Places are left for the cross-promotion banners: one on the main panel, one on the level list and a row in
-/// the leave dialog (groups named "PromoMain", "PromoLevels" and "PromoBackscreen").</para>
+/// <para>The cross-promotion's banners: one on the main panel (screen 1), one on the level list (screen 2) and the row
+/// of back-screen banners in the leave dialog.</para>
 /// </remarks>
 public static partial class MainMenuScene
 {

@@ -110,6 +110,22 @@ public class LevelListTests
     }
 
     [Fact]
+    public void After_the_last_level_the_list_opens_with_the_last_level_current_and_no_key_for_one_past_it()
+    {
+        const int last = MenuRig.LevelCount - 1;
+        using var rig = OnLevelList(rt =>
+        {
+            rt.Store.SetInt(SavedKeys.LevelReached, last);
+            GameProgress.Of(rt).AdvanceAfterPass(last, MenuRig.LevelCount, 2);
+        });
+        Assert.Equal(last, rig.Progress.LevelReached);
+        Assert.Same(Selector(rig).Green, Selector(rig).levelbtns[last].Sprite);
+        Assert.DoesNotContain(rig.Game.Store.Snapshot(), kv => kv.Key == SavedKeys.LevelLock(MenuRig.LevelCount) || kv.Key == SavedKeys.Stars(MenuRig.LevelCount + 1));
+        var stars = Selector(rig).levelbtnsscripts[last];
+        Assert.All(stars.Stars, x => Assert.Same(stars.HighlightedSprite, x.Sprite));
+    }
+
+    [Fact]
     public void A_locked_level_takes_no_click()
     {
         using var rig = OnLevelList();
