@@ -1,5 +1,4 @@
 using Curbside.Tests.Shared;
-using StbImageSharp;
 
 namespace Curbside.WindowTests;
 
@@ -15,21 +14,20 @@ public sealed class MenuWindowTests
         var shot = dir.Combine("menu.png");
         var run = Xvfb.RunGame("1920x1080", "--size", size, "--frames", "150", "--screenshot", shot, "--data-dir", dir.Path, "--msaa", "off", "--ads", "off");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
-        using var stream = File.OpenRead(shot);
-        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlue);
+        var image = Screenshot.Load(shot);
         var s = image.Height / 720f;
         (int, int, int, int) Box(float x0, float x1, float y0, float y1) => ((int)(x0 * s), (int)(x1 * s), (int)(y0 * s), (int)(y1 * s));
 
         // The green play button in the left column (its word and icon are white, the rest green).
         var play = Box(60, 420, 292, 372);
-        var green = Count(image, play, (r, g, b) => g > 150 && g > r + 60 && g > b + 30);
-        Assert.True(green > Area(play) * 0.6, $"no green play button ({green} of {Area(play)})");
+        var green = Screenshot.Count(image, play, (r, g, b) => g > 150 && g > r + 60 && g > b + 30);
+        Assert.True(green > Screenshot.Area(play) * 0.6, $"no green play button ({green} of {Screenshot.Area(play)})");
 
         // The gold daily bonus and the purple free coins under it.
-        var gold = Count(image, Box(60, 420, 408, 460), (r, g, b) => r > 200 && g > 140 && b < 90);
-        Assert.True(gold > Area(Box(60, 420, 408, 460)) * 0.5, $"no gold daily bonus button ({gold})");
-        var purple = Count(image, Box(60, 420, 496, 548), (r, g, b) => b > 180 && r > 100 && g < r);
-        Assert.True(purple > Area(Box(60, 420, 496, 548)) * 0.5, $"no purple free coins button ({purple})");
+        var gold = Screenshot.Count(image, Box(60, 420, 408, 460), (r, g, b) => r > 200 && g > 140 && b < 90);
+        Assert.True(gold > Screenshot.Area(Box(60, 420, 408, 460)) * 0.5, $"no gold daily bonus button ({gold})");
+        var purple = Screenshot.Count(image, Box(60, 420, 496, 548), (r, g, b) => b > 180 && r > 100 && g < r);
+        Assert.True(purple > Screenshot.Area(Box(60, 420, 496, 548)) * 0.5, $"no purple free coins button ({purple})");
 
         // The showroom is drawn right of the column: many different colours, not one cleared background.
         var scene = Box(520, 1240, 160, 660);
@@ -44,25 +42,5 @@ public sealed class MenuWindowTests
         }
 
         Assert.True(colours.Count > 60, $"the showroom looks empty ({colours.Count} colours)");
-    }
-
-    private static int Area((int X0, int X1, int Y0, int Y1) r) => (r.X1 - r.X0) * (r.Y1 - r.Y0);
-
-    private static int Count(ImageResult image, (int X0, int X1, int Y0, int Y1) r, Func<int, int, int, bool> ok)
-    {
-        var n = 0;
-        for (var y = r.Y0; y < r.Y1; y++)
-        {
-            for (var x = r.X0; x < r.X1; x++)
-            {
-                var i = ((y * image.Width) + x) * 3;
-                if (ok(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
     }
 }

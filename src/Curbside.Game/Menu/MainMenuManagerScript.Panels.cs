@@ -171,17 +171,7 @@ public sealed partial class MainMenuManagerScript
     }
 
     /// <summary>Asks for a rewarded video that pays <paramref name="rewardIndex"/> when watched to its end.</summary>
-    public void WatchRewardedAd(int rewardIndex)
-    {
-        var ads = AdsManager.Of(Runtime);
-        if (ads is null)
-        {
-            return;
-        }
-
-        ads.rewardIndex = rewardIndex;
-        ads.ShowRewardedVideo();
-    }
+    public void WatchRewardedAd(int rewardIndex) => AdsManager.Of(Runtime)?.WatchRewarded(rewardIndex);
 
     private StoreSettings StoreSettings => Runtime.Services.Find<StoreSettings>() ?? new StoreSettings();
 
