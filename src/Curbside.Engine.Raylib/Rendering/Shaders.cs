@@ -233,6 +233,29 @@ internal static class Shaders
         }
         """;
 
+    // The border of a shape whose inside is not filled (a focus ring, an outline): the rounded rect less the rounded
+    // rect inset by the border's width, so whatever is under the inside shows through. The normal carries
+    // (radius, border width, -1), scaled as the shape shader's.
+    public const string UiRingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = fragNormal.x / -fragNormal.z;
+            float w = fragNormal.y / -fragNormal.z;
+            vec2 hs = vec2(1.0 / max(abs(dFdx(fragTexCoord.x)), 1e-6), 1.0 / max(abs(dFdy(fragTexCoord.y)), 1e-6));
+            vec2 p = fragTexCoord * hs;
+            vec2 q = abs(p) - hs + vec2(r);
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+            float a = clamp(0.5 - d, 0.0, 1.0) - clamp(0.5 - (d + w), 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
+        }
+        """;
+
     // The inside of a large shape, where it covers every pixel: its colours and nothing else to work out.
     public const string UiFlatFragment = """
         #version 330

@@ -50,7 +50,10 @@ public sealed class KeyboardNavigator : UiElement
     public Action<ScrollView, UiElement>? BringIntoView { get; set; }
 
     /// <summary>Colour of the selection ring.</summary>
-    public Color RingColor { get; set; } = Color.FromHex("#FFC83A");
+    public Color RingColor { get; set; } = Color.White;
+
+    /// <summary>Colour of the thin edge round the ring, so it shows on light and dark alike.</summary>
+    public Color RingEdgeColor { get; set; } = new(0.1f, 0.13f, 0.18f, 0.75f);
 
     /// <summary>Ring width in reference units.</summary>
     public float RingWidth { get; set; } = 5f;
@@ -367,8 +370,12 @@ public sealed class KeyboardNavigator : UiElement
         r = new Rect(r.X - gap, r.Y - gap, r.Width + (2 * gap), r.Height + (2 * gap));
         var radius = ((s as Image)?.Sprite?.CornerRadius ?? 16f) * scale;
         radius = MathF.Min(radius + gap, MathF.Min(r.Width, r.Height) * 0.5f);
+        var width = RingWidth * scale;
+        var edge = MathF.Max(1f, 2.5f * scale);
+        var outer = new Rect(r.X - edge, r.Y - edge, r.Width + (2 * edge), r.Height + (2 * edge));
         list.PushClip(s.ClipRect);
-        list.Shape(r, Color.Clear, Color.Clear, radius, RingWidth * scale, RingColor.WithAlpha(WorldAlpha));
+        list.Shape(outer, Color.Clear, Color.Clear, radius + edge, width + (2 * edge), RingEdgeColor.WithAlpha(RingEdgeColor.A * WorldAlpha));
+        list.Shape(r, Color.Clear, Color.Clear, radius, width, RingColor.WithAlpha(WorldAlpha));
         list.PopClip();
     }
 

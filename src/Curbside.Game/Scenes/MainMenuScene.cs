@@ -63,7 +63,7 @@ public static partial class MainMenuScene
 
         var keys = Ui.Canvas("KeyboardCanvas", KeyboardSortOrder);
         ctx.Add(keys.GameObject);
-        var navigator = Ui.Add(keys.GameObject, "KeyboardNavigator", new KeyboardNavigator { RingColor = theme.Gold });
+        var navigator = Ui.Add(keys.GameObject, "KeyboardNavigator", new KeyboardNavigator());
 
         // The cars on show: one display car per car of the level scene's list, in the same order, so the garage's
         // index is the car the level spawns.
