@@ -100,6 +100,16 @@ public static partial class MainMenuScene
         left.Released += mm.PointerUpdata;
         right.Released += mm.PointerUpdata;
 
+        // Back to the current level after scrolling away from it.
+        var current = Ui.Button(p, "CurrentLevelButton", "CURRENT LEVEL", theme.Blue, Icon.Play, PanelBuilder.Click(() => mm.GoToLevel(selector.levelsbtnsrect[Math.Clamp(GameProgress.Of(mm.Runtime).LevelReached, 0, selector.levelsbtnsrect.Count - 1)])), theme)
+            .Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(300, 64));
+        if (ButtonLabel(current) is { } currentText)
+        {
+            currentText.FontSize = theme.SmallSize + 4;
+        }
+
+        current.GameObject.SetActive(selector.levelsbtnsrect.Count > 0);
+
         // The maker's other games, at the bottom right (hidden until a banner has come).
         var promo = PromoWidgets.MainBanner(p, PromoScreens.LevelList, theme);
         promo.Place(new Vector2(1, 1), new Vector2(-24, -24), promo.Size);

@@ -208,6 +208,18 @@ public class LevelListTests
     }
 
     [Fact]
+    public void The_current_level_button_brings_the_current_level_back_into_view()
+    {
+        using var rig = OnLevelList(rt => rt.Store.SetInt(SavedKeys.LevelReached, 20));
+        var view = rig.MM.levelsScrollRect;
+        Assert.True(rig.Until(() => !view.IsFocusing, 2));
+        view.HorizontalNormalizedPosition = 0f;
+        rig.Click(MenuRig.ButtonIn(rig.MM.LevelPanel, "CurrentLevelButton"));
+        Assert.True(rig.Until(() => !view.IsFocusing, 2));
+        Assert.Equal(view.NormalizedPositionToCenter(Selector(rig).levelsbtnsrect[20]).X, view.HorizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void A_key_press_during_the_focusing_scroll_stops_it_too()
     {
         using var rig = OnLevelList(rt => rt.Store.SetInt(SavedKeys.LevelReached, 20));
