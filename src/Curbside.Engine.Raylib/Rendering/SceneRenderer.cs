@@ -264,9 +264,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     }
 
     /// <summary>The point on the ground the shadow box centres on: ahead of the camera, a third of the box's reach.</summary>
+    /// <summary>Where the shadow box centres: on the ground a third of its reach ahead of the camera, where the view looks.</summary>
     private static Vector3 ShadowFocus(Camera camera, float reach)
     {
-        var focus = ShadowFocus(camera, reach);
+        var cam = camera.Transform;
+        var flatForward = new Vector3(cam.Forward.X, 0, cam.Forward.Z);
+        flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
+        var focus = cam.Position + (flatForward * reach * 0.35f);
+        focus.Y = 0f;
         return focus;
     }
 
