@@ -3,7 +3,6 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Animation;
 using Curbside.Engine.UI;
-using Curbside.Game.Level;
 using Curbside.Game.Menu;
 using Curbside.Game.Promo;
 using Curbside.Game.State;
@@ -83,10 +82,10 @@ public static partial class MainMenuScene
         };
         var lit = Sprite.FromIcon(Icon.Star, theme.StarLit);
         var dim = Sprite.FromIcon(Icon.Star, theme.StarDim);
-        var levels = content.Levels;
-        for (var i = 0; i < levels.Count; i++)
+        // One button per level slot: a slot whose file is missing or broken keeps its place and number, locked.
+        for (var i = 0; i < content.Slots.Count; i++)
         {
-            AddLevelButton(view.Content!.GameObject, selector, mm, i, levels[i], locked, lit, dim, theme);
+            AddLevelButton(view.Content!.GameObject, selector, mm, i, content, locked, lit, dim, theme);
         }
 
         Ui.ArrangeRow(view.Content!, LevelButtonSize, 22, 26);
@@ -120,10 +119,11 @@ public static partial class MainMenuScene
     /// One level's button: its picture, number, name and kind, and its stars; locked, a padlock covers it (and a note,
     /// when its file could not be used); current, it glows and breathes.
     /// </summary>
-    private static void AddLevelButton(GameObject content, LevelSelector selector, MainMenuManagerScript mm, int index, LevelData? level, Sprite locked, Sprite lit, Sprite dim, Theme theme)
+    private static void AddLevelButton(GameObject list, LevelSelector selector, MainMenuManagerScript mm, int index, CitySceneContent content, Sprite locked, Sprite lit, Sprite dim, Theme theme)
     {
+        var level = content.Level(index);
         var number = (index + 1).ToString(CultureInfo.InvariantCulture);
-        var item = Ui.Group(content, "Level" + number);
+        var item = Ui.Group(list, "Level" + number);
         var animator = item.GameObject.AddScript(new Animator { UnscaledTime = true });
         animator.Add(AnimationPresets.Pulse());
 
@@ -142,15 +142,16 @@ public static partial class MainMenuScene
         button.Clicked += PanelBuilder.Click(() => mm.ParkingLevels(index));
         var b = button.GameObject;
 
-        var picture = Ui.Image(b, "Picture", new Sprite { Name = "level picture", Kind = SpriteKind.Gradient, Color = Color.FromHex("#8FB6E8"), Color2 = Color.FromHex("#4D7FC4"), CornerRadius = 18 }, catchesPointer: false)
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(170, 100));
-        Ui.Icon(picture.GameObject, "Icon", Icon.Car, new Color(1f, 1f, 1f, 0.9f)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(58, 58));
+        // The level seen from above, in a thin frame.
+        var frame = Ui.Image(b, "PictureFrame", Sprite.Rounded(theme.Dark, 10), catchesPointer: false)
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(170, 108));
+        Ui.Add(frame.GameObject, "Picture", new RawImage { Texture = content.Picture(index), RaycastTarget = false }).Fill(3);
         var badge = Ui.Image(b, "NumberBadge", new Sprite { Name = "number badge", Kind = SpriteKind.Circle, Color = theme.Dark, ShadowSize = 6, ShadowColor = theme.Shadow }, catchesPointer: false)
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(62, 62));
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(56, 56));
         Ui.Label(badge.GameObject, "Number", number, theme.HudSize + 2, theme.TextLight, bold: true).Fill(6);
         var title = level?.Name.ToUpperInvariant() ?? "LEVEL " + number;
-        Ui.Label(b, "Name", title, theme.SmallSize + 2, theme.TextDark, bold: true).Place(new Vector2(0.5f, 0), new Vector2(0, 152), new Vector2(176, 28));
-        Ui.Label(b, "Kind", level?.Kind.ToUpperInvariant() ?? "", theme.SmallSize - 3, theme.TextMuted, bold: true).Place(new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(176, 22));
+        Ui.Label(b, "Name", title, theme.SmallSize + 2, theme.TextDark, bold: true).Place(new Vector2(0.5f, 0), new Vector2(0, 156), new Vector2(176, 28));
+        Ui.Label(b, "Kind", level?.Kind.ToUpperInvariant() ?? "", theme.SmallSize - 3, theme.TextMuted, bold: true).Place(new Vector2(0.5f, 0), new Vector2(0, 184), new Vector2(176, 22));
 
         // The stars' object is named by the level's number counted from 1: its grade is saved under that number.
         var starsRow = Ui.Group(b, number).Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(150, 44));

@@ -126,6 +126,26 @@ public class LevelListTests
     }
 
     [Fact]
+    public void A_level_whose_file_could_not_be_used_keeps_its_place_locked_with_a_note_and_the_later_ones_their_numbers()
+    {
+        var slots = MenuRig.Content.Slots.Take(5).Select((slot, i) => i == 2 ? LevelSlot.Unavailable(3, new LevelFileError("level-03.json", "", "is missing")) : slot).ToList();
+        var content = new Curbside.Game.Scenes.CitySceneContent(slots, [.. MenuRig.Content.LevelTemplates.Take(5)], MenuRig.Content.Cars, _ => Curbside.Game.Scenes.CityScene.PlainGround());
+        using var rig = OnLevelList(rt =>
+        {
+            rt.Services.Set(content);
+            rt.Store.SetInt(SavedKeys.LevelReached, 4);
+        });
+        var s = Selector(rig);
+        Assert.Equal(5, s.levelbtns.Count);
+        Assert.Equal([0, 1, 3, 4], OpenLevels(rig));
+        Assert.True(s.levelLocks[2].ActiveSelf);
+        Assert.NotNull(s.levelLocks[2].Transform.Find("Note"));
+        Assert.Equal("4", s.levelbtnsscripts[3].GameObject.Name);
+        Assert.Same(s.Green, s.levelbtns[4].Sprite);
+        Assert.Equal("4 OF 5 LEVELS OPEN", s.ProgressText!.Value);
+    }
+
+    [Fact]
     public void A_locked_level_takes_no_click()
     {
         using var rig = OnLevelList();
