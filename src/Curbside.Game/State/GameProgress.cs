@@ -165,14 +165,20 @@ public sealed class GameProgress
 
     /// <summary>
     /// The next-level button after a pass of the level with 0-based <paramref name="playedIndex"/>, out of
-    /// <paramref name="levelCount"/> levels: the next level opens, the player moves on to it, and the passed level is
-    /// graded with <paramref name="grade"/> (by its 1-based number), in that order. Past the last level there is no
-    /// next one: nothing opens, the player stays on the last level, and only the grade is written, so no key is ever
-    /// written for a level that does not exist.
+    /// <paramref name="levelCount"/> levels: the next playable level opens, the player moves on to it, and the passed
+    /// level is graded with <paramref name="grade"/> (by its 1-based number), in that order. A level whose file is
+    /// missing or damaged (<paramref name="isPlayable"/> says no) is stepped over. Past the last playable level there is
+    /// no next one: nothing opens, the player stays on the level played, and only the grade is written, so no key is
+    /// ever written for a level that does not exist.
     /// </summary>
-    public void AdvanceAfterPass(int playedIndex, int levelCount, int grade)
+    public void AdvanceAfterPass(int playedIndex, int levelCount, int grade, Func<int, bool>? isPlayable = null)
     {
         var next = playedIndex + 1;
+        while (next < levelCount && isPlayable is not null && !isPlayable(next))
+        {
+            next++;
+        }
+
         if (next < levelCount)
         {
             Store.SetInt(SavedKeys.LevelLock(next), SavedKeys.LevelUnlocked);
