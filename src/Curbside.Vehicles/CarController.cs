@@ -87,8 +87,8 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
     public bool Handbrake { get; set; }
 
     /// <summary>
-    /// Set for pedals that reverse by themselves (keys, a stick): holding the brake at a standstill shifts into
-    /// reverse, whatever the gear mode. Controllable cars take it from the driver input every step.
+    /// Set for pedals that reverse by themselves (the player's keys, stick and screen pedals): holding the brake at a
+    /// standstill shifts into reverse, whatever the gear mode. Controllable cars take it from the driver input every step.
     /// </summary>
     public bool PedalsReverse { get; set; }
 
@@ -238,6 +238,7 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
         if (gear != _gear)
         {
             _gear = gear;
+            _pedalReverse = false;
             _shiftCut = 0.15f;
             GearChanged?.Invoke(this);
         }

@@ -145,6 +145,9 @@ public static class CityScene
         gm.SteeringBotton = ControlKind(kinds.GameObject, "SteeringBotton", Icon.SteeringWheel, 1, gm, theme, out var wheelMark).GameObject;
         gm.TiltBotton = ControlKind(kinds.GameObject, "TiltBotton", Icon.TiltPhone, 2, gm, theme, out var tiltMark).GameObject;
         gm.ControlCheckBox = [arrowMark, wheelMark, tiltMark];
+
+        // The styles are of the on-screen controls: a desktop, which shows none, has nothing to choose.
+        kinds.GameObject.SetActive(DeviceInfo.Of(ctx.Runtime).IsHandheld);
         reset = Ui.Button(top.GameObject, "ResetCarButton", "RESET", theme.Orange, Icon.Restart, Click(gm.ResetCar), theme)
             .Place(new Vector2(1, 0), new Vector2(-20, 104), new Vector2(170, 56));
         Shrink(reset, 24);
