@@ -77,7 +77,8 @@ public static class CityScene
             ControlBlackImage = new Sprite { Name = "control off", Kind = SpriteKind.Rounded, Color = theme.HudPill, CornerRadius = 18 },
         };
 
-        var hud = BuildHud(ctx, gm, theme, content.Levels.Count, out var pause, out var reset);
+        var views = cameraObject.AddScript(new CameraViews { Camera = chase });
+        var hud = BuildHud(ctx, gm, theme, content.Levels.Count, views, out var pause, out var reset, out var view);
         var panels = Ui.Canvas("PanelsCanvas", PanelSortOrder);
         ctx.Add(panels.GameObject);
         BuildParkingBanner(panels.GameObject, gm, theme);
@@ -93,7 +94,7 @@ public static class CityScene
         manager.AddScript(gm);
         manager.AddScript(flow);
         manager.AddScript(levelHud);
-        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, Resume = resume, Next = next, Retry = retry });
+        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, View = view, Resume = resume, Next = next, Retry = retry });
         var options = runtime.Services.Find<LaunchOptions>();
         if (options?.Autopilot == true)
         {
@@ -106,7 +107,7 @@ public static class CityScene
     }
 
     /// <summary>The in-play interface: read-outs along the top, the control choice, and the driving controls below.</summary>
-    private static Canvas BuildHud(SceneBuildContext ctx, GameManager gm, Theme theme, int levelCount, out Button pause, out Button reset)
+    private static Canvas BuildHud(SceneBuildContext ctx, GameManager gm, Theme theme, int levelCount, CameraViews views, out Button pause, out Button reset, out Button view)
     {
         var canvas = Ui.Canvas("GameplayCanvas", HudSortOrder);
         ctx.Add(canvas.GameObject);
@@ -146,11 +147,20 @@ public static class CityScene
         gm.TiltBotton = ControlKind(kinds.GameObject, "TiltBotton", Icon.TiltPhone, 2, gm, theme, out var tiltMark).GameObject;
         gm.ControlCheckBox = [arrowMark, wheelMark, tiltMark];
 
-        // The styles are of the on-screen controls: a desktop, which shows none, has nothing to choose.
-        kinds.GameObject.SetActive(DeviceInfo.Of(ctx.Runtime).IsHandheld);
+        // The styles are of the on-screen controls: a desktop, which shows none, has nothing to choose, and the buttons
+        // below them move up.
+        var handheld = DeviceInfo.Of(ctx.Runtime).IsHandheld;
+        kinds.GameObject.SetActive(handheld);
+        var row = handheld ? 104 : 16;
         reset = Ui.Button(top.GameObject, "ResetCarButton", "RESET", theme.Orange, Icon.Restart, Click(gm.ResetCar), theme)
-            .Place(new Vector2(1, 0), new Vector2(-20, 104), new Vector2(170, 56));
+            .Place(new Vector2(1, 0), new Vector2(-20, row), new Vector2(170, 56));
         Shrink(reset, 24);
+
+        // The camera view: the button names the view it is in; a press (or C) goes on to the next.
+        view = Ui.Button(top.GameObject, "ViewButton", "CHASE", theme.Blue, Icon.Video, Click(views.NextView), theme)
+            .Place(new Vector2(1, 0), new Vector2(-204, row), new Vector2(170, 56));
+        Shrink(view, 24);
+        views.Label = view.GameObject.Transform.Find("Text")?.GameObject.GetScript<Text>();
 
         // Bottom: the vehicle package's on-screen controls, one layout per hand, and the dashboard with the lever.
         gm.RightHandControl = DrivingControls.Build(controls.GameObject, DrivingLayout.RightHand, theme).GameObject;

@@ -5,6 +5,7 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Game.Level;
 using Curbside.Game.Scenes;
 using Curbside.Game.State;
 using Curbside.Launch;
@@ -46,6 +47,7 @@ public static class GameServices
         runtime.Services.Set(new GameProgress(runtime));
         runtime.Services.Set(new Preferences(runtime));
         runtime.Services.Set(new RunState());
+        runtime.Services.Set(new DrivingChoices(settings, options.Game.View));
 
         // The vehicle package and what the level scene is built from.
         VehicleSystem.AddTo(runtime);
