@@ -3,8 +3,8 @@
 #
 # The window tests run the real game under Xvfb with Mesa's software GL and look at its screenshots, so the
 # machine needs a virtual X server, software OpenGL, the X client libraries the window library loads, the DejaVu
-# fonts, ImageMagick and xwininfo (one test checks that the window really shows on the screen), and dbus-daemon (the
-# screen-saver tests start a private session bus; they are skipped without it). On Debian or Ubuntu
+# fonts, ImageMagick, xwininfo and xdotool (tests check that the window really shows on the screen and take real X
+# input), and dbus-daemon (the screen-saver tests start a private session bus; they are skipped without it). On Debian or Ubuntu
 # this script installs whatever is missing through apt when it runs as root or may use sudo without a password;
 # anywhere else it says what to install and stops.
 # Extra arguments go to dotnet test (for example: ./test.sh --filter 'FullyQualifiedName~Storage').
@@ -12,7 +12,7 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxcursor1 libxext6 libxi6 libxinerama1
-          libxrandr2 libxrender1 fontconfig fonts-dejavu-core imagemagick x11-utils dbus)
+          libxrandr2 libxrender1 fontconfig fonts-dejavu-core imagemagick x11-utils xdotool dbus)
 
 missing=()
 if command -v dpkg-query >/dev/null 2>&1; then
@@ -22,7 +22,7 @@ if command -v dpkg-query >/dev/null 2>&1; then
     fi
   done
 else
-  for c in xvfb-run Xvfb xauth fc-match import xwininfo dbus-daemon; do
+  for c in xvfb-run Xvfb xauth fc-match import xwininfo xdotool dbus-daemon; do
     command -v "$c" >/dev/null 2>&1 || missing+=("$c")
   done
 fi

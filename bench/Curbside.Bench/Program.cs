@@ -3,11 +3,18 @@ using BenchmarkDotNet.Running;
 using Curbside.Bench;
 
 // "quick-physics" measures the physics frame with a stopwatch and the allocation counter, without the full
-// benchmark harness; "quick-level" does the same for whole level frames (see LevelFrameBench); anything else runs the benchmarks named on the command line (for example: --filter '*Store*').
+// benchmark harness; "quick-level" does the same for whole level frames (see LevelFrameBench); "quick-promo"
+// counts what 1,000 main banner resets cost (see PromoResetBench); anything else runs the benchmarks named on the command line (for example: --filter '*Store*').
 if (args.Length > 0 && args[0] == "quick-physics")
 {
     QuickPhysics(bumping: false);
     QuickPhysics(bumping: true);
+    return;
+}
+
+if (args.Length > 0 && args[0] == "quick-promo")
+{
+    PromoResetBench.Run();
     return;
 }
 

@@ -54,9 +54,14 @@ else
     runtime.Scenes.LoadImmediately(scene);
 }
 
-var host = new WindowHost(runtime, new WindowSettings { Width = 1280, Height = 720, FpsCap = 0, Msaa = msaa, Frames = Warmup + frames, Title = "bench" });
+var host = new WindowHost(runtime, new WindowSettings { Width = 1280, Height = 720, FpsCap = 0, Msaa = msaa, Frames = Warmup + frames, Title = "bench", SkipUnchangedFrames = false });
 host.ShowSplash = false;
 var (sceneRenderer, uiRenderer) = Presentation.Attach(host);
+if (Environment.GetEnvironmentVariable("BENCH_ONLY") is { } onlyLayer)
+{
+    only = onlyLayer;
+}
+
 if (only == "ui")
 {
     host.RemoveRenderer(sceneRenderer);
@@ -89,6 +94,7 @@ host.Opened += h =>
 };
 var clock = new Stopwatch();
 long bytesAtStart = 0;
+var mainAtStart = 0.0;
 var cpuAtStart = TimeSpan.Zero;
 host.BeforeFrame += h =>
 {
@@ -96,6 +102,7 @@ host.BeforeFrame += h =>
     {
         clock.Start();
         cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+        mainAtStart = MainThreadSeconds();
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 };
@@ -105,6 +112,7 @@ host.Closing += _ =>
     var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
     clock.Stop();
     var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frames;
+    var main = (MainThreadSeconds() - mainAtStart) * 1000.0 / frames;
     var quality = RenderWorld.Of(runtime).Quality;
     var name = scene == "level" ? $"level {level + 1}" : only is null ? scene : $"{scene} ({only} only)";
     if (File.Exists("/proc/self/status"))
@@ -118,7 +126,7 @@ host.Closing += _ =>
         }
     }
 
-    Console.WriteLine($"{name} msaa={(msaa ? "on" : "off")} shadow={quality.ShadowMapSize} software={quality.SoftwareRenderer}: {frames / clock.Elapsed.TotalSeconds:0.0} fps ({cpu:0.0} ms of processor time a frame over all threads), {bytes / (double)frames:0.0} bytes allocated per frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MB)");
+    Console.WriteLine($"{name} msaa={(msaa ? "on" : "off")} shadow={quality.ShadowMapSize} software={quality.SoftwareRenderer}: {frames / clock.Elapsed.TotalSeconds:0.0} fps ({cpu:0.0} ms of processor time a frame over all threads, {main:0.0} ms on the main thread), {bytes / (double)frames:0.0} bytes allocated per frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MB)");
 };
 host.Run();
 session?.Dispose();
@@ -128,6 +136,20 @@ if (Directory.Exists(dataDir))
 }
 
 return 0;
+
+// Processor time of the calling thread (the game's main thread) from the kernel's per-thread counters, in seconds.
+static double MainThreadSeconds()
+{
+    if (!File.Exists("/proc/thread-self/stat"))
+    {
+        return 0;
+    }
+
+    var stat = File.ReadAllText("/proc/thread-self/stat");
+    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+    var ticks = long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+    return ticks / 100.0;
+}
 
 // 300 lit, shadow-casting boxes filling the view, merged into one mesh, on a ground plane.
 static void BuildBoxes(SceneBuildContext ctx)

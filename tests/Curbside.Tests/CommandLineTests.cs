@@ -21,7 +21,8 @@ public sealed class CommandLineTests
     [InlineData("--msaa", "ON")]
     [InlineData("--device", "tablet")]
     [InlineData("--ads", "maybe")]
-    [InlineData("--promo-host", "none")]
+    [InlineData("--promo-host", "http://promo.example/")]
+    [InlineData("--promo-host", "host:99999")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--level", "-1")]
@@ -36,6 +37,12 @@ public sealed class CommandLineTests
     [InlineData("--view", "side")]
     [InlineData("--view")]
     [InlineData("extra")]
+    [InlineData("--help", "--bogus")]
+    [InlineData("--help", "extra")]
+    [InlineData("--version", "extra")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--log", "--frames", "2", "--log")]
+    [InlineData("--level", "1", "--level", "2")]
     public void A_bad_or_unknown_option_is_one_line_on_stderr_and_exit_code_2(params string[] args)
     {
         using var stdout = new StringWriter();
@@ -50,6 +57,20 @@ public sealed class CommandLineTests
         var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("curbside: ", lines[0], StringComparison.Ordinal);
+        Assert.DoesNotContain('\t', lines[0]);
+    }
+
+    [Theory]
+    [InlineData("curbside: --msaa wants on or off; got 'yes'. (see --help)", "--msaa", "yes")]
+    [InlineData("curbside: --device wants phone or desktop; got 'tablet'. (see --help)", "--device", "tablet")]
+    [InlineData("curbside: --headless is given more than once. (see --help)", "--headless", "--frames", "3", "--headless")]
+    [InlineData("curbside: --level is given more than once. (see --help)", "--level", "1", "--level", "2")]
+    [InlineData("curbside: '--bogus' is not an option. (see --help)", "--help", "--bogus")]
+    public void The_error_says_what_is_wrong_in_words(string expected, params string[] args)
+    {
+        using var stderr = new StringWriter();
+        Assert.Equal(2, GameCommandLine.Run(args, _ => 0, TextWriter.Null, stderr));
+        Assert.Equal(expected, stderr.ToString().Trim());
     }
 
     [Fact]
@@ -72,7 +93,7 @@ public sealed class CommandLineTests
         Assert.Equal(
             new GameOptions
             {
-                Fullscreen = true, Width = 1920, Height = 1080, FpsCap = 0, Msaa = false, Device = DeviceKind.Desktop,
+                Fullscreen = true, Width = 1920, Height = 1080, FpsCap = 0, FpsCapGiven = true, Msaa = false, Device = DeviceKind.Desktop,
                 DataDir = Path.GetFullPath("rel/dir"), Log = true,
                 Frames = 600, ScreenshotPath = Path.GetFullPath("out/s.png"), PrintState = true,
                 Scene = "CityScene", Seed = -17,

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
+using Curbside.Tests.Shared;
 using StbImageSharp;
 
 namespace Curbside.WindowTests;
@@ -12,15 +14,36 @@ namespace Curbside.WindowTests;
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process _server;
+    private readonly StringBuilder _serverErrors;
 
-    private VirtualDisplay(Process server, string name)
+    private VirtualDisplay(Process server, string name, StringBuilder serverErrors)
     {
         _server = server;
         Name = name;
+        _serverErrors = serverErrors;
     }
 
     /// <summary>The display name, such as ":3".</summary>
     public string Name { get; }
+
+    /// <summary>What the server wrote on stderr so far (a failure message shows it).</summary>
+    public string ServerErrors
+    {
+        get
+        {
+            lock (_serverErrors)
+            {
+                return _serverErrors.ToString();
+            }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="StartAsync"/> for code that can't wait asynchronously. The display number comes from the server
+    /// itself (<c>-displayfd</c>), so two servers starting at the same moment never race for one number, as they
+    /// can when a number is picked by looking at lock files.
+    /// </summary>
+    public static VirtualDisplay Start(string screen) => StartAsync(screen).GetAwaiter().GetResult();
 
     /// <summary>Starts Xvfb with one screen of <paramref name="screen"/> (WxH) and waits until it accepts clients.</summary>
     public static async Task<VirtualDisplay> StartAsync(string screen)
@@ -35,7 +58,17 @@ internal sealed class VirtualDisplay : IDisposable
         }
 
         var server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
-        server.ErrorDataReceived += (_, _) => { };
+        var errors = new StringBuilder();
+        server.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (errors)
+                {
+                    errors.AppendLine(e.Data);
+                }
+            }
+        };
         server.BeginErrorReadLine();
         string? line;
         try
@@ -49,12 +82,39 @@ internal sealed class VirtualDisplay : IDisposable
 
         if (!int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
         {
-            server.Kill();
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+
+            server.WaitForExit(5000);
+            string said;
+            lock (errors)
+            {
+                said = errors.ToString();
+            }
+
             server.Dispose();
-            throw new InvalidOperationException("Xvfb did not report a display number.");
+            throw new InvalidOperationException("Xvfb did not report a display number. Its stderr: " + said);
         }
 
-        return new VirtualDisplay(server, ":" + number.ToString(CultureInfo.InvariantCulture));
+        return new VirtualDisplay(server, ":" + number.ToString(CultureInfo.InvariantCulture), errors);
+    }
+
+    /// <summary>The environment that puts a child on this display (and nowhere else).</summary>
+    public Dictionary<string, string?> ChildEnvironment => new() { ["DISPLAY"] = Name, ["WAYLAND_DISPLAY"] = null };
+
+    /// <summary>
+    /// Starts the game on this display with <paramref name="args"/>, stdin closed and both outputs drained; the
+    /// caller kills it. <paramref name="stderr"/> completes with everything it wrote once it has ended.
+    /// </summary>
+    public Process StartGame(out Task<string> stderr, params string[] args)
+    {
+        var game = ChildProcess.Start(ChildProcess.Beside("Curbside"), args, env: ChildEnvironment);
+        game.StandardInput.Close();
+        stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        return game;
     }
 
     /// <summary>Runs an X tool against this display; its exit code and stdout.</summary>

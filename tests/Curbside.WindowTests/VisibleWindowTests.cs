@@ -1,8 +1,6 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Text.RegularExpressions;
-using Curbside.Tests.Shared;
 using StbImageSharp;
+using Curbside.Tests.Shared;
+using static Curbside.WindowTests.ScreenProbe;
 
 namespace Curbside.WindowTests;
 
@@ -19,14 +17,7 @@ public sealed class VisibleWindowTests
         using var display = await VirtualDisplay.StartAsync("1920x1080");
 
         // No --msaa: the default path, which first asks the driver about multisampling in a hidden window.
-        using var game = ChildProcess.Start(ChildProcess.Beside("Curbside"), ["--scene", "gallery", "--data-dir", dir.Path], env: new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = display.Name,
-            ["WAYLAND_DISPLAY"] = null,
-        });
-        game.StandardInput.Close();
-        var stderr = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
+        using var game = display.StartGame(out var stderr, "--scene", "gallery", "--data-dir", dir.Path);
         try
         {
             var info = await WaitFor(TimeSpan.FromSeconds(90), () =>
@@ -69,38 +60,5 @@ public sealed class VisibleWindowTests
         }
 
         Assert.DoesNotContain("Unhandled exception", await stderr, StringComparison.Ordinal);
-    }
-
-    private static async Task<T?> WaitFor<T>(TimeSpan timeout, Func<T?> probe)
-        where T : class
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            var v = probe();
-            if (v is not null || clock.Elapsed > timeout)
-            {
-                return v;
-            }
-
-            await Task.Delay(250);
-        }
-    }
-
-    private static int Field(string xwininfo, string name)
-    {
-        var m = Regex.Match(xwininfo, "^\\s*" + Regex.Escape(name) + ":\\s*(-?\\d+)", RegexOptions.Multiline);
-        Assert.True(m.Success, $"xwininfo did not report {name}:\n{xwininfo}");
-        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-    }
-
-    private static bool IsWhite((int R, int G, int B) c) => c.R > 235 && c.G > 235 && c.B > 235;
-
-    private static bool IsGreen((int R, int G, int B) c) => c.G > 150 && c.G > c.R + 60 && c.G > c.B + 30;
-
-    private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
-    {
-        var i = ((y * image.Width) + x) * 3;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 }

@@ -2,28 +2,19 @@ using Curbside.Tests.Shared;
 
 namespace Curbside.WindowTests;
 
-/// <summary>Runs the real game in a virtual X display.</summary>
+/// <summary>Runs the real game in a virtual X display of its own.</summary>
 internal static class Xvfb
 {
-    public static string XvfbRun { get; } = Find("xvfb-run");
-
+    /// <summary>
+    /// Runs the game with <paramref name="args"/> on a fresh virtual display of <paramref name="screen"/> (WxH) and
+    /// fails the test, with the game's and the server's stderr, unless the game exits 0. The display gets its number
+    /// from the server (see <see cref="VirtualDisplay.Start"/>), so runs on a busy machine never collide.
+    /// </summary>
     public static ChildProcess.Result RunGame(string screen, params string[] args)
     {
-        Assert.True(File.Exists(XvfbRun), "xvfb-run is missing: run ./test.sh (it installs Xvfb), or install the xvfb package.");
-        return ChildProcess.Run(ChildProcess.Beside("Curbside"), args, TimeSpan.FromSeconds(120), fileName: XvfbRun, prefix: ["-a", "-s", $"-screen 0 {screen}x24"]);
-    }
-
-    private static string Find(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
-        {
-            var path = Path.Combine(dir, name);
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        return "/usr/bin/" + name;
+        using var display = VirtualDisplay.Start(screen);
+        var run = ChildProcess.Run(ChildProcess.Beside("Curbside"), args, TimeSpan.FromSeconds(120), env: display.ChildEnvironment);
+        Assert.True(run.ExitCode == 0, $"curbside {string.Join(' ', args)} on {screen} exited {run.ExitCode}.\nIts stderr:\n{run.Stderr}\nXvfb's stderr:\n{display.ServerErrors}");
+        return run;
     }
 }

@@ -2,53 +2,59 @@ namespace Curbside.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Tells whether a window can be opened before any native call is made. The native window library crashes the
-/// process (rather than failing) when there is no display, so this looks at the environment and, for a local X
-/// display, at the server's socket.
+/// process (rather than failing) when it cannot use the display, so this does what it would do first, in managed
+/// code: it reads <c>DISPLAY</c>, connects to that X server and has the server accept or refuse a client
+/// (<see cref="XServerProbe"/>).
 /// </summary>
+/// <remarks>
+/// The window library speaks X11 only, so a Wayland session is usable through XWayland's <c>DISPLAY</c>. The answer
+/// for one <c>DISPLAY</c> value is kept for the process: the app, the multisample probe and the window host all ask.
+/// </remarks>
 public static class DisplayCheck
 {
-    /// <summary>Null when a display looks usable; otherwise a sentence saying what is missing.</summary>
-    public static string? Problem() =>
-        Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"));
+    /// <summary>How long a remote display may take to be looked up, to connect, and to answer.</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(3);
 
-    internal static string? Problem(string? display, string? waylandDisplay, string? runtimeDir)
+    private static readonly Lock Gate = new();
+    private static (string? Display, string? Problem)? _last;
+
+    /// <summary>Null when a display is usable; otherwise one sentence saying what is wrong with it.</summary>
+    public static string? Problem()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        lock (Gate)
+        {
+            if (_last is { } last && last.Display == display)
+            {
+                return last.Problem;
+            }
+
+            var problem = Problem(display, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), XAuthority.DefaultPath(Environment.GetEnvironmentVariable), Timeout);
+            _last = (display, problem);
+            return problem;
+        }
+    }
+
+    /// <summary>The check for explicit values (tests).</summary>
+    public static string? Problem(string? display, string? waylandDisplay, string? authorityFile, TimeSpan timeout)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
         }
 
-        if (!string.IsNullOrEmpty(display))
+        if (string.IsNullOrEmpty(display))
         {
-            var socket = LocalXSocket(display);
-            if (socket is null || File.Exists(socket) || !Directory.Exists("/tmp/.X11-unix"))
-            {
-                return null;
-            }
-
-            return $"DISPLAY is {display}, but no X server is listening there ({socket} is missing).";
+            return string.IsNullOrEmpty(waylandDisplay)
+                ? "DISPLAY is not set, so there is no X display to open the window on."
+                : "DISPLAY is not set; the game's window needs X11 (on Wayland, XWayland provides a DISPLAY).";
         }
 
-        if (!string.IsNullOrEmpty(waylandDisplay))
+        if (!XDisplayName.TryParse(display, out var name, out var error))
         {
-            var path = Path.IsPathRooted(waylandDisplay) || string.IsNullOrEmpty(runtimeDir) ? waylandDisplay : Path.Combine(runtimeDir, waylandDisplay);
-            return !Path.IsPathRooted(path) || File.Exists(path) ? null : $"WAYLAND_DISPLAY is {waylandDisplay}, but {path} does not exist.";
+            return $"DISPLAY is \"{display}\", which is not a display name: {error}.";
         }
 
-        return "Neither DISPLAY nor WAYLAND_DISPLAY is set.";
-    }
-
-    /// <summary>The socket file of a local display such as ":0" or ":1.0"; null for remote or unusual forms, which are not checked.</summary>
-    private static string? LocalXSocket(string display)
-    {
-        var d = display.StartsWith("unix:", StringComparison.Ordinal) ? display[4..] : display;
-        if (d.Length < 2 || d[0] != ':')
-        {
-            return null;
-        }
-
-        var end = d.IndexOf('.', StringComparison.Ordinal);
-        var number = end < 0 ? d[1..] : d[1..end];
-        return number.Length > 0 && number.All(char.IsAsciiDigit) ? "/tmp/.X11-unix/X" + number : null;
+        return XServerProbe.Problem(name!, authorityFile, timeout);
     }
 }

@@ -2,7 +2,8 @@ namespace Curbside.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Something the window host draws every frame: the 3D scene, the UI, overlays. Renderers draw in the order they
-/// were added, after the frame has run and the screen has been cleared, between the host's begin and end of drawing.
+/// were added (the scene, then the UI), after the frame has run and been composed, between the host's begin and end
+/// of drawing; the frame's order is written in <see cref="Runtime.Frame"/>.
 /// </summary>
 /// <remarks>
 /// <see cref="Load"/> runs once the window and its GL context exist (GPU resources are created there, or lazily in
@@ -17,15 +18,10 @@ public interface IFrameRenderer
     }
 
     /// <summary>
-    /// Runs for every renderer before any of them draws this frame, for work whose result a renderer drawn earlier
-    /// needs (the UI builds its draw list here, so the scene knows what opaque panels will cover).
+    /// Draws the current state of <see cref="WindowHost.Runtime"/>; <paramref name="frame"/> is what the frame's
+    /// compositor put together (the UI draw list and the areas its opaque panels cover). Must not allocate in steady state.
     /// </summary>
-    void Prepare(WindowHost host)
-    {
-    }
-
-    /// <summary>Draws the current state of <see cref="WindowHost.Runtime"/>. Must not allocate in steady state.</summary>
-    void Draw(WindowHost host);
+    void Draw(WindowHost host, global::Curbside.Engine.Rendering.FrameCompositor frame);
 
     /// <summary>The window is about to close: free what <see cref="Load"/> made.</summary>
     void Unload(WindowHost host)

@@ -25,14 +25,17 @@ public static class Presentation
         host.AddRenderer(scene);
         host.AddRenderer(ui);
         RaylibAudioBackend? audio = null;
+        RaylibInputBackend? input = null;
         host.Opened += h =>
         {
             var rt = h.Runtime;
-            InputState.Of(rt).Backend = new RaylibInputBackend();
+            input = new RaylibInputBackend();
+            InputState.Of(rt).Backend = input;
             var gpu = GpuInfo.RendererName();
             var quality = RenderWorld.Of(rt).Quality;
             quality.SoftwareRenderer = GpuInfo.IsSoftware(gpu);
             quality.Msaa = h.Settings.Msaa;
+            quality.PerVertexLighting = quality.SoftwareRenderer;
             if (quality.SoftwareRenderer && quality.ShadowMapSize > 1024)
             {
                 quality.ShadowMapSize = 1024;
@@ -56,6 +59,8 @@ public static class Presentation
         {
             audio?.Dispose();
             audio = null;
+            input?.Dispose();
+            input = null;
         };
         return (scene, ui);
     }

@@ -44,8 +44,16 @@ public sealed unsafe class SplashRenderer : IFrameRenderer
         _font = Rl.GetFontDefault();
     }
 
+    public void Draw(WindowHost host, Curbside.Engine.Rendering.FrameCompositor frame) => Draw(host);
+
+    /// <summary>Draws the splash over the whole window.</summary>
     public void Draw(WindowHost host)
     {
+        if (_font.Texture.Id == 0)
+        {
+            Load(host);
+        }
+
         var w = host.Width;
         var h = host.Height;
         Rl.DrawRectangleGradientV(0, 0, w, h, new RlColor(74, 136, 201, 255), new RlColor(176, 214, 240, 255));
@@ -84,5 +92,7 @@ public sealed unsafe class SplashRenderer : IFrameRenderer
             Rl.UnloadFont(_font);
             _ownsFont = false;
         }
+
+        _font = default;
     }
 }

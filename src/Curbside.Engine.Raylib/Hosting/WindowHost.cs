@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Curbside.Engine.Hosting;
 using Raylib_cs;
 using EngineColor = Curbside.Engine.Color;
 using Rl = Raylib_cs.Raylib;
@@ -10,34 +11,32 @@ namespace Curbside.Engine.Raylib.Hosting;
 /// that passed, draws, and holds the loop to the frame-rate cap.
 /// </summary>
 /// <remarks>
-/// <para>One frame, in order:</para>
-/// <list type="number">
-/// <item>The real time since the previous frame began is measured here (the native frame counter is unreliable
-/// when the loop is uncapped). The first frame gets 0. With <see cref="WindowSettings.FixedStep"/> every frame
-/// gets <see cref="FixedStepSeconds"/> instead, as in the headless host.</item>
-/// <item><see cref="BeforeFrame"/> (input backends read the keyboard, mouse and gamepad state that the previous
-/// frame's end polled).</item>
-/// <item><see cref="Runtime.Frame"/>.</item>
-/// <item>Drawing: the screen is cleared to <see cref="ClearColor"/>, the splash draws while the start-up scene is
-/// current (build index 0, or no scene yet) and <see cref="ShowSplash"/> is on, then every
-/// <see cref="IFrameRenderer"/> in the order added, then <see cref="AfterDraw"/>.</item>
-/// <item>On the last frame (the frame limit is reached or the game asked to quit) the screenshot is saved,
-/// if one was asked for, before the frame is presented.</item>
-/// <item>The frame is presented (this also polls input), then the loop sleeps and spins until the cap's
-/// deadline (not with <see cref="WindowSettings.FixedStep"/>). Vertical sync is never used: the cap is the only
-/// pacing.</item>
-/// </list>
+/// <para>The host's part of a frame is written with the rest of the frame's order in <see cref="Runtime.Frame"/>:
+/// before it, the real time since the previous frame began is measured here (the native frame counter is unreliable
+/// when the loop is uncapped; the first frame gets 0, and with <see cref="WindowSettings.FixedStep"/> every frame gets
+/// <see cref="FixedStepSeconds"/>) and <see cref="BeforeFrame"/> lets the input backends sample the devices; after it,
+/// the screen is cleared, the splash draws while the start-up scene is current (build index 0, or no scene yet) and
+/// <see cref="ShowSplash"/> is on, every <see cref="IFrameRenderer"/> draws in the order added with the frame's
+/// <see cref="Runtime.Compositor"/>, then <see cref="AfterDraw"/>; on the last frame the screenshot is saved, if one
+/// was asked for; the frame is presented and the loop waits for the cap's deadline (not with
+/// <see cref="WindowSettings.FixedStep"/>). Vertical sync is never used: the cap is the only pacing.</para>
 /// <para>The loop ends when the window is closed, the game quits, or the frame limit is reached.</para>
 /// </remarks>
 public sealed class WindowHost
 {
+    /// <summary>How often a screen that has not changed is drawn again anyway (a window shown again after being covered).</summary>
+    public const double IdleRedrawSeconds = 0.5;
+
     /// <summary>Game seconds per frame with <see cref="WindowSettings.FixedStep"/>: one 60th, as headless runs use.</summary>
     public const float FixedStepSeconds = 1f / 60f;
 
     private readonly List<IFrameRenderer> _renderers = [];
     private readonly List<IFrameRenderer> _loaded = [];
     private readonly SplashRenderer _splash = new();
+    private readonly StartupTrace _startup = new();
     private bool _screenshotSaved;
+    private long _drawnSignature;
+    private long _drawnAt = long.MinValue;
 
     public WindowHost(Runtime runtime, WindowSettings settings)
     {
@@ -68,6 +67,9 @@ public sealed class WindowHost
 
     /// <summary>Height of the window's drawable area in screen units.</summary>
     public int Height => IsOpen ? Rl.GetScreenHeight() : Settings.Height;
+
+    /// <summary>Frames whose picture was unchanged and so not drawn again (see <see cref="IdleRedrawSeconds"/>).</summary>
+    public long SkippedFrames { get; private set; }
 
     /// <summary>Frames run so far by this host.</summary>
     public long FrameCount { get; private set; }
@@ -123,7 +125,7 @@ public sealed class WindowHost
         var problem = DisplayCheck.Problem();
         if (problem is not null)
         {
-            throw new DisplayUnavailableException(problem + " Run with --headless, or under a display server (for example xvfb-run).");
+            throw new DisplayUnavailableException(problem + " Run with --headless (it needs no display), or under a display server (for example xvfb-run).");
         }
 
         Open();
@@ -155,6 +157,7 @@ public sealed class WindowHost
         }
 
         IsOpen = true;
+        _startup.WindowShown();
 
         // The native library only ever adds to its flags (setting them ORs, closing a window keeps them), so a window
         // opened before this one in the process (the hidden probe that asks the driver about multisampling) leaves
@@ -187,7 +190,7 @@ public sealed class WindowHost
     private void Loop()
     {
         var ticksPerSecond = (double)Stopwatch.Frequency;
-        var period = Settings.FpsCap > 0 && !Settings.FixedStep ? (long)(Stopwatch.Frequency / (double)Settings.FpsCap) : 0L;
+        var pacing = Runtime.Services.Find<FramePacing>();
         var clock = Stopwatch.StartNew();
         var previousStart = clock.ElapsedTicks;
         var deadline = previousStart;
@@ -211,13 +214,32 @@ public sealed class WindowHost
             FrameCount++;
             var last = Runtime.QuitRequested || (Settings.Frames is int n && FrameCount >= n);
 
-            Draw(last);
+            // A screen that looks as it did when last drawn (a menu nobody touches) is left as it is, but for a redraw
+            // now and then; the window's events are still read. Captures and the last frame always draw.
+            var signature = Settings.SkipUnchangedFrames ? Engine.Rendering.FrameSignature.Of(Runtime) : 0L;
+            var idle = Settings.SkipUnchangedFrames && !last && !Settings.FixedStep && signature == _drawnSignature && start - _drawnAt < (long)(IdleRedrawSeconds * Stopwatch.Frequency);
+            if (idle)
+            {
+                Rl.PollInputEvents();
+                SkippedFrames++;
+            }
+            else
+            {
+                Draw(last);
+                _drawnSignature = signature;
+                _drawnAt = start;
+            }
+
             LastFrameWorkSeconds = (clock.ElapsedTicks - start) / ticksPerSecond;
+            _startup.Presented(Runtime.Scenes.CurrentIndex, Runtime.Scenes.Current?.Name, Runtime.Log);
             if (last)
             {
                 break;
             }
 
+            // The cap in force now: a settings screen may change it between two frames.
+            var cap = pacing?.FpsCap ?? Settings.FpsCap;
+            var period = cap > 0 && !Settings.FixedStep ? (long)(Stopwatch.Frequency / (double)cap) : 0L;
             if (period > 0)
             {
                 deadline += period;
@@ -242,15 +264,16 @@ public sealed class WindowHost
         {
             _splash.Draw(this);
         }
-
-        for (var i = 0; i < _renderers.Count; i++)
+        else
         {
-            _renderers[i].Prepare(this);
+            // The start-up scene is behind us: its big title font is not needed again.
+            _splash.Unload(this);
         }
 
+        var frame = Runtime.Compositor;
         for (var i = 0; i < _renderers.Count; i++)
         {
-            _renderers[i].Draw(this);
+            _renderers[i].Draw(this, frame);
         }
 
         AfterDraw?.Invoke(this);
@@ -317,6 +340,11 @@ public sealed class WindowHost
         }
 
         Closing?.Invoke(this);
+        if (Runtime.Log.IsWriting && ProcessMemory.PeakResidentBytes() is > 0 and var peak)
+        {
+            Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak resident memory: {peak / (1024.0 * 1024.0):0.0} MB"));
+        }
+
         for (var i = _loaded.Count - 1; i >= 0; i--)
         {
             _loaded[i].Unload(this);
@@ -328,26 +356,22 @@ public sealed class WindowHost
         IsOpen = false;
     }
 
-    /// <summary>Sleeps while the deadline is more than about two milliseconds away, then spins the rest for accuracy.</summary>
+    /// <summary>
+    /// Sleeps until the deadline, to within half a millisecond, and never spins: a frame that ends up to half a
+    /// millisecond early costs nothing, a core kept busy waiting costs a laptop's battery.
+    /// </summary>
     private static void WaitUntil(Stopwatch clock, long deadline)
     {
-        var twoMs = Stopwatch.Frequency / 500;
+        var halfMs = Stopwatch.Frequency / 2000;
         while (true)
         {
             var left = deadline - clock.ElapsedTicks;
-            if (left <= 0)
+            if (left <= halfMs)
             {
                 return;
             }
 
-            if (left > twoMs)
-            {
-                Thread.Sleep((int)Math.Max(1, ((left - twoMs) * 1000) / Stopwatch.Frequency));
-            }
-            else
-            {
-                Thread.SpinWait(64);
-            }
+            Thread.Sleep((int)Math.Max(1, (left * 1000) / Stopwatch.Frequency));
         }
     }
 }

@@ -31,6 +31,9 @@ public sealed record WindowSettings
     /// <summary>Absolute path of a PNG to save from the last frame (see <see cref="WindowHost"/>).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Leave a screen that has not changed as it is instead of drawing it again (see <see cref="WindowHost.IdleRedrawSeconds"/>); benchmarks turn it off.</summary>
+    public bool SkipUnchangedFrames { get; init; } = true;
+
     public string Title { get; init; } = "Curbside";
 
     /// <summary>Forward raylib's informational lines to the game log as well as its warnings and errors.</summary>

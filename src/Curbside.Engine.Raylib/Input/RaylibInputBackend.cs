@@ -10,9 +10,18 @@ namespace Curbside.Engine.Raylib.Input;
 /// reports is a pointer of its own, so two on-screen controls can be held at once (gas and steering); the mouse is
 /// pointer 0. Where the platform reports touches only as the mouse, the mouse is the one pointer.
 /// </summary>
-public sealed class RaylibInputBackend : IInputBackend
+/// <remarks>
+/// The window library keeps each key's and button's state at every poll, so a press that went down and up again
+/// between two polls would be lost. Keys: its queue of keys pressed since the last poll still holds such a press.
+/// The mouse: the X server's raw button events, read on a connection of the backend's own
+/// (<see cref="X11ButtonTaps"/>), tell of a click the state missed. Both reach the engine as a press and a release
+/// in one poll, which it stretches to a one-frame press.
+/// </remarks>
+public sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
     private static readonly (Key Key, KeyboardKey Native)[] Map = BuildMap();
+    private static readonly Key[] FromNative = BuildReverseMap();
+    private readonly X11ButtonTaps? _buttonTaps = X11ButtonTaps.TryOpen();
 
     public void Poll(InputSnapshot snapshot)
     {
@@ -42,6 +51,15 @@ public sealed class RaylibInputBackend : IInputBackend
             }
         }
 
+        // Every key that went down since the last poll, also one that is already up again.
+        for (var native = Rl.GetKeyPressed(); native != 0; native = Rl.GetKeyPressed())
+        {
+            if (native > 0 && native < FromNative.Length && FromNative[native] != Key.None)
+            {
+                snapshot.AddKeyPress(FromNative[native]);
+            }
+        }
+
         for (var ch = Rl.GetCharPressed(); ch != 0; ch = Rl.GetCharPressed())
         {
             if (ch < 0x10000)
@@ -56,7 +74,28 @@ public sealed class RaylibInputBackend : IInputBackend
             snapshot.AddTouch(Rl.GetTouchPointId(i), Rl.GetTouchPosition(i));
         }
 
-        snapshot.AddMouse(Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left), Rl.IsMouseButtonPressed(MouseButton.Left), Rl.IsMouseButtonReleased(MouseButton.Left));
+        var mouse = Rl.GetMousePosition();
+        var mouseDown = Rl.IsMouseButtonDown(MouseButton.Left);
+        var mousePressed = Rl.IsMouseButtonPressed(MouseButton.Left);
+        var mouseReleased = Rl.IsMouseButtonReleased(MouseButton.Left);
+        if (_buttonTaps is not null)
+        {
+            // A whole click the state did not see (down and up since the last poll) over the window: report it as one,
+            // where the server says the pointer is (the window library may not have seen it move there yet).
+            var (presses, releases) = _buttonTaps.Drain();
+            if (presses > 0 && releases > 0 && !mouseDown && !mousePressed && _buttonTaps.TryGetPointer(out var sx, out var sy))
+            {
+                var origin = Rl.GetWindowPosition();
+                var at = new Vector2(sx - origin.X, sy - origin.Y);
+                if (at.X >= 0 && at.Y >= 0 && at.X < Rl.GetScreenWidth() && at.Y < Rl.GetScreenHeight())
+                {
+                    mousePressed = mouseReleased = true;
+                    mouse = at;
+                }
+            }
+        }
+
+        snapshot.AddMouse(mouse, mouseDown, mousePressed, mouseReleased);
         snapshot.Wheel = Rl.GetMouseWheelMoveV();
 
         if (Rl.IsGamepadAvailable(0))
@@ -79,6 +118,23 @@ public sealed class RaylibInputBackend : IInputBackend
             Pad(snapshot, Curbside.Engine.Input.GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft);
             Pad(snapshot, Curbside.Engine.Input.GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight);
         }
+    }
+
+    public void Dispose() => _buttonTaps?.Dispose();
+
+
+    private static Key[] BuildReverseMap()
+    {
+        var reverse = new Key[512];
+        foreach (var (key, native) in Map)
+        {
+            if ((int)native is > 0 and < 512)
+            {
+                reverse[(int)native] = key;
+            }
+        }
+
+        return reverse;
     }
 
     private static void Pad(InputSnapshot s, Curbside.Engine.Input.GamepadButton b, Raylib_cs.GamepadButton native)

@@ -22,12 +22,17 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 {
     private const int EvictAfterFrames = 600;
 
+    /// <summary>The widest square the baked shadow map covers, in metres: a city lot and its sidewalks.</summary>
+    private const float MaxBakedShadowRegion = 96f;
+
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = [];
     private readonly Vector4[] _planes = new Vector4[6];
     private MeshRenderer[] _order = new MeshRenderer[64];
     private float[] _orderKeys = new float[64];
-    private Shader _lit;
+    private LitShader? _pixelLit;
+    private LitShader? _vertexLit;
+    private LitShader? _vertexLitShadowed;
     private Shader _depth;
     private Material _litMaterial;
     private Material _depthMaterial;
@@ -37,9 +42,16 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private RenderTexture2D _sceneTarget;
     private long _frame;
     private bool _loaded;
-    private int _locLightVp, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locViewPos, _locFogColor, _locFogRange;
-    private int _locShadowStrength, _locTexel, _locShadowsOn, _locLit, _locEmission, _locReceive;
+    private readonly Vector4[] _lightPlanes = new Vector4[6];
     private bool _softShadows;
+    private bool _dynamicShadowsOnly;
+
+    // The map of the baked mode: the static world's shadows over a fixed region, drawn in full once per bake; every
+    // frame only the box round the camera's focus is cleared and drawn again, with what moves in it.
+    private int _mapGeneration = -1;
+    private Vector3 _regionCenter;
+    private float _regionSize;
+    private (int X, int Y, int W, int H) _dirty;
 
     /// <summary>Draw calls of the last frame (both passes), for the benchmarks.</summary>
     public int LastDrawCalls { get; private set; }
@@ -50,36 +62,32 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         _litMaterial = Rl.LoadMaterialDefault();
         _depthMaterial = Rl.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        LoadLit(soft: false);
         _loaded = true;
     }
 
-    /// <summary>(Re)builds the lit shader with the shadow filter of the quality level in force.</summary>
-    private void LoadLit(bool soft)
+    /// <summary>The per-pixel lit shader with the shadow filter of the quality level in force, built when first needed.</summary>
+    private LitShader PixelLit(bool soft)
     {
-        if (_lit.Id != 0)
+        if (_pixelLit is null || soft != _softShadows)
         {
-            Rl.UnloadShader(_lit);
+            _pixelLit?.Unload();
+            _softShadows = soft;
+            _pixelLit = new LitShader(Shaders.LitVertex, Shaders.LitFragment(soft));
         }
 
-        _softShadows = soft;
-        _lit = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(soft));
-        _lit.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(_lit, "shadowMap");
-        _locLightVp = Rl.GetShaderLocation(_lit, "lightVP");
-        _locSunDir = Rl.GetShaderLocation(_lit, "sunDir");
-        _locSunColor = Rl.GetShaderLocation(_lit, "sunColor");
-        _locAmbSky = Rl.GetShaderLocation(_lit, "ambSky");
-        _locAmbGround = Rl.GetShaderLocation(_lit, "ambGround");
-        _locViewPos = Rl.GetShaderLocation(_lit, "viewPos");
-        _locFogColor = Rl.GetShaderLocation(_lit, "fogColor");
-        _locFogRange = Rl.GetShaderLocation(_lit, "fogRange");
-        _locShadowStrength = Rl.GetShaderLocation(_lit, "shadowStrength");
-        _locTexel = Rl.GetShaderLocation(_lit, "texel");
-        _locShadowsOn = Rl.GetShaderLocation(_lit, "shadowsOn");
-        _locLit = Rl.GetShaderLocation(_lit, "lit");
-        _locEmission = Rl.GetShaderLocation(_lit, "emission");
-        _locReceive = Rl.GetShaderLocation(_lit, "receive");
-        _litMaterial.Shader = _lit;
+        return _pixelLit;
+    }
+
+    private LitShader VertexLit(bool shadowLookup)
+    {
+        ref var shader = ref shadowLookup ? ref _vertexLitShadowed : ref _vertexLit;
+        if (shader is null)
+        {
+            var (v, f) = Shaders.VertexLit(shadowLookup);
+            shader = new LitShader(v, f);
+        }
+
+        return shader;
     }
 
     public void Unload(WindowHost host)
@@ -101,15 +109,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             Rl.UnloadRenderTexture(_sceneTarget);
         }
 
-        Rl.UnloadShader(_lit);
+        _pixelLit?.Unload();
+        _vertexLit?.Unload();
+        _vertexLitShadowed?.Unload();
+        _pixelLit = _vertexLit = _vertexLitShadowed = null;
         Rl.UnloadShader(_depth);
-        _lit = default;
         _depth = default;
         _loaded = false;
     }
 
-    public void Draw(WindowHost host)
+    public void Draw(WindowHost host, FrameCompositor frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
         _frame++;
         LastDrawCalls = 0;
         var world = RenderWorld.Of(host.Runtime);
@@ -122,17 +133,35 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
         var w = Rl.GetScreenWidth();
         var h = Rl.GetScreenHeight();
-        var scale = world.Quality.RenderScale;
+        var quality = world.Quality;
+        var scale = quality.RenderScale;
         var tw = Math.Max(64, (int)(w * scale));
         var th = Math.Max(36, (int)(h * scale));
         var offscreen = scale < 0.999f;
         var lighting = world.Lighting;
         var sun = SafeNormalize(lighting.SunDirection);
 
-        var lightVp = Matrix4x4.Identity;
-        var shadows = world.Quality.ShadowMapSize > 0;
-        if (shadows)
+        // Per-vertex light needs the static world's shadows baked; until the bake is in, the scene is drawn the
+        // dear way, every caster in the shadow map, so no frame lacks a shadow.
+        var perVertex = quality.PerVertexLighting;
+        if (perVertex)
         {
+            world.StaticLighting.Update(lighting);
+        }
+
+        _dynamicShadowsOnly = perVertex && world.StaticLighting.IsReady;
+        var lightVp = Matrix4x4.Identity;
+        var shadows = quality.ShadowMapSize > 0;
+        if (shadows && _dynamicShadowsOnly && DrawBakedShadowMap(world, camera, lighting, sun) is { } baked)
+        {
+            lightVp = baked;
+        }
+        else if (shadows)
+        {
+            // Outside the baked region (or before a bake) the map is drawn whole this frame, so the next baked frame
+            // must draw its static world again.
+            _dynamicShadowsOnly = false;
+            _mapGeneration = -1;
             lightVp = DrawShadowMap(world, camera, lighting, sun);
         }
 
@@ -140,12 +169,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         {
             EnsureSceneTarget(tw, th);
             Rl.BeginTextureMode(_sceneTarget);
-            Rl.ClearBackground(lighting.SkyHorizon.ToRaylib());
+            Rlgl.ClearScreenBuffers();
         }
 
-        DrawSky(camera, lighting, offscreen ? tw : w, offscreen ? th : h);
-        MarkCovered(host.Runtime.Services.Find<UiSystem>(), offscreen ? (float)tw / w : 1f, offscreen ? (float)th / h : 1f);
+        MarkCovered(frame.CoveredAreas, offscreen ? (float)tw / w : 1f, offscreen ? (float)th / h : 1f);
         DrawScene(world, camera, lighting, sun, lightVp, shadows, (float)(offscreen ? tw : w) / (offscreen ? th : h));
+        DrawSky(camera, lighting, offscreen ? tw : w, offscreen ? th : h);
 
         if (offscreen)
         {
@@ -192,13 +221,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Rlgl.SetClipPlanes(1, 200);
         Rl.BeginMode3D(lightCam);
         var lightVp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        ExtractPlanes(Matrix4x4.Transpose(lightVp));
+        ExtractPlanes(Matrix4x4.Transpose(lightVp), _lightPlanes);
         Rlgl.SetCullFace(0);
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Mesh is null || !r.Material.Lit || !Visible(r.WorldBounds))
+            if (!r.CastShadows || r.Mesh is null || !r.Material.Lit || !Inside(_lightPlanes, r.WorldBounds))
             {
                 continue;
             }
@@ -214,43 +243,181 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         return lightVp;
     }
 
-    private void DrawScene(RenderWorld world, Camera camera, LightingSettings lighting, Vector3 sun, Matrix4x4 lightVp, bool shadows, float aspect)
+    /// <summary>
+    /// The shadow map of the baked mode: one fixed light view over the static world, whose static casters are drawn
+    /// once per bake; each frame only the box round the camera's focus (and last frame's box) is cleared and drawn
+    /// again, with the static casters in it and what moves. Null when the focus box leaves the region: the caller
+    /// then draws the whole map the usual way.
+    /// </summary>
+    private Matrix4x4? DrawBakedShadowMap(RenderWorld world, Camera camera, LightingSettings lighting, Vector3 sun)
     {
-        var soft = world.Quality.ShadowFilterRadius >= 2;
-        if (soft != _softShadows)
+        var statics = world.StaticLighting;
+        var size = Math.Min(1536, world.Quality.ShadowMapSize * 3 / 2);
+        var full = _mapGeneration != statics.Generation || _shadowSize != size || _shadowFbo == 0;
+        if (full)
         {
-            LoadLit(soft);
+            var bounds = default(Bounds);
+            var any = false;
+            foreach (var r in statics.Renderers)
+            {
+                if (r.ReceiveShadows && r.Mesh is not null)
+                {
+                    bounds = any ? bounds.Encapsulate(r.WorldBounds) : r.WorldBounds;
+                    any = true;
+                }
+            }
+
+            if (!any)
+            {
+                return null;
+            }
+
+            var extent = MathF.Max(bounds.Size.X, bounds.Size.Z);
+            _regionSize = Math.Clamp(extent, 32f, MaxBakedShadowRegion);
+            _regionCenter = bounds.Center with { Y = 0f };
         }
 
+        var up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(sun, up));
+        var lup = Vector3.Cross(right, sun);
+
+        var reach = MathF.Max(10f, MathF.Min(lighting.DynamicShadowDistance, lighting.ShadowDistance));
+        var cam = camera.Transform;
+        var flatForward = new Vector3(cam.Forward.X, 0, cam.Forward.Z);
+        flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
+        var focus = cam.Position + (flatForward * reach * 0.35f);
+        focus.Y = 0f;
+
+        // The focus box in texels of the fixed view (x along right, y along the light's up, from the bottom-left).
+        var texelsPerMetre = size / _regionSize;
+        var cu = Vector3.Dot(_regionCenter, right);
+        var cv = Vector3.Dot(_regionCenter, lup);
+        var bx = (int)MathF.Floor(((Vector3.Dot(focus, right) - cu - (reach * 0.5f)) * texelsPerMetre) + (size * 0.5f));
+        var by = (int)MathF.Floor(((Vector3.Dot(focus, lup) - cv - (reach * 0.5f)) * texelsPerMetre) + (size * 0.5f));
+        var bw = (int)MathF.Ceiling(reach * texelsPerMetre) + 1;
+        if (bx < 0 || by < 0 || bx + bw > size || by + bw > size)
+        {
+            return null;
+        }
+
+        EnsureShadowMap(size);
+        var box = (bx, by, bw, bw);
+        var clip = full ? (0, 0, size, size) : Union(_dirty, box);
+        _dirty = box;
+        _mapGeneration = statics.Generation;
+
+        var lightCam = new Camera3D
+        {
+            Position = _regionCenter - (sun * 100f),
+            Target = _regionCenter,
+            Up = lup,
+            FovY = _regionSize,
+            Projection = CameraProjection.Orthographic,
+        };
+
+        // What to draw again: the casters whose box reaches the cleared rect, in the fixed view's metres.
+        var minU = cu + ((clip.Item1 - (size * 0.5f)) / texelsPerMetre);
+        var minV = cv + ((clip.Item2 - (size * 0.5f)) / texelsPerMetre);
+        var maxU = minU + (clip.Item3 / texelsPerMetre);
+        var maxV = minV + (clip.Item4 / texelsPerMetre);
+
+        var target = new RenderTexture2D { Id = _shadowFbo, Texture = new Texture2D { Id = _shadowDepth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 } };
+        Rl.BeginTextureMode(target);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(clip.Item1, clip.Item2, clip.Item3, clip.Item4);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetClipPlanes(1, 200);
+        Rl.BeginMode3D(lightCam);
+        var lightVp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        ExtractPlanes(Matrix4x4.Transpose(lightVp), _lightPlanes);
+        Rlgl.SetCullFace(0);
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || r.Mesh is null || !r.Material.Lit)
+            {
+                continue;
+            }
+
+            var b = r.WorldBounds;
+            var c = b.Center;
+            var radius = b.Radius;
+            var u = Vector3.Dot(c, right);
+            var v = Vector3.Dot(c, lup);
+            if (u + radius < minU || u - radius > maxU || v + radius < minV || v - radius > maxV || !Inside(_lightPlanes, b))
+            {
+                continue;
+            }
+
+            Rl.DrawMesh(Upload(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            LastDrawCalls++;
+        }
+
+        Rlgl.SetCullFace(1);
+        Rl.EndMode3D();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rl.EndTextureMode();
+        Rlgl.SetClipPlanes(0.01, 1000);
+        return lightVp;
+    }
+
+    private static (int X, int Y, int W, int H) Union((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
+    {
+        var x0 = Math.Min(a.X, b.X);
+        var y0 = Math.Min(a.Y, b.Y);
+        return (x0, y0, Math.Max(a.X + a.W, b.X + b.W) - x0, Math.Max(a.Y + a.H, b.Y + b.H) - y0);
+    }
+
+    private void DrawScene(RenderWorld world, Camera camera, LightingSettings lighting, Vector3 sun, Matrix4x4 lightVp, bool shadows, float aspect)
+    {
         var t = camera.Transform;
         var pos = t.Position;
-        var rlCam = new Camera3D { Position = pos, Target = pos + t.Forward, Up = t.Up, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective };
-        SetVec3(_locSunDir, sun);
-        SetVec3(_locSunColor, ToVec3(lighting.SunColor) * lighting.SunIntensity * 0.62f);
-        SetVec3(_locAmbSky, ToVec3(lighting.AmbientSky) * (0.58f * lighting.AmbientIntensity));
-        SetVec3(_locAmbGround, ToVec3(lighting.AmbientGround) * (0.58f * lighting.AmbientIntensity));
-        SetVec3(_locViewPos, pos);
-        SetVec3(_locFogColor, ToVec3(lighting.FogColor));
-        var fog = lighting.FogEnabled ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero;
-        Rl.SetShaderValue(_lit, _locFogRange, &fog, ShaderUniformDataType.Vec2);
-        SetFloat(_locShadowStrength, lighting.ShadowStrength);
-        SetFloat(_locTexel, shadows ? 1f / _shadowSize : 0f);
-        var on = shadows ? 1 : 0;
-        Rl.SetShaderValue(_lit, _locShadowsOn, &on, ShaderUniformDataType.Int);
-        Rl.SetShaderValueMatrix(_lit, _locLightVp, lightVp);
+        var frameLight = new FrameLight(
+            sun,
+            ToVec3(lighting.SunColor) * lighting.SunIntensity * 0.62f,
+            ToVec3(lighting.AmbientSky) * (0.58f * lighting.AmbientIntensity),
+            ToVec3(lighting.AmbientGround) * (0.58f * lighting.AmbientIntensity),
+            pos,
+            ToVec3(lighting.FogColor),
+            lighting.FogEnabled ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero,
+            lighting.ShadowStrength,
+            shadows ? 1f / _shadowSize : 0f,
+            shadows,
+            lightVp);
+
+        // Software GL: light per vertex once the static world is baked; else per pixel, as a GPU affords.
+        var perVertex = _dynamicShadowsOnly;
+        LitShader plain, shadowed;
+        if (perVertex)
+        {
+            plain = VertexLit(shadowLookup: false);
+            shadowed = shadows ? VertexLit(shadowLookup: true) : plain;
+            plain.SetFrame(frameLight);
+            if (shadowed != plain)
+            {
+                shadowed.SetFrame(frameLight);
+            }
+        }
+        else
+        {
+            plain = shadowed = PixelLit(world.Quality.ShadowFilterRadius >= 2);
+            plain.SetFrame(frameLight);
+        }
+
         if (shadows)
         {
             _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = new Texture2D { Id = _shadowDepth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
         }
 
+        var rlCam = new Camera3D { Position = pos, Target = pos + t.Forward, Up = t.Up, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective };
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Rl.BeginMode3D(rlCam);
         var view = Matrix4x4.CreateLookAt(pos, pos + t.Forward, t.Up);
         var proj = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathUtil.Deg2Rad, aspect, camera.NearClip, camera.FarClip);
-        ExtractPlanes(view * proj);
-        var lastLit = -1f;
-        var lastEmission = -1f;
-        var lastReceive = -1f;
+        ExtractPlanes(view * proj, _planes);
+
         // Nearest first: software GL tests depth before it shades, so the ground under the cars and the props is
         // never shaded only to be painted over. (A renderer's distance is that of the nearest point of its box.)
         var renderers = world.Renderers;
@@ -270,7 +437,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             }
 
             var bounds = r.WorldBounds;
-            if (!Visible(bounds))
+            if (!Inside(_planes, bounds))
             {
                 continue;
             }
@@ -281,48 +448,45 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         }
 
         Array.Sort(_orderKeys, _order, 0, visible);
+        var statics = world.StaticLighting;
         for (var i = 0; i < visible; i++)
         {
             var r = _order[i];
-            var lit = r.Material.Lit ? 1f : 0f;
-            var receive = r.ReceiveShadows ? 1f : 0f;
-            if (lit != lastLit)
-            {
-                SetFloat(_locLit, lit);
-                lastLit = lit;
-            }
+            var receive = r.ReceiveShadows && r.Material.Lit;
 
-            if (r.Material.Emission != lastEmission)
-            {
-                SetFloat(_locEmission, r.Material.Emission);
-                lastEmission = r.Material.Emission;
-            }
-
-            if (receive != lastReceive)
-            {
-                SetFloat(_locReceive, receive);
-                lastReceive = receive;
-            }
-
+            // Only what the map of moving things covers needs to read it; the rest takes its baked light alone.
+            var shader = receive && shadows && (!perVertex || Inside(_lightPlanes, r.WorldBounds)) ? shadowed : plain;
+            shader.SetDraw(r.Material.Lit ? 1f : 0f, r.Material.Emission, receive ? 1f : 0f);
+            _litMaterial.Shader = shader.Shader;
             _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = r.Material.MainColor.ToRaylib();
-            Rl.DrawMesh(Upload(r.Mesh!), _litMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
-            LastDrawCalls++;
+            var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            if (perVertex && r.Static && statics.For(r) is { } baked)
+            {
+                for (var k = 0; k < baked.Count; k++)
+                {
+                    Rl.DrawMesh(Upload(baked[k]), _litMaterial, transform);
+                    LastDrawCalls++;
+                }
+            }
+            else
+            {
+                Rl.DrawMesh(Upload(r.Mesh!), _litMaterial, transform);
+                LastDrawCalls++;
+            }
         }
 
         Rl.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
     }
 
-    /// <summary>A screen-space gradient whose horizon sits where the camera's pitch puts it.</summary>
     /// <summary>
     /// Writes the nearest depth, and no colour, where this frame's UI paints opaque panels, so the scene's pixels
     /// there fail the depth test before they are shaded: software GL spends most of a frame shading, and a panel can
     /// cover half the screen. <paramref name="sx"/> and <paramref name="sy"/> scale screen pixels to the scene's
     /// target; each rect shrinks to whole target pixels so nothing the UI leaves uncovered is lost.
     /// </summary>
-    private static void MarkCovered(UiSystem? ui, float sx, float sy)
+    private static void MarkCovered(ReadOnlySpan<Rect> areas, float sx, float sy)
     {
-        var areas = ui is null ? default : ui.OpaqueAreasThisFrame;
         if (areas.IsEmpty)
         {
             return;
@@ -358,6 +522,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>
+    /// A screen-space gradient whose horizon sits where the camera's pitch puts it, drawn after the scene at the far
+    /// end of the depth range, so only the pixels nothing else covered are shaded (and none under opaque panels).
+    /// </summary>
     private static void DrawSky(Camera camera, LightingSettings l, int w, int h)
     {
         var f = camera.Transform.Forward;
@@ -367,15 +535,37 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         var topAngle = (pitch + halfFov) * MathUtil.Rad2Deg;
         var top = Color.Lerp(l.SkyHorizon, l.SkyTop, MathUtil.Clamp01(topAngle / 55f));
         var hy = (int)Math.Clamp(horizon, 0, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        GlState.DepthTestLessOrEqual();
+        Rlgl.DisableDepthMask();
         if (hy > 0)
         {
-            Rl.DrawRectangleGradientV(0, 0, w, hy, top.ToRaylib(), l.SkyHorizon.ToRaylib());
+            FarGradient(0, 0, w, hy, top.ToRaylib(), l.SkyHorizon.ToRaylib());
         }
 
         if (hy < h)
         {
-            Rl.DrawRectangleGradientV(0, hy, w, h - hy, l.FogColor.ToRaylib(), l.SkyGround.ToRaylib());
+            FarGradient(0, hy, w, h - hy, l.FogColor.ToRaylib(), l.SkyGround.ToRaylib());
         }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>A vertical gradient at the far end of the 2D projection's depth (what the cleared depth holds).</summary>
+    private static void FarGradient(float x, float y, float w, float h, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    {
+        Rlgl.Begin(7);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(x, y, -1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(x, y + h, -1f);
+        Rlgl.Vertex3f(x + w, y + h, -1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(x + w, y, -1f);
+        Rlgl.End();
     }
 
     private RlMesh Upload(EngineMesh mesh)
@@ -396,6 +586,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         m.AllocVertices();
         m.AllocNormals();
         m.AllocColors();
+        m.AllocTexCoords2();
         m.AllocIndices();
         var v = m.VerticesAs<Vector3>();
         var n = m.NormalsAs<Vector3>();
@@ -405,6 +596,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         mesh.Normals.CopyTo(n);
         mesh.Colors.CopyTo(c);
         mesh.Indices.CopyTo(idx);
+
+        // Every mesh carries its baked light (fully lit and open where nothing was baked), so one shader draws all.
+        var baked = m.TexCoords2As<Vector2>();
+        if (mesh.Baked is { } light)
+        {
+            light.CopyTo(baked);
+        }
+        else
+        {
+            baked.Fill(Vector2.One);
+        }
+
         Rl.UploadMesh(ref m, false);
 
         // The GL buffers hold the mesh now and the engine mesh keeps its own arrays for a later upload, so the native
@@ -413,9 +616,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Rl.MemFree(m.Vertices);
         Rl.MemFree(m.Normals);
         Rl.MemFree(m.Colors);
+        Rl.MemFree(m.TexCoords2);
         m.Vertices = null;
         m.Normals = null;
         m.Colors = null;
+        m.TexCoords2 = null;
         _meshes[mesh] = new GpuMesh(m, mesh.Version, _frame);
         return m;
     }
@@ -453,7 +658,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
         FreeShadowMap();
         _shadowFbo = Rlgl.LoadFramebuffer();
-        _shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
+
+        // 16-bit depth: a few millimetres over the 200 m the light's view spans, at half the memory of raylib's 24-bit.
+        _shadowDepth = GlTextures.CreateDepthTexture16(size);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
 
         // The lit shader reads the map through a comparing sampler: depth compared in the texture unit, filtered
@@ -492,33 +699,33 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     }
 
     /// <summary>Frustum planes (inward normals) of a row-vector view-projection with clip depth 0 to w.</summary>
-    private void ExtractPlanes(Matrix4x4 m)
+    private static void ExtractPlanes(Matrix4x4 m, Vector4[] planes)
     {
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c4 + c1;
-        _planes[1] = c4 - c1;
-        _planes[2] = c4 + c2;
-        _planes[3] = c4 - c2;
-        _planes[4] = c4 + c3;
-        _planes[5] = c4 - c3;
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
         for (var i = 0; i < 6; i++)
         {
-            var p = _planes[i];
+            var p = planes[i];
             var len = new Vector3(p.X, p.Y, p.Z).Length();
-            _planes[i] = len > 1e-9f ? p / len : p;
+            planes[i] = len > 1e-9f ? p / len : p;
         }
     }
 
-    private bool Visible(Bounds b)
+    private static bool Inside(Vector4[] planes, Bounds b)
     {
         var c = b.Center;
         var r = b.Radius;
         for (var i = 0; i < 6; i++)
         {
-            var p = _planes[i];
+            var p = planes[i];
             if ((p.X * c.X) + (p.Y * c.Y) + (p.Z * c.Z) + p.W < -r)
             {
                 return false;
@@ -527,10 +734,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
         return true;
     }
-
-    private void SetVec3(int loc, Vector3 v) => Rl.SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Vec3);
-
-    private void SetFloat(int loc, float v) => Rl.SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Float);
 
     private static Vector3 ToVec3(Color c) => new(c.R, c.G, c.B);
 

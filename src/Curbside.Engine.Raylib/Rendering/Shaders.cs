@@ -91,6 +91,92 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The cheapest lit shader, for software GL: the sun, the sky's ambient light, the baked light of static surfaces
+    /// and the fog are all worked out per vertex, so a pixel only blends two colours (and, with
+    /// <paramref name="shadowLookup"/>, reads the shadow map of what moves for the sun's share).
+    /// </summary>
+    public static (string Vertex, string Fragment) VertexLit(bool shadowLookup) =>
+        (Define(VertexLitVertexSource, shadowLookup), Define(VertexLitFragmentSource, shadowLookup));
+
+    private static string Define(string source, bool shadowLookup) =>
+        source.Replace("#version 330\n", shadowLookup ? "#version 330\n#define SHADOW_LOOKUP 1\n" : "#version 330\n#define SHADOW_LOOKUP 0\n", StringComparison.Ordinal);
+
+    private const string VertexLitVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float shadowStrength;
+        uniform float lit;
+        uniform float emission;
+        out vec4 fragAmbient;
+        out vec3 fragSun;
+        #if SHADOW_LOOKUP
+        out vec4 fragLight;
+        #endif
+        void main()
+        {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = vertexColor * colDiffuse;
+            float ndl = max(dot(n, -sunDir), 0.0);
+            vec3 amb = mix(ambGround, ambSky, n.y * 0.5 + 0.5) * vertexTexCoord2.y;
+            // A baked shadow darkens the sun's share as strongly as a shadow from the map does.
+            float baked = mix(1.0, vertexTexCoord2.x, shadowStrength);
+            vec3 sun = base.rgb * sunColor * ndl * baked * lit;
+            vec3 rest = lit > 0.5 ? base.rgb * (amb + emission) : base.rgb;
+            float dist = length(wp.xyz - viewPos);
+            float f = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            f = f * f * (3.0 - 2.0 * f);
+            // Fog mixes linearly, so each share can be fogged apart: rest takes the fog colour, the sun's share fades.
+            fragAmbient = vec4(mix(rest, fogColor, f), base.a);
+            fragSun = sun * (1.0 - f);
+        #if SHADOW_LOOKUP
+            // The slope-scaled bias, moved into the light's depth here so the pixel has nothing left to work out.
+            fragLight = lightVP * wp;
+            fragLight.z -= 2.0 * max(0.004 * (1.0 - ndl), 0.0012) * fragLight.w;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string VertexLitFragmentSource = """
+        #version 330
+        in vec4 fragAmbient;
+        in vec3 fragSun;
+        #if SHADOW_LOOKUP
+        in vec4 fragLight;
+        uniform sampler2DShadow shadowMap;
+        uniform float shadowStrength;
+        #endif
+        out vec4 finalColor;
+        void main()
+        {
+        #if SHADOW_LOOKUP
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            float sh = texture(shadowMap, p);
+            sh = mix(1.0, sh, shadowStrength);
+            finalColor = vec4(fragAmbient.rgb + fragSun * sh, fragAmbient.a);
+        #else
+            finalColor = vec4(fragAmbient.rgb + fragSun, fragAmbient.a);
+        #endif
+        }
+        """;
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;

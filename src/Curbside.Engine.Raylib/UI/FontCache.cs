@@ -22,6 +22,9 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
     public const int DistanceFontSize = 64;
 
     private const int MaxFonts = 40;
+
+    /// <summary>Font files of the desktop are a few megabytes at most; a larger one is not loaded.</summary>
+    private const int MaxFontFileBytes = 64 << 20;
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly List<Entry> _fonts = [];
     private readonly string? _regularPath;
@@ -136,19 +139,13 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
     private Entry? LoadDistanceField(bool bold)
     {
         var path = bold ? _boldPath : _regularPath;
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path!);
-        }
-        catch (IOException)
+        var read = Curbside.Engine.Storage.DataFile.Read(path!, MaxFontFileBytes);
+        if (!read.Succeeded)
         {
             return null;
         }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
-        }
+
+        var file = read.Bytes!;
 
         GlyphInfo* glyphs;
         fixed (byte* data = file)
@@ -255,7 +252,9 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
 
             var file = p.StandardOutput.ReadToEnd().Trim();
             p.WaitForExit(3000);
-            return file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? file : null;
+            // Only a readable regular file under the cap: the native loader would block for ever on a FIFO.
+            return file.Length > 0 && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+                && Curbside.Engine.Storage.DataFile.Read(file, MaxFontFileBytes).Succeeded ? file : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {

@@ -19,7 +19,6 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
     /// <summary>Pixels a shape must cover before its inside is drawn apart (below, the extra switch costs more than it saves).</summary>
     private const float FlatCoreMinArea = 6000f;
 
-    private readonly UiDrawList _list = new();
     private readonly Stack<Rect> _clips = new();
     private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version, long Used)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _evict = [];
@@ -32,7 +31,6 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
     private uint _currentShader;
     private RenderBatch* _batch;
     private long _frame;
-    private long _prepared = -1;
 
     public FontCache Fonts => _fonts ?? throw new InvalidOperationException("The UI renderer is not loaded.");
 
@@ -98,24 +96,13 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         _fonts = null;
     }
 
-    /// <summary>Builds this frame's draw list ahead of the scene, which skips what the list's opaque panels cover.</summary>
-    public void Prepare(WindowHost host)
+    /// <summary>Draws the UI the frame's compositor laid out and listed.</summary>
+    public void Draw(WindowHost host, Curbside.Engine.Rendering.FrameCompositor frame)
     {
-        var ui = UiSystem.Of(host.Runtime);
-        ui.ScreenSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        ui.BuildDrawList(_list);
-        _prepared = host.FrameCount;
-    }
-
-    public void Draw(WindowHost host)
-    {
+        ArgumentNullException.ThrowIfNull(frame);
         _frame++;
-        if (_prepared != host.FrameCount)
-        {
-            Prepare(host);
-        }
-
-        if (_list.Count == 0)
+        var list = frame.Ui;
+        if (list.Count == 0)
         {
             return;
         }
@@ -123,7 +110,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetRenderBatchActive(_batch);
         _currentShader = 0;
-        var cmds = _list.Commands;
+        var cmds = list.Commands;
         for (var i = 0; i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];

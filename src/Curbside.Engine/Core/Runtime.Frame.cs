@@ -4,29 +4,38 @@ public sealed partial class Runtime
 {
     // Made once: a lambda that captures the runtime would be a new delegate every frame.
     private Action<Exception>? _onMainThreadError;
+    private Rendering.FrameCompositor? _compositor;
 
     /// <summary>
-    /// Runs one frame of <paramref name="realDelta"/> real seconds. The order is fixed:
+    /// Runs one frame of <paramref name="realDelta"/> real seconds. This is the one place the frame's order is
+    /// written; other comments point here.
     /// <list type="number">
+    /// <item>The host's part first: it measures the real time since the last frame (a headless host gives a fixed
+    /// step) and its input backend samples the devices.</item>
     /// <item>The clock advances (scaled delta = real delta × time scale).</item>
     /// <item>Work posted from other threads runs (<see cref="MainThread"/>).</item>
     /// <item>A requested scene load applies: the old scene's objects are destroyed and the new scene's scripts are
     /// created and enabled; an asynchronous load takes one build step instead.</item>
     /// <item>Start steps of every script that has not started and is active, including scripts created by other
     /// start steps.</item>
-    /// <item><see cref="FramePhase.Input"/> systems (pointer events reach widgets and their click handlers).</item>
+    /// <item><see cref="FramePhase.Input"/> systems: input polls, then pointer events reach widgets and their click
+    /// handlers, hit-tested against the rectangles the previous frame laid out and drew.</item>
     /// <item><see cref="FramePhase.Physics"/> systems: fixed sub-steps with <see cref="Script.OnFixedStep"/> and contact hooks.</item>
     /// <item><see cref="Script.OnFrame"/> of every started, active script, in the order they joined.</item>
     /// <item><see cref="FramePhase.AfterScripts"/> systems (animators).</item>
     /// <item>Routines whose wait is over, then delayed calls that are due.</item>
     /// <item>Tweens.</item>
     /// <item><see cref="Script.OnAfterFrame"/> (cameras).</item>
-    /// <item><see cref="FramePhase.Late"/> systems, then routines waiting for the end of the frame.</item>
+    /// <item><see cref="FramePhase.Late"/> systems (audio that follows moved objects), then routines waiting for the
+    /// end of the frame.</item>
     /// <item>Destruction of the objects and scripts destroyed during the frame.</item>
+    /// <item>The <see cref="Compositor"/> lays the UI out, once a frame, and builds its draw list.</item>
+    /// <item>The host's part last: a window host draws the 3D scene, leaving out the
+    /// <see cref="Rendering.FrameCompositor.CoveredAreas"/>, then the UI draw list over it, and presents (which also
+    /// polls the window's events), then waits for the frame-rate cap. A headless host draws nothing.</item>
     /// </list>
     /// Objects created during a frame are created and enabled at once, start at the next start phase and take their
     /// first frame step after it. Activation and deactivation take effect at once; destruction at the end of the frame.
-    /// The host draws after this returns.
     /// </summary>
     public void Frame(float realDelta)
     {
@@ -46,7 +55,11 @@ public sealed partial class Runtime
         RunSystems(FramePhase.Late);
         Routines.TickEndOfFrame();
         ApplyDestroys();
+        Compositor.Compose(Time.FrameCount);
     }
+
+    /// <summary>Puts each frame's UI together for the host to draw over the scene (see <see cref="Frame"/>).</summary>
+    public Rendering.FrameCompositor Compositor => _compositor ??= new Rendering.FrameCompositor(UI.UiSystem.Of(this));
 
     /// <summary>Calls <see cref="Script.OnFixedStep"/> of every started, active script; the physics system calls it once per sub-step.</summary>
     public void RunFixedStepHooks() => RunHook(HookMask.FixedStep);

@@ -42,20 +42,10 @@ public sealed class DeviceInfo
     /// <summary>Reads MemTotal from /proc/meminfo, falling back to what the runtime reports as available.</summary>
     public static int ReadSystemMemoryMegabytes()
     {
+        string? text = null;
         try
         {
-            foreach (var line in File.ReadLines("/proc/meminfo"))
-            {
-                if (line.StartsWith("MemTotal:", StringComparison.Ordinal))
-                {
-                    var digits = line.AsSpan(9).Trim();
-                    var end = digits.IndexOf(' ');
-                    if (long.TryParse(end < 0 ? digits : digits[..end], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var kb))
-                    {
-                        return (int)Math.Min(int.MaxValue, kb / 1024);
-                    }
-                }
-            }
+            text = File.ReadAllText("/proc/meminfo");
         }
         catch (IOException)
         {
@@ -64,6 +54,32 @@ public sealed class DeviceInfo
         {
         }
 
-        return (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        return ParseMemTotalMegabytes(text) ?? (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    }
+
+    /// <summary>The "MemTotal:" line of a /proc/meminfo text in whole megabytes, or null when there is none that reads.</summary>
+    public static int? ParseMemTotalMegabytes(string? meminfo)
+    {
+        if (meminfo is null)
+        {
+            return null;
+        }
+
+        foreach (var line in meminfo.AsSpan().EnumerateLines())
+        {
+            if (!line.StartsWith("MemTotal:", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var digits = line[9..].Trim();
+            var end = digits.IndexOf(' ');
+            if (long.TryParse(end < 0 ? digits : digits[..end], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var kb))
+            {
+                return (int)Math.Min(int.MaxValue, kb / 1024);
+            }
+        }
+
+        return null;
     }
 }

@@ -7,7 +7,7 @@ namespace Curbside.Engine.Hosting;
 /// clean-up of one can never reach saves or settings.
 /// </summary>
 /// <param name="Data">Saved state (<c>save.db</c>) and the lock that keeps a second game process off it.</param>
-/// <param name="Cache">Cached downloads; everything in it can be thrown away.</param>
+/// <param name="Cache">Cached downloads (the game's banner cache keeps a folder of its own in it); everything in it can be thrown away.</param>
 /// <param name="Config">Settings (<c>settings.json</c>), edited by hand if at all.</param>
 /// <param name="State">The diagnostic log.</param>
 public sealed record DataDirectories(string Data, string Cache, string Config, string State)
@@ -68,12 +68,28 @@ public sealed record DataDirectories(string Data, string Cache, string Config, s
             Path.Combine(Base("XDG_STATE_HOME", Path.Combine(".local", "state")), AppFolder));
     }
 
-    /// <summary>Creates any of the four that don't exist yet.</summary>
-    public void CreateAll()
+    /// <summary>
+    /// Creates any of the four that don't exist yet. Only the data folder is needed to play: it must be made (or this
+    /// throws), while a cache, config or state folder that can't be made is reported in the list returned (the game
+    /// then runs without a banner cache, on default settings, or without a log file) rather than stopping the start.
+    /// </summary>
+    /// <returns>One line for each folder that could not be made, naming it and why.</returns>
+    public IReadOnlyList<string> CreateAll()
     {
         Directory.CreateDirectory(Data);
-        Directory.CreateDirectory(Cache);
-        Directory.CreateDirectory(Config);
-        Directory.CreateDirectory(State);
+        var problems = new List<string>();
+        foreach (var (dir, what) in (ReadOnlySpan<(string, string)>)[(Cache, "cache"), (Config, "settings"), (State, "log")])
+        {
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                problems.Add($"The {what} folder {dir} can't be made ({ex.Message}).");
+            }
+        }
+
+        return problems;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Storage;
 
 namespace Curbside.Engine.Hosting;
 
@@ -55,43 +56,40 @@ public sealed class GameSettings
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string? problem;
-        try
+        var read = DataFile.Read(path, MaxBytes);
+        switch (read.Status)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
+            case DataFileStatus.Missing:
                 return new GameSettings([], path, log, null);
-            }
-
-            if (info.Length > MaxBytes)
-            {
+            case DataFileStatus.NotRegularFile or DataFileStatus.Unreadable:
+                // Unreadable is not malformed: leave the file where it is and run on defaults.
+                log?.Warn($"Settings: {path} {read.Problem}; using defaults.");
+                return new GameSettings([], path, log, read.Problem);
+            case DataFileStatus.TooLarge:
                 problem = $"it is larger than {MaxBytes} bytes";
-            }
-            else
-            {
-                var node = JsonNode.Parse(File.ReadAllBytes(path), documentOptions: new JsonDocumentOptions
+                break;
+            default:
+                try
                 {
-                    CommentHandling = JsonCommentHandling.Skip,
-                    AllowTrailingCommas = true,
-                    MaxDepth = 32,
-                });
-                if (node is JsonObject obj)
+                    var node = JsonNode.Parse(read.Bytes, documentOptions: new JsonDocumentOptions
+                    {
+                        CommentHandling = JsonCommentHandling.Skip,
+                        AllowTrailingCommas = true,
+                        MaxDepth = 32,
+                    });
+                    if (node is JsonObject obj)
+                    {
+                        return new GameSettings(obj, path, log, null);
+                    }
+
+                    problem = "it is not a JSON object";
+                }
+                catch (JsonException ex)
                 {
-                    return new GameSettings(obj, path, log, null);
+                    problem = "it is not valid JSON: " + ex.Message;
                 }
 
-                problem = "it is not a JSON object";
-            }
-        }
-        catch (JsonException ex)
-        {
-            problem = "it is not valid JSON: " + ex.Message;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Unreadable is not malformed: leave the file where it is and run on defaults.
-            log?.Warn($"Settings: {path} could not be read ({ex.Message}); using defaults.");
-            return new GameSettings([], path, log, ex.Message);
+                break;
         }
 
         string? movedTo = null;

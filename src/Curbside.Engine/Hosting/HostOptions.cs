@@ -25,6 +25,9 @@ public record HostOptions
     /// <summary>Frame-rate cap of the window loop; 0 is uncapped. The headless host ignores it.</summary>
     public int FpsCap { get; init; } = DefaultFps;
 
+    /// <summary>True when the command line gave <see cref="FpsCap"/> (<c>--fps</c>); otherwise the settings file's cap applies.</summary>
+    public bool FpsCapGiven { get; init; }
+
     /// <summary><c>--msaa on|off</c>; null when not given (the renderer picks: on where the GPU affords it).</summary>
     public bool? Msaa { get; init; }
 

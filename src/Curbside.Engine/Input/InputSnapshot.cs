@@ -70,6 +70,9 @@ public sealed class InputSnapshot
     /// <summary>Reports a finger on the screen (held while reported; one that is no longer reported has lifted).</summary>
     public void AddTouch(int touchId, Vector2 position) => AddPointer(TouchPointerId(touchId), position, down: true);
 
+    /// <summary>Reports a finger that touched the screen and lifted again since the last poll (a tap shorter than a frame).</summary>
+    public void AddTouchTap(int touchId, Vector2 position) => AddPointer(TouchPointerId(touchId), position, down: false, pressed: true, released: true);
+
     /// <summary>
     /// Reports the mouse (pointer 0); call it after the touches. Platforms that move and press the mouse for a touch
     /// as well would press every control twice: a held mouse button right where a touch already is counts as that

@@ -13,6 +13,11 @@ namespace Curbside.Engine.Input;
 /// new presses. Pointers still go to the UI, where the holder's own panel sits on top and catches them, but a pointer
 /// that was already down when the hold began is withheld until it lifts, so the control it held (a pedal, the
 /// steering wheel) lets go without a click. The holder reads its own keys with <see cref="GetKeyDown(Key, object)"/>.
+/// <para>A tap shorter than a frame (a key, a mouse button or a finger that went down and up again between two
+/// polls, as a touchpad's tap-to-click does, or any quick tap at a low frame rate) is stretched to one frame: it is
+/// pressed and held in the frame it is seen, and released in the next. So it counts as a press, a button under it
+/// gets its click, and a control read while held (a pedal, the handbrake) sees a short press rather than nothing.
+/// A second tap that comes while the first is being stretched waits one more frame.</para>
 /// </remarks>
 public sealed class InputState : IFrameSystem
 {
@@ -21,6 +26,8 @@ public sealed class InputState : IFrameSystem
     private readonly bool[] _pressed = new bool[(int)Key.Count];
     private readonly bool[] _released = new bool[(int)Key.Count];
     private readonly bool[] _repeated = new bool[(int)Key.Count];
+    private readonly bool[] _tapWaiting = new bool[(int)Key.Count];
+    private readonly RawTap[] _pointerTapsWaiting = new RawTap[InputSnapshot.MaxPointers];
     private readonly char[] _typed = new char[InputSnapshot.MaxTypedChars];
     private readonly Pointer[] _pointers = new Pointer[InputSnapshot.MaxPointers];
     private readonly Pointer[] _previous = new Pointer[InputSnapshot.MaxPointers];
@@ -28,6 +35,7 @@ public sealed class InputState : IFrameSystem
     private readonly List<object> _holders = [];
     private readonly List<object> _releasing = [];
     private int _withheldCount;
+    private int _pointerTapsWaitingCount;
     private int _typedCount;
     private int _pointerCount;
     private GamepadState _gamepad;
@@ -174,11 +182,32 @@ public sealed class InputState : IFrameSystem
         {
             var was = _down[k];
             var now = _snapshot.KeyDown[k];
-            _pressed[k] = (now && !was) || _snapshot.KeyPressed[k];
-            _released[k] = (!now && was) || _snapshot.KeyReleased[k];
+            var pressed = (now && !was) || _snapshot.KeyPressed[k];
+            var released = (!now && was) || _snapshot.KeyReleased[k];
+
+            // A tap that began and ended since the last poll, or one that waited behind the last.
+            var tap = (_snapshot.KeyPressed[k] && !now) || _tapWaiting[k];
+            _tapWaiting[k] = false;
+            if (tap && was)
+            {
+                // The key was down in the last frame (held, or a tap being stretched): end that first, tap next frame.
+                pressed = false;
+                released = true;
+                now = false;
+                _tapWaiting[k] = true;
+            }
+            else if (tap)
+            {
+                pressed = true;
+                released = false;
+                now = true;
+            }
+
+            _pressed[k] = pressed;
+            _released[k] = released;
             _repeated[k] = _snapshot.KeyRepeated[k];
             _down[k] = now;
-            any |= _pressed[k];
+            any |= pressed;
         }
 
         _typedCount = _snapshot.TypedCount;
@@ -252,6 +281,8 @@ public sealed class InputState : IFrameSystem
             }
 
             var p = new Pointer { Id = raw.Id, Position = raw.Position };
+            var down = raw.Down;
+            var tap = (raw.Pressed && !raw.Down) || TakeWaitingTap(raw.Id, ref p);
             var found = false;
             for (var j = 0; j < prevCount; j++)
             {
@@ -263,6 +294,16 @@ public sealed class InputState : IFrameSystem
                     p.IsDragging = prev.IsDragging;
                     p.Pressed = (raw.Down && !prev.IsDown) || raw.Pressed;
                     p.Released = (!raw.Down && prev.IsDown) || raw.Released;
+                    if (tap && prev.IsDown)
+                    {
+                        // Down in the last frame (held, or a tap being stretched): release that here, tap next frame.
+                        p.Pressed = false;
+                        p.Released = true;
+                        down = false;
+                        WaitTap(raw.Id, raw.Position);
+                        tap = false;
+                    }
+
                     found = true;
                     break;
                 }
@@ -274,7 +315,15 @@ public sealed class InputState : IFrameSystem
                 p.Released = raw.Released;
             }
 
-            p.IsDown = raw.Down;
+            if (tap)
+            {
+                // A tap shorter than a frame: pressed and held here, released in the next frame.
+                p.Pressed = true;
+                p.Released = false;
+                down = true;
+            }
+
+            p.IsDown = down;
             if (p.Pressed)
             {
                 p.PressPosition = raw.Position;
@@ -293,6 +342,20 @@ public sealed class InputState : IFrameSystem
 
             any |= p.Pressed;
             _pointers[_pointerCount++] = p;
+        }
+
+        // A waiting tap of a finger the platform no longer reports (it was lifted again) comes in on its own.
+        for (var w = _pointerTapsWaitingCount - 1; w >= 0 && _pointerCount < _pointers.Length; w--)
+        {
+            var waiting = _pointerTapsWaiting[w];
+            if (IsPresent(waiting.Id, _pointerCount) || WasDown(waiting.Id, prevCount))
+            {
+                continue;
+            }
+
+            _pointerTapsWaiting[w] = _pointerTapsWaiting[--_pointerTapsWaitingCount];
+            _pointers[_pointerCount++] = new Pointer { Id = waiting.Id, Position = waiting.Position, PressPosition = waiting.Position, Pressed = true, IsDown = true };
+            any = true;
         }
 
         // A touch that vanished while held ends with a release at its last position.
@@ -327,6 +390,64 @@ public sealed class InputState : IFrameSystem
         return any;
     }
 
+    private bool IsPresent(int id, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (_pointers[i].Id == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool WasDown(int id, int prevCount)
+    {
+        for (var j = 0; j < prevCount; j++)
+        {
+            if (_previous[j].Id == id && _previous[j].IsDown)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void WaitTap(int id, Vector2 position)
+    {
+        for (var i = 0; i < _pointerTapsWaitingCount; i++)
+        {
+            if (_pointerTapsWaiting[i].Id == id)
+            {
+                return;
+            }
+        }
+
+        if (_pointerTapsWaitingCount < _pointerTapsWaiting.Length)
+        {
+            _pointerTapsWaiting[_pointerTapsWaitingCount++] = new RawTap(id, position);
+        }
+    }
+
+    /// <summary>True (and the tap taken) when pointer <paramref name="id"/> has a tap waiting from the frame before.</summary>
+    private bool TakeWaitingTap(int id, ref Pointer p)
+    {
+        for (var i = 0; i < _pointerTapsWaitingCount; i++)
+        {
+            if (_pointerTapsWaiting[i].Id == id)
+            {
+                p.Position = _pointerTapsWaiting[i].Position;
+                _pointerTapsWaiting[i] = _pointerTapsWaiting[--_pointerTapsWaitingCount];
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private bool PollGamepad()
     {
         var pad = new GamepadState
@@ -349,4 +470,6 @@ public sealed class InputState : IFrameSystem
         _gamepad = pad;
         return pad.PressedBits != 0;
     }
+
+    private readonly record struct RawTap(int Id, Vector2 Position);
 }

@@ -22,6 +22,8 @@ public sealed class ScriptedInput : IInputBackend
     private readonly List<char> _typed = [];
     private readonly List<Key> _taps = [];
     private readonly List<(int Id, Vector2 Position)> _touches = [];
+    private readonly List<(int Id, Vector2 Position)> _touchTaps = [];
+    private Vector2? _quickClick;
     private Vector2 _wheel;
 
     /// <summary>Where the mouse is.</summary>
@@ -61,7 +63,10 @@ public sealed class ScriptedInput : IInputBackend
     }
 
     /// <summary>A press and release seen within one poll (a tap shorter than a frame).</summary>
-    public void QuickTap(Key key) => Then(() => _taps.Add(key));
+    public void QuickTap(Key key) => Then(() => AddQuickTap(key));
+
+    /// <summary>A press and release of <paramref name="key"/> in the poll this runs in (inside <see cref="Also"/>: in that frame).</summary>
+    public void AddQuickTap(Key key) => _taps.Add(key);
 
     /// <summary>Holds a key for <paramref name="frames"/> frames, then lets go.</summary>
     public void Hold(Key key, int frames)
@@ -96,6 +101,16 @@ public sealed class ScriptedInput : IInputBackend
     });
 
     public void PointerUp() => Then(() => MouseDown = false);
+
+    /// <summary>Moves to <paramref name="position"/> and clicks there within one poll (a click shorter than a frame).</summary>
+    public void QuickClick(Vector2 position) => Then(() =>
+    {
+        MousePosition = position;
+        _quickClick = position;
+    });
+
+    /// <summary>Finger <paramref name="touchId"/> taps <paramref name="position"/> within one poll (down and up between two frames).</summary>
+    public void QuickTouch(int touchId, Vector2 position) => Then(() => _touchTaps.Add((touchId, position)));
 
     /// <summary>Moves to <paramref name="position"/> and presses in the next frame, releases in the one after.</summary>
     public void Click(Vector2 position)
@@ -168,6 +183,8 @@ public sealed class ScriptedInput : IInputBackend
         ArgumentNullException.ThrowIfNull(snapshot);
         _typed.Clear();
         _taps.Clear();
+        _touchTaps.Clear();
+        _quickClick = null;
         _wheel = Vector2.Zero;
         if (_frames.TryDequeue(out var actions))
         {
@@ -210,9 +227,15 @@ public sealed class ScriptedInput : IInputBackend
             snapshot.AddTouch(id, position);
         }
 
+        foreach (var (id, position) in _touchTaps)
+        {
+            snapshot.AddTouchTap(id, position);
+        }
+
         if (HasMouse)
         {
-            snapshot.AddMouse(MousePosition, MouseDown);
+            var quick = _quickClick is not null && !MouseDown;
+            snapshot.AddMouse(MousePosition, MouseDown, pressed: quick, released: quick);
         }
     }
 }

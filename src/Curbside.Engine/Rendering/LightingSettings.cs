@@ -32,6 +32,12 @@ public sealed class LightingSettings
     /// <summary>How far from the camera's focus shadows are drawn, in world units.</summary>
     public float ShadowDistance { get; set; } = 60f;
 
+    /// <summary>
+    /// How far from the camera's focus the shadows of moving things are drawn once the static world's are baked; a
+    /// tighter box than <see cref="ShadowDistance"/>, as only the car and what moves near it are in it.
+    /// </summary>
+    public float DynamicShadowDistance { get; set; } = 26f;
+
     public Color FogColor { get; set; } = Color.FromBytes(206, 226, 244);
 
     /// <summary>Distance where fog begins; 0 with <see cref="FogEnd"/> 0 switches fog off.</summary>

@@ -13,6 +13,8 @@ public sealed class Mesh
     /// <summary>The most vertices one mesh can index with 16-bit indices.</summary>
     public const int MaxVertices = 65535;
 
+    private readonly Vector2[]? _baked;
+
     public Mesh(Vector3[] positions, Vector3[] normals, Color32[] colors, ushort[] indices, string name = "mesh")
     {
         ArgumentNullException.ThrowIfNull(positions);
@@ -59,6 +61,25 @@ public sealed class Mesh
     public Color32[] Colors { get; }
 
     public ushort[] Indices { get; }
+
+    /// <summary>
+    /// Light baked into the vertices by <see cref="Baking.StaticLightBaker"/>, one entry per vertex: x the share of the
+    /// sun that reaches it past static shadow casters, y its openness to the sky (ambient occlusion). Null for a mesh
+    /// that was not baked, which the renderer lights as fully open to both.
+    /// </summary>
+    public Vector2[]? Baked
+    {
+        get => _baked;
+        init
+        {
+            if (value is not null && value.Length != Positions.Length)
+            {
+                throw new ArgumentException("Baked light needs one entry per vertex.", nameof(value));
+            }
+
+            _baked = value;
+        }
+    }
 
     public int VertexCount => Positions.Length;
 

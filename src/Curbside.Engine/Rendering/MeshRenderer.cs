@@ -17,6 +17,13 @@ public sealed class MeshRenderer : Script
     /// <summary>Whether shadows fall on the mesh.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// The renderer never moves, changes its mesh or its colour (the city, a level's fixed props). The renderer bakes
+    /// the sun's shadows and ambient occlusion from every static caster into static surfaces once, and leaves them out
+    /// of the shadow map it draws every frame, which then holds only what moves. Set it before the object is enabled.
+    /// </summary>
+    public bool Static { get; set; }
+
     /// <summary>The mesh's box moved into world space by the object's transform.</summary>
     public Bounds WorldBounds => Mesh is null ? default : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 

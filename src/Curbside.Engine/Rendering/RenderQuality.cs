@@ -26,6 +26,19 @@ public sealed class RenderQuality
     /// <summary>Shadow edge softness: 1 takes one filtered lookup of the shadow map (a smooth edge a texel wide), 2 takes four (twice as soft).</summary>
     public int ShadowFilterRadius { get; set; } = 1;
 
+    /// <summary>
+    /// Light and fog worked out per vertex rather than per pixel, with static shadows baked: the cheapest pixels, for
+    /// software GL, where shading pixels is most of a frame's cost. Flat-faced low-poly shapes look the same either way.
+    /// </summary>
+    public bool PerVertexLighting { get; set; }
+
+    /// <summary>
+    /// Side of the shadow map that holds only what moves, once the static world's shadows are baked (it covers a
+    /// tighter box around the camera's focus, so it needs fewer texels for the same sharpness); 0 follows
+    /// <see cref="ShadowMapSize"/> halved.
+    /// </summary>
+    public int DynamicShadowMapSize { get; set; }
+
     /// <summary>True when 4× multisampling was asked for; it only takes effect if the window was opened with it.</summary>
     public bool Msaa { get; set; }
 

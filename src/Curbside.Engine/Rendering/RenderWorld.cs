@@ -23,6 +23,9 @@ public sealed class RenderWorld
 
     public RenderQuality Quality { get; } = new();
 
+    /// <summary>The baked light of the static renderers.</summary>
+    public Baking.StaticLighting StaticLighting { get; } = new();
+
     /// <summary>Lighting used when the scene has no <see cref="SceneLighting"/>.</summary>
     public LightingSettings DefaultLighting { get; } = new();
 
@@ -57,6 +60,10 @@ public sealed class RenderWorld
 
         r.WorldIndex = _renderers.Count;
         _renderers.Add(r);
+        if (r.Static)
+        {
+            StaticLighting.Add(r);
+        }
     }
 
     internal void Remove(MeshRenderer r)
@@ -72,6 +79,10 @@ public sealed class RenderWorld
         last.WorldIndex = i;
         _renderers.RemoveAt(_renderers.Count - 1);
         r.WorldIndex = -1;
+        if (r.Static)
+        {
+            StaticLighting.Remove(r);
+        }
     }
 
     internal void Add(Camera c)

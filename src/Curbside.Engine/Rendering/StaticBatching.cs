@@ -53,7 +53,7 @@ public static class StaticBatching
             foreach (var mesh in b.BuildChunks($"{root.Name} merged"))
             {
                 var part = new GameObject(mesh.Name);
-                part.AddScript(new MeshRenderer { Mesh = mesh, Material = new Material(Color.White) { Lit = lit }, CastShadows = cast, ReceiveShadows = receive });
+                part.AddScript(new MeshRenderer { Mesh = mesh, Material = new Material(Color.White) { Lit = lit }, CastShadows = cast, ReceiveShadows = receive, Static = true });
                 part.Transform.SetParent(holder.Transform);
             }
         }

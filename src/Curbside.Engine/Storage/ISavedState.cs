@@ -16,4 +16,13 @@ public interface ISavedState
 
     /// <summary>Every stored key with its value (an <see cref="int"/> or a <see cref="string"/>), ordered by key.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
+
+    /// <summary>
+    /// A good moment to fold what was written into the store's main file (a scene change, a level's end), so that
+    /// file alone holds everything but the last moments. Never waits for the disk; a store without a journal does
+    /// nothing.
+    /// </summary>
+    void RequestCheckpoint()
+    {
+    }
 }

@@ -19,8 +19,12 @@ namespace Curbside.Engine.Storage;
 /// folder <c>corrupt-&lt;UTC time&gt;</c> beside it, a fresh store starts in its place, and the log says so.</para>
 /// <para>Only one process may use a data directory at a time (the cached values would go stale under a second
 /// writer); hold a <see cref="DataDirectoryLock"/> for as long as the store is open.</para>
-/// <para>A write that fails (a full disk, an I/O error) throws <see cref="SavedStateException"/> and leaves the
-/// value in memory unchanged, so reads never claim something the disk does not hold. Main thread only.</para>
+/// <para>The store proves it can write when it opens (one real, committed write that changes no byte of the data),
+/// so a read-only file, a folder that refuses the journal or a full disk stop the start with a clear reason instead
+/// of half-starting the game. A write that fails later (the disk fills up during play) never reaches the game as an
+/// exception: the value is kept in memory, so the game goes on as the player played it, the failure is logged and
+/// <see cref="WriteFailed"/> raised once, and every later write (and the close) tries again with everything still
+/// unsaved, in one transaction; <see cref="WritesResumed"/> says when that worked. Main thread only.</para>
 /// </remarks>
 public sealed class SqliteSavedState : ISavedState, IDisposable
 {
@@ -30,17 +34,32 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     /// <summary>The schema this build writes, kept in the file's <c>user_version</c>.</summary>
     public const int SchemaVersion = 1;
 
+    private const int SqlitePerm = 3;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoErr = 10;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
     private const int DbConfigNoCheckpointOnClose = 1006;
+    private const int NoSpace = 28;
+
+    /// <summary>Bytes the open writes (and syncs) to a scratch file to prove the disk takes writes.</summary>
+    private const int WriteCheckBytes = 64 * 1024;
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+
+    // Values the game has but the disk does not yet: kept in the order they were written, retried with the next write.
+    private readonly Dictionary<string, Entry> _unsaved = new(StringComparer.Ordinal);
     private readonly DiagnosticLog? _log;
     private SqliteConnection _connection = null!;
     private SqliteCommand _upsert = null!;
     private SqliteParameter _keyParameter = null!;
     private SqliteParameter _valueParameter = null!;
     private bool _disposed;
+    private Task _checkpoint = Task.CompletedTask;
+    private int _checkpointAgain;
+    private long _checkpointsDone;
 
     private SqliteSavedState(string path, DiagnosticLog? log)
     {
@@ -62,6 +81,21 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
 
     /// <summary>Number of keys held.</summary>
     public int Count => _values.Count;
+
+    /// <summary>Values written since the last write failed that are not on disk yet (0 while writes work).</summary>
+    public int UnsavedCount => _unsaved.Count;
+
+    /// <summary>Why writes are failing now, in words for the player ("the disk is full"); null while they work.</summary>
+    public string? WriteProblem { get; private set; }
+
+    /// <summary>
+    /// Raised once when writes start failing, with <see cref="WriteProblem"/>; not again until they have worked once
+    /// more. The game keeps running on what it holds in memory; tell the player their progress is not being saved.
+    /// </summary>
+    public event Action<string>? WriteFailed;
+
+    /// <summary>Raised when a write works again after <see cref="WriteFailed"/>: everything unsaved is now on disk.</summary>
+    public event Action? WritesResumed;
 
     /// <summary>
     /// Opens the store in <paramref name="directory"/> (created if missing), moving a broken one aside first.
@@ -93,8 +127,8 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
             return;
         }
 
-        Commit(key, value);
         _values[key] = new Entry(value);
+        Commit(key, new Entry(value));
     }
 
     public void SetString(string key, string value)
@@ -106,8 +140,8 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
             return;
         }
 
-        Commit(key, value);
         _values[key] = new Entry(value);
+        Commit(key, new Entry(value));
     }
 
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
@@ -122,6 +156,76 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         return list;
     }
 
+    /// <summary>Checkpoints finished since opening (tests wait for one).</summary>
+    public long CheckpointsDone => Interlocked.Read(ref _checkpointsDone);
+
+    /// <summary>
+    /// Folds the journal into <c>save.db</c> on a worker thread with a connection of its own, as a passive checkpoint:
+    /// it copies what no reader still needs and never makes the game's writes wait, so the frame never waits for the
+    /// disk. Without it the journal only folds in when the game closes cleanly, and after a crash <c>save.db</c> alone
+    /// (a backup copied without its <c>-wal</c>) would hold none of the session. One runs at a time; asking while one
+    /// runs makes one more run after it, so nothing written before the request is left out.
+    /// </summary>
+    public void RequestCheckpoint()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (!_checkpoint.IsCompleted)
+        {
+            Interlocked.Exchange(ref _checkpointAgain, 1);
+            return;
+        }
+
+        var connectionString = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString();
+        _checkpoint = Task.Run(() => RunCheckpoints(connectionString));
+    }
+
+    /// <summary>Waits (at most <paramref name="timeout"/>) for a requested checkpoint to finish; true when none is running.</summary>
+    public bool WaitForCheckpoint(TimeSpan timeout)
+    {
+        try
+        {
+            _checkpoint.WaitAsync(timeout).GetAwaiter().GetResult();
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+    }
+
+    private void RunCheckpoints(string connectionString)
+    {
+        do
+        {
+            Interlocked.Exchange(ref _checkpointAgain, 0);
+            try
+            {
+                using var connection = new SqliteConnection(connectionString);
+                connection.Open();
+                Exec(connection, "PRAGMA busy_timeout=2000;");
+                using var cmd = connection.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                using var reader = cmd.ExecuteReader();
+                if (reader.Read() && reader.GetInt32(0) != 0)
+                {
+                    _log?.Info($"Saved state: the checkpoint of {FilePath} was cut short by a busy journal; the next one goes on.");
+                }
+            }
+            catch (SqliteException ex)
+            {
+                // Every write is in the journal already; a checkpoint that fails only leaves more for the next one.
+                _log?.Warn($"Saved state: a checkpoint of {FilePath} failed: {ex.Message}");
+            }
+
+            Interlocked.Increment(ref _checkpointsDone);
+        }
+        while (Interlocked.CompareExchange(ref _checkpointAgain, 0, 0) == 1 && !Volatile.Read(ref _disposed));
+    }
+
     /// <summary>Folds the journal back into the file and closes it. Safe to call twice.</summary>
     public void Dispose()
     {
@@ -131,6 +235,16 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         }
 
         _disposed = true;
+        if (!WaitForCheckpoint(TimeSpan.FromSeconds(10)))
+        {
+            _log?.Warn($"Saved state: a checkpoint of {FilePath} was still running at close.");
+        }
+
+        if (_unsaved.Count > 0 && !TryWriteUnsaved(out _))
+        {
+            _log?.Error($"Saved state: {_unsaved.Count} value(s) could not be written to {FilePath} before closing; they are lost.");
+        }
+
         try
         {
             using var cmd = _connection.CreateCommand();
@@ -147,24 +261,154 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         _connection.Dispose();
     }
 
-    private void Commit(string key, object value)
+    private void Commit(string key, Entry value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _keyParameter.Value = key;
-        _valueParameter.Value = value;
+        if (_unsaved.Count > 0)
+        {
+            // Writes were failing: this one goes with everything still unsaved, in one transaction.
+            _unsaved[key] = value;
+            if (TryWriteUnsaved(out _))
+            {
+                var count = _unsaved.Count;
+                _unsaved.Clear();
+                WriteProblem = null;
+                _log?.Info($"Saved state: writing to {FilePath} works again; {count} unsaved value(s) written.");
+                WritesResumed?.Invoke();
+            }
+
+            return;
+        }
+
         try
         {
             // Autocommit: the statement is its own transaction, durable when it returns.
-            _upsert.ExecuteNonQuery();
+            Upsert(key, value);
+            CommittedWrites++;
         }
         catch (SqliteException ex)
         {
-            _log?.Error($"Saved state: writing '{key}' to {FilePath} failed: {ex.Message}");
-            throw new SavedStateException($"Writing '{key}' to {FilePath} failed: {ex.Message}", ex);
+            _unsaved[key] = value;
+            WriteProblem = Describe(ex);
+            _log?.Error($"Saved state: writing '{key}' to {FilePath} failed ({ex.Message}); the game keeps the value and tries again with the next write.");
+            WriteFailed?.Invoke(WriteProblem);
+        }
+    }
+
+    private void Upsert(string key, Entry value)
+    {
+        _keyParameter.Value = key;
+        _valueParameter.Value = value.IsText ? value.Text! : value.Int;
+        _upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>Writes every unsaved value in one transaction; false (and nothing written) when that fails too.</summary>
+    private bool TryWriteUnsaved(out SqliteException? error)
+    {
+        error = null;
+        SqliteTransaction? tx = null;
+        try
+        {
+            tx = _connection.BeginTransaction();
+            _upsert.Transaction = tx;
+            foreach (var (key, value) in _unsaved)
+            {
+                Upsert(key, value);
+            }
+
+            tx.Commit();
+            CommittedWrites += _unsaved.Count;
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            error = ex;
+            try
+            {
+                tx?.Rollback();
+            }
+            catch (SqliteException)
+            {
+                // A transaction that failed to commit may already be rolled back.
+            }
+
+            return false;
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+            tx?.Dispose();
+        }
+    }
+
+    /// <summary>Makes every write fail as on a read-only disk (true) or work again (false), to try the failure path.</summary>
+    internal void RefuseWritesForTests(bool refuse) =>
+        Exec(_connection, refuse ? "PRAGMA query_only = 1;" : "PRAGMA query_only = 0;");
+
+    /// <summary>What a failed write means, in words for the player.</summary>
+    private static string Describe(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) switch
+    {
+        SqliteFull => "the disk is full",
+        SqliteReadOnly or SqlitePerm => "the save file can't be written to",
+        SqliteCantOpen => "the save folder can't be written to",
+        SqliteIoErr => "the disk reported an error",
+        _ => "the save file can't be written (" + ex.Message + ")",
+    };
+
+    /// <summary>
+    /// Proves the store can write before the game relies on it, without changing a byte of it (a run that only looks
+    /// must leave the save as it found it, and any write through SQLite touches the file's header): a real write of
+    /// <see cref="WriteCheckBytes"/> to a scratch file beside it, synced to the disk, shows that the folder takes new
+    /// files (SQLite's journal) and that the disk has room; opening the save and its journal files for writing shows
+    /// they are not read-only. All before SQLite opens the file: a connection that may only read would leave journal
+    /// files behind with the save's read-only permissions, in the way once the player has fixed them.
+    /// </summary>
+    private void ProveWritable()
+    {
+        var dir = Path.GetDirectoryName(FilePath)!;
+        var scratch = Path.Combine(dir, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            using var f = new FileStream(scratch, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.DeleteOnClose);
+            f.Write(new byte[WriteCheckBytes]);
+            f.Flush(flushToDisk: true);
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            throw Unwritable($"its folder {dir} can't be written to", ex.Message);
+        }
+        catch (IOException ex)
+        {
+            throw Unwritable(ex.HResult == NoSpace ? "the disk is full" : $"its folder {dir} can't be written to", ex.Message);
         }
 
-        CommittedWrites++;
+        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm"])
+        {
+            var path = FilePath + suffix;
+            try
+            {
+                if (File.Exists(path))
+                {
+                    using var f = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+                }
+            }
+            catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
+            {
+                throw Unwritable(suffix.Length == 0 ? "the save file can't be written to" : $"its journal file {Path.GetFileName(path)} can't be written to", ex.Message);
+            }
+        }
+
     }
+
+    /// <summary>The start-up's one line for a store that cannot be written, naming the file and the reason.</summary>
+    private SavedStateException Unwritable(string reason, string? detail, Exception? inner = null)
+    {
+        var message = $"The save {FilePath} cannot be written: {reason}{(detail is null ? "" : $" ({detail.TrimEnd('.')})")}. Check that it and its folder are writable and that the disk has room.";
+        return inner is null ? new SavedStateException(message) : new SavedStateException(message, inner);
+    }
+
+    private SavedStateException Unwritable(SqliteException ex) =>
+        Unwritable((ex.SqliteErrorCode & 0xFF) is SqliteReadOnly or SqlitePerm or SqliteCantOpen ? "the save file or its folder can't be written to" : Describe(ex), ex.Message, ex);
 
     private void OpenOrRecover(TimeProvider time)
     {
@@ -205,6 +449,7 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
             return headerProblem;
         }
 
+        ProveWritable();
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
@@ -224,7 +469,12 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
                 return problem;
             }
 
-            Exec(connection, "PRAGMA journal_mode=WAL;", expect: "wal");
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1
+                || !string.Equals(Scalar(connection, "PRAGMA journal_mode=WAL;") as string, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                throw Unwritable("the save file can't be written to", "SQLite can only read it");
+            }
+
             Exec(connection, "PRAGMA synchronous=FULL;");
             Exec(connection, "PRAGMA busy_timeout=2000;");
             CreateSchema(connection);
@@ -235,6 +485,16 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         {
             connection.Dispose();
             return ex.Message;
+        }
+        catch (SavedStateException)
+        {
+            connection.Dispose();
+            throw;
+        }
+        catch (SqliteException ex) when ((ex.SqliteErrorCode & 0xFF) is SqliteReadOnly or SqlitePerm or SqliteCantOpen or SqliteFull or SqliteIoErr)
+        {
+            connection.Dispose();
+            throw Unwritable(ex);
         }
         catch (SqliteException ex)
         {

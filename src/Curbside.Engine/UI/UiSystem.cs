@@ -5,7 +5,8 @@ namespace Curbside.Engine.UI;
 
 /// <summary>
 /// Lays out every canvas of a runtime, routes pointers to the topmost element that catches them, and builds the draw
-/// list the window host draws. It runs in the frame's input phase, right after <see cref="InputState"/> polls.
+/// list the window host draws. Pointers are routed in the frame's input phase; the layout and the draw list are made
+/// once, at the frame's end, by its compositor (the order is in <see cref="Runtime.Frame"/>).
 /// </summary>
 /// <remarks>
 /// Routing: the topmost raycast target under a pointer is hit (later siblings and higher canvases are on top). From
@@ -21,8 +22,6 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
     private readonly Runtime _runtime;
     private readonly InputState _input;
     private long _layoutPass;
-    private UiDrawList? _builtList;
-    private long _builtFrame = -1;
 
     internal UiSystem(Runtime runtime, InputState input)
     {
@@ -90,33 +89,27 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
         }
     }
 
-    /// <summary>Lays out, then routes this frame's pointers.</summary>
+    /// <summary>
+    /// Routes this frame's pointers against the rectangles laid out (and drawn) at the end of the previous frame; the
+    /// layout of this frame comes at its end, from the frame's compositor (see <see cref="Runtime.Frame"/>).
+    /// </summary>
     public void Run(Runtime runtime)
     {
         ScreenSize = _input.ScreenSize;
-        Layout();
         RoutePointers();
         _input.RefreshTilt();
     }
 
-    /// <summary>Lays out every canvas now (the frame does this; tests and scene code that need rects at once may call it).</summary>
+    /// <summary>Lays out every canvas now (the frame's compositor does this once a frame; tests and scene code that need rects at once may call it).</summary>
     public void Layout() => Traverse(null);
 
-    /// <summary>Lays out again (things moved during the frame) and fills <paramref name="list"/> back to front.</summary>
+    /// <summary>Lays out and fills <paramref name="list"/> back to front, in one pass (the frame's compositor calls this).</summary>
     public void BuildDrawList(UiDrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
         Traverse(list);
-        _builtList = list;
-        _builtFrame = _runtime.Time.FrameCount;
     }
-
-    /// <summary>
-    /// The screen rects the UI covers with opaque paint in the draw list built during this frame (see
-    /// <see cref="UiDrawList.OpaqueAreas"/>); empty when no list was built this frame, so a stale one is never used.
-    /// </summary>
-    public ReadOnlySpan<Rect> OpaqueAreasThisFrame => _builtList is not null && _builtFrame == _runtime.Time.FrameCount ? _builtList.OpaqueAreas : default;
 
     /// <summary>The topmost raycast target under <paramref name="screen"/>, or null.</summary>
     public UiElement? HitTest(Vector2 screen)

@@ -57,7 +57,7 @@ public static class CityEnvironment
         {
             var part = new GameObject(mesh.Name);
             part.Transform.SetParent(drawn.Transform);
-            part.AddScript(new MeshRenderer { Mesh = mesh, CastShadows = casts, ReceiveShadows = receives });
+            part.AddScript(new MeshRenderer { Mesh = mesh, CastShadows = casts, ReceiveShadows = receives, Static = true });
         }
 
         var colliders = new GameObject("Colliders");

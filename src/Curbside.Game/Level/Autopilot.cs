@@ -101,6 +101,14 @@ public sealed partial class Autopilot : Script, IDriverInput
         return car.GameObject.AddScript(new Autopilot { Car = car, Path = path });
     }
 
+    /// <summary>Puts an autopilot on <paramref name="car"/> that drives <paramref name="path"/>, and makes it the car's driver.</summary>
+    public static Autopilot Engage(CarController car, AutopilotPath path)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        ArgumentNullException.ThrowIfNull(path);
+        return car.GameObject.AddScript(new Autopilot { Car = car, Path = path });
+    }
+
     /// <summary>
     /// The radius the route's corners are rounded to for <paramref name="car"/>: a little wider than its tightest turn
     /// at parking speed, measured at the rear axle.

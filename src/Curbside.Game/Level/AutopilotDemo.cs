@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Game.Planning;
 using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Level;
@@ -12,6 +13,9 @@ public sealed class AutopilotDemo : Script
 {
     /// <summary>The autopilot once it drives, else null.</summary>
     public Autopilot? Pilot { get; private set; }
+
+    /// <summary>The route the autopilot planned for itself, or null when it follows the level's own.</summary>
+    public PlannedRoute? Planned { get; private set; }
 
     public override void OnFrame()
     {
@@ -33,15 +37,27 @@ public sealed class AutopilotDemo : Script
         }
 
         var data = levels[gm.LevelIndex];
-        if (data.Route.Count == 0)
+        if (data.Route.Count == 0 || Runtime.Services.Find<LaunchOptions>()?.PlanRoute == true)
         {
-            Log.Warn($"Autopilot: the level '{data.Name}' has no route to follow.");
-            Enabled = false;
-            return;
+            // No route to follow (or asked not to follow it): the autopilot finds its own way round what stands there.
+            var planned = CarPlanning.Plan(car, data);
+            if (!planned.Found)
+            {
+                Log.Warn($"Autopilot: no way into the spot of '{data.Name}': {planned.Reason} ({planned.Expansions} steps, {planned.Milliseconds:F0} ms).");
+                Enabled = false;
+                return;
+            }
+
+            Planned = planned;
+            Pilot = Autopilot.Engage(car, CarPlanning.ToPath(planned));
+            Log.Info($"Autopilot: planned '{data.Name}' in {planned.Milliseconds:F0} ms ({planned.Legs.Count} legs, {planned.Length:F0} m, about {planned.EstimatedSeconds:F0} s).");
+        }
+        else
+        {
+            Pilot = Autopilot.Engage(car, data.Route);
+            Log.Info($"Autopilot: driving '{data.Name}' ({Pilot.Path.Legs.Count} legs, {Pilot.Path.Length:F0} m).");
         }
 
-        Pilot = Autopilot.Engage(car, data.Route);
         level.GetScriptsInChildren(Pilot.Movers);
-        Log.Info($"Autopilot: driving '{data.Name}' ({Pilot.Path.Legs.Count} legs, {Pilot.Path.Length:F0} m).");
     }
 }

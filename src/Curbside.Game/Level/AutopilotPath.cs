@@ -111,6 +111,28 @@ public sealed class AutopilotPath
         return new AutopilotPath(legs);
     }
 
+    /// <summary>
+    /// A path of legs already sampled finely (a planned route): each leg's rear-axle points with a speed limit at each,
+    /// taken as they are, without rounding.
+    /// </summary>
+    /// <exception cref="ArgumentException">There is no leg, or a leg has fewer than two points or not one limit per point.</exception>
+    public static AutopilotPath FromSampled(IEnumerable<(bool Reverse, IReadOnlyList<Vector2> Points, IReadOnlyList<float> Limits)> legs)
+    {
+        ArgumentNullException.ThrowIfNull(legs);
+        var built = new List<Leg>();
+        foreach (var (reverse, points, limits) in legs)
+        {
+            if (points.Count < 2 || limits.Count != points.Count)
+            {
+                throw new ArgumentException("A leg needs at least two points and one speed limit per point.", nameof(legs));
+            }
+
+            built.Add(new Leg(reverse, [.. points], [.. limits]));
+        }
+
+        return built.Count > 0 ? new AutopilotPath(built) : throw new ArgumentException("A path needs at least one leg.", nameof(legs));
+    }
+
     /// <summary>One stretch driven in one direction, from a standstill to a standstill.</summary>
     public sealed class Leg
     {
@@ -118,7 +140,7 @@ public sealed class AutopilotPath
         private readonly float[] _distance;
         private readonly float[] _limit;
 
-        private Leg(bool reverse, List<Vector2> points, List<float> limits)
+        internal Leg(bool reverse, List<Vector2> points, List<float> limits)
         {
             Reverse = reverse;
             _points = [.. points];

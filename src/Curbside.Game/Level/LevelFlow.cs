@@ -45,6 +45,8 @@ public sealed class LevelFlow : Script
             return;
         }
 
+        // The reward is paid by now: fold it into the save's main file (off the frame), so a crash can't take it.
+        Runtime.Store.RequestCheckpoint();
         HideGameplayCanvas();
         StartEndTweens(_complete ??= Complete);
     }
@@ -57,6 +59,7 @@ public sealed class LevelFlow : Script
             return;
         }
 
+        Runtime.Store.RequestCheckpoint();
         HideGameplayCanvas();
         GM.SkipLevelButton.SetActive(GM.Rules.OffersSkip);
         StartEndTweens(_failed ??= Failed);

@@ -80,12 +80,12 @@ public sealed partial class LevelTemplate : Template
         {
             var part = new GameObject(mesh.Name);
             part.Transform.SetParent(statics.Transform);
-            part.AddScript(new MeshRenderer { Mesh = mesh, ReceiveShadows = false });
+            part.AddScript(new MeshRenderer { Mesh = mesh, ReceiveShadows = false, Static = true });
         }
 
         var pad = new GameObject("Pad");
         pad.Transform.SetParent(statics.Transform);
-        pad.AddScript(new MeshRenderer { Mesh = PadMesh, CastShadows = false });
+        pad.AddScript(new MeshRenderer { Mesh = PadMesh, CastShadows = false, Static = true });
 
         for (var i = 0; i < Data.Obstacles.Count; i++)
         {

@@ -8,6 +8,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.Audio;
 using Curbside.Game.Level;
+using Curbside.Game.Promo;
 using Curbside.Vehicles;
 using Curbside.Vehicles.Cameras;
 using Curbside.Vehicles.Controls;
@@ -308,6 +309,7 @@ public static class CityScene
     {
         var p = Panel(parent, "LevelCompletePanel", "LEVEL COMPLETE!", new Vector2(680, 548), theme.Green, theme);
         gm.LevelCompletePanel = p.GameObject;
+        PromoWidgets.BesideCard(p.Card, PromoScreens.LevelEnd, theme);
         var body = p.Body.GameObject;
         HeroIcon(p, Icon.Trophy, theme.Gold, theme);
         Message(body, "NICELY PARKED!", theme);
@@ -352,6 +354,7 @@ public static class CityScene
     {
         var p = Panel(parent, "LevelFailPanel", "LEVEL FAILED", new Vector2(640, 520), theme.Red, theme);
         gm.LevelFailPanel = p.GameObject;
+        PromoWidgets.BesideCard(p.Card, PromoScreens.LevelEnd, theme);
         var body = p.Body.GameObject;
         HeroIcon(p, Icon.Car, theme.Red, theme);
         var reason = Message(body, FailReason.TimeIsUp, theme);

@@ -290,7 +290,7 @@ public static class GalleryScene
         foreach (var mesh in city.BuildChunks("street"))
         {
             var part = ctx.Create(mesh.Name);
-            part.AddScript(new MeshRenderer { Mesh = mesh });
+            part.AddScript(new MeshRenderer { Mesh = mesh, Static = true });
         }
 
         // The primitives, each on its own so its material can be tinted.

@@ -31,5 +31,6 @@ public static class GameScenes
         runtime.Scenes.Register(CityReviewScene.Definition());
         runtime.Scenes.Register(TestTrackScene.Definition(options.Autopilot, capture));
         Ads.AdsLab.Register(runtime);
+        Promo.PromoLab.Register(runtime);
     }
 }

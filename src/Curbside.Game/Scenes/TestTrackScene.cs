@@ -118,7 +118,7 @@ public static class TestTrackScene
     {
         foreach (var mesh in builder.BuildChunks(name))
         {
-            ctx.Create(mesh.Name).AddScript(new MeshRenderer { Mesh = mesh });
+            ctx.Create(mesh.Name).AddScript(new MeshRenderer { Mesh = mesh, Static = true });
         }
     }
 

@@ -82,15 +82,6 @@ public static class SavedKeys
     private static readonly string?[] VideosKeys = new string?[Cached];
     private static readonly string?[] AdSlotKeys = new string?[Cached];
 
-    /// <summary>Every fixed key with whether it holds text (the rest hold integers).</summary>
-    public static IReadOnlyList<(string Key, bool IsText)> Fixed { get; } =
-    [
-        (NumberOfCoin, false), (LevelReached, false), (ModeNum, false), (SelectCar, false), (Control, false),
-        (HandControlPlayerPerf, false), (Music, false), (Sound, false), (IsVibration, false), (NewUser, false),
-        (OriginalX, false), (OriginalY, false), (InputData, true), (LastChestOpen, true), (ChestsOpened, false),
-        (Identifier, false), (IsLoadMainMenu, false),
-    ];
-
     /// <summary>int: "LevelLock" + n; <see cref="LevelUnlocked"/> means the level with 0-based index n is unlocked.</summary>
     public static string LevelLock(int n) => Compose(LevelLockKeys, LevelLockPrefix, n, prefix: true);
 

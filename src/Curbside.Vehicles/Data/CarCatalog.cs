@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Storage;
 
 namespace Curbside.Vehicles.Data;
 
@@ -72,25 +73,16 @@ public sealed class CarCatalog
         var name = Path.GetFileName(path);
         string? json = null;
         CarDataError? error = null;
-        try
+
+        // Only a regular file under the cap is read; anything else (a FIFO, a folder, no permission) gives the fallback car.
+        var read = DataFile.Read(path, MaxFileBytes);
+        if (read.Succeeded)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                error = new CarDataError(name, "", "the car file does not exist");
-            }
-            else if (info.Length > MaxFileBytes)
-            {
-                error = new CarDataError(name, "", $"the file is larger than {MaxFileBytes} bytes");
-            }
-            else
-            {
-                json = File.ReadAllText(path);
-            }
+            json = read.Text();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        else
         {
-            error = new CarDataError(name, "", $"cannot be read ({ex.Message})");
+            error = new CarDataError(name, "", read.Status == DataFileStatus.Missing ? "the car file does not exist" : "the file " + read.Problem);
         }
 
         var catalog = json is null ? WithFallback([], [error!]) : Parse(name, json);

@@ -13,6 +13,8 @@ public static class GameLauncher
     /// <summary>Exit code when the game could not start (no display, data directory in use, unusable save).</summary>
     public const int StartFailure = 1;
 
+    private const string NoDisplayHint = "Run with --headless (it needs no display), or under a display server (for example xvfb-run).";
+
     public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -22,7 +24,7 @@ public static class GameLauncher
         // Refuse early and cheaply: no save is opened for a window that can't be shown.
         if (!options.Headless && DisplayCheck.Problem() is { } display)
         {
-            stderr.WriteLine($"curbside: {display} Run with --headless, or under a display server (for example xvfb-run).");
+            stderr.WriteLine($"curbside: {display} {NoDisplayHint}");
             return StartFailure;
         }
 
@@ -33,7 +35,9 @@ public static class GameLauncher
         }
         catch (DataDirectoryInUseException ex)
         {
-            stderr.WriteLine("curbside: " + ex.Message);
+            // Named as the player gave it: with --data-dir DIR that is DIR, not the save's folder inside it.
+            var dir = options.DataDir ?? ex.Directory;
+            stderr.WriteLine($"curbside: Curbside is already running with the data directory {dir}. Close it first, or start this one with --data-dir and another directory.");
             return StartFailure;
         }
         catch (SavedStateException ex)
@@ -48,7 +52,7 @@ public static class GameLauncher
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            stderr.WriteLine("curbside: could not prepare the game's files: " + ex.Message);
+            stderr.WriteLine("curbside: could not prepare the game's data folder: " + OneLine(ex.Message) + " Check that it is writable, or start with --data-dir and another directory.");
             return StartFailure;
         }
 
@@ -79,6 +83,10 @@ public static class GameLauncher
                     settings = settings with { Msaa = Presentation.DefaultMsaa() };
                 }
 
+                // The cap the player chose in the settings file, unless --fps was given; a settings screen may change
+                // it while the game runs.
+                var pacing = new FramePacing { FpsCap = options.FpsCapGiven ? options.FpsCap : FramePacing.FromSettings(session.Settings, runtime.Log) };
+                runtime.Services.Set(pacing);
                 var host = new WindowHost(runtime, settings);
                 Presentation.Attach(host);
 
@@ -109,6 +117,8 @@ public static class GameLauncher
 
         return 0;
     }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
 
     internal static WindowSettings WindowSettingsFor(GameOptions options) => new()
     {

@@ -3,9 +3,12 @@ using Curbside.Engine;
 using Curbside.Engine.Device;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
+using Curbside.Engine.Storage;
+using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Level;
+using Curbside.Game.Promo;
 using Curbside.Game.Scenes;
 using Curbside.Game.State;
 using Curbside.Launch;
@@ -27,6 +30,18 @@ public static class GameServices
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(directories);
         ArgumentNullException.ThrowIfNull(settings);
+
+        // Short messages for the player over everything; a save that stops working mid-game is told there, once
+        // when it starts and once when it is back.
+        var toasts = ToastLayer.AddTo(runtime);
+        if (runtime.Store is SqliteSavedState store)
+        {
+            store.WriteFailed += reason => toasts.Show($"Progress is not being saved: {reason}. The game keeps trying.", ToastKind.Warning);
+            store.WritesResumed += () => toasts.Show("Progress is being saved again.", ToastKind.Success);
+        }
+
+        // Every scene change folds the save's journal into its main file (the level's end does too), off the frame.
+        runtime.Scenes.Loaded += _ => runtime.Store.RequestCheckpoint();
 
         // What the run was asked for, and where its files are.
         runtime.Services.Set<HostOptions>(options);
@@ -62,5 +77,9 @@ public static class GameServices
         BgMusic.AddTo(runtime);
         ClickSound.AddTo(runtime);
         AdsManager.AddTo(runtime, adSettings);
+
+        // Cross-promotion: the device bridge, the promotion server (the game's own unless --promo-host names another,
+        // or none), the banner cache and the surviving banner manager.
+        PromoServices.AddTo(runtime, settings.Section<PromoSettings>(PromoSettings.Section), directories, options.Headless, options.Game.PromoHost);
     }
 }

@@ -54,23 +54,42 @@ public sealed class GameSession : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var dirs = DataDirectories.Resolve(options.DataDir);
-        dirs.CreateAll();
+        var folderProblems = dirs.CreateAll();
         var dirLock = DataDirectoryLock.Acquire(dirs.Data);
         FileLogSink? fileLog = null;
         SqliteSavedState? store = null;
+        Runtime? composed = null;
         try
         {
-            var runtime = new Runtime(seed: options.Seed);
+            var runtime = composed = new Runtime(seed: options.Seed);
             runtime.Log.ForcedOn = options.Log;
             if (stderr is not null)
             {
                 runtime.Log.AddSink(new TextWriterLogSink(stderr));
             }
 
+            foreach (var problem in folderProblems)
+            {
+                runtime.Log.Warn(problem);
+            }
+
             if (options.Log)
             {
-                fileLog = new FileLogSink(dirs.LogFile);
-                runtime.Log.AddSink(fileLog);
+                try
+                {
+                    if (!DataFile.IsRegularFileOrMissing(dirs.LogFile))
+                    {
+                        throw new IOException("it is not a regular file");
+                    }
+
+                    fileLog = new FileLogSink(dirs.LogFile);
+                    runtime.Log.AddSink(fileLog);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // The log is for diagnosis; a log file that can't be written is no reason not to play.
+                    runtime.Log.Warn($"The log file {dirs.LogFile} can't be written ({ex.Message}); the log goes to stderr only.");
+                }
             }
 
             var settings = GameSettings.Load(dirs.SettingsFile, runtime.Log);
@@ -91,6 +110,11 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
+            if (composed is not null)
+            {
+                Curbside.Game.Promo.PromoRun.Find(composed)?.Dispose();
+            }
+
             store?.Dispose();
             fileLog?.Dispose();
             dirLock.Dispose();
@@ -110,6 +134,7 @@ public sealed class GameSession : IDisposable
 
         _disposed = true;
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
+        Curbside.Game.Promo.PromoRun.Find(Runtime)?.Dispose();
         Store.Dispose();
         if (_fileLog is not null)
         {

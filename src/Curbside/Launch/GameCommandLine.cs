@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Curbside.Engine.Hosting;
 using Curbside.Game;
@@ -27,9 +28,9 @@ public static class GameCommandLine
         ArgumentNullException.ThrowIfNull(stderr);
         var cli = new Definition();
         var result = cli.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        if (result.Errors.Count > 0)
+        if (FirstError(result) is { } error)
         {
-            stderr.WriteLine($"curbside: {OneLine(result.Errors[0].Message)} (see --help)");
+            stderr.WriteLine($"curbside: {error} (see --help)");
             return UsageError;
         }
 
@@ -46,10 +47,40 @@ public static class GameCommandLine
     {
         var cli = new Definition();
         var result = cli.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        return result.Errors.Count > 0 ? (null, OneLine(result.Errors[0].Message)) : (cli.ToOptions(result), null);
+        return FirstError(result) is { } error ? (null, error) : (cli.ToOptions(result), null);
     }
 
-    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+    /// <summary>
+    /// The first thing wrong with the command line, as one line; null when it can be used. Beyond the parser's own
+    /// errors: a word nobody asked for is an error even beside --help or --version (the parser lets those through),
+    /// and every option may be given once, switches like --headless as much as options with a value like --level.
+    /// </summary>
+    private static string? FirstError(ParseResult result)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var token in result.Tokens)
+        {
+            if (token.Type == TokenType.Option && !seen.Add(token.Value))
+            {
+                return $"{token.Value} is given more than once.";
+            }
+        }
+
+        if (result.Errors.Count > 0)
+        {
+            return OneLine(result.Errors[0].Message);
+        }
+
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var token = result.UnmatchedTokens[0];
+            return token.StartsWith('-') ? $"'{token}' is not an option." : $"'{token}' is not an option or a value of one.";
+        }
+
+        return null;
+    }
+
+    private static string OneLine(string message) => string.Join(' ', message.Split((char[])[' ', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries));
 
     /// <summary>Parses "WxH" with both sides in range.</summary>
     internal static bool TryParseSize(string text, out int width, out int height)
@@ -93,6 +124,12 @@ public static class GameCommandLine
         private readonly Option<string?> _msaa = OnOff("--msaa", "Multisample anti-aliasing (default: on where the GPU affords it).");
         private readonly Option<string?> _device = new("--device") { Description = "phone shows the on-screen driving controls (default); desktop hides them.", HelpName = "phone|desktop" };
         private readonly Option<string?> _ads = OnOff("--ads", "off: the test ad networks never fill (default on).");
+        private readonly Option<string?> _promoHost = new("--promo-host")
+        {
+            Description = "Promotion server for the banners: HOST[:PORT], or none to turn them off (default: the game's own server).",
+            HelpName = "HOST[:PORT]|none",
+        };
+
         private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Keep saves, settings, cache and log under this directory.", HelpName = "DIR" };
         private readonly Option<bool> _log = new("--log") { Description = "Keep the diagnostic log on (stderr and curbside.log)." };
         private readonly Option<bool> _headless = new("--headless") { Description = "No window: the same game on a fixed 1/60 s step, as fast as it runs." };
@@ -113,9 +150,16 @@ public static class GameCommandLine
 
         public Definition()
         {
-            _device.AcceptOnlyFromAmong("phone", "desktop");
-            _view.AcceptOnlyFromAmong("chase", "high", "top");
-            _review.AcceptOnlyFromAmong(Curbside.Game.Level.LevelReview.States);
+            OneOf(_device, "phone", "desktop");
+            OneOf(_view, "chase", "high", "top");
+            OneOf(_review, Curbside.Game.Level.LevelReview.States);
+            _promoHost.Validators.Add(r =>
+            {
+                if (!Curbside.Services.Promo.PromoHost.TryParse(r.GetValueOrDefault<string?>(), out _, out var error))
+                {
+                    r.AddError($"--promo-host wants HOST[:PORT] or none ({error}); got '{r.GetValueOrDefault<string?>()}'.");
+                }
+            });
             _dataDir.Validators.Add(r =>
             {
                 var v = r.GetValueOrDefault<string?>();
@@ -144,7 +188,7 @@ public static class GameCommandLine
                 }
             });
 
-            foreach (var o in new Option[] { _fullscreen, _size, _fps, _msaa, _device, _ads, _dataDir, _log, _headless, _frames, _screenshot, _autopilot, _level, _mode, _view, _printState, _scene, _review, _seed })
+            foreach (var o in new Option[] { _fullscreen, _size, _fps, _msaa, _device, _ads, _promoHost, _dataDir, _log, _headless, _frames, _screenshot, _autopilot, _level, _mode, _view, _printState, _scene, _review, _seed })
             {
                 Root.Options.Add(o);
             }
@@ -174,6 +218,7 @@ public static class GameCommandLine
                 Width = size.Width,
                 Height = size.Height,
                 FpsCap = r.GetValue(_fps) ?? GameOptions.DefaultFps,
+                FpsCapGiven = r.GetValue(_fps) is not null,
                 Msaa = r.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
                 Device = r.GetValue(_device) == "desktop" ? DeviceKind.Desktop : DeviceKind.Phone,
                 DataDir = dataDir is null ? null : Path.GetFullPath(dataDir),
@@ -187,6 +232,7 @@ public static class GameCommandLine
                 Game = new LaunchOptions
                 {
                     Ads = r.GetValue(_ads) != "off",
+                    PromoHost = r.GetValue(_promoHost)?.Trim(),
                     Autopilot = r.GetValue(_autopilot),
                     Level = r.GetValue(_level),
                     Mode = r.GetValue(_mode),
@@ -216,8 +262,22 @@ public static class GameCommandLine
         private static Option<string?> OnOff(string name, string description)
         {
             var o = new Option<string?>(name) { Description = description, HelpName = "on|off" };
-            o.AcceptOnlyFromAmong("on", "off");
+            OneOf(o, "on", "off");
             return o;
+        }
+
+        /// <summary>Accepts only <paramref name="values"/> (exactly as written), with an error a player can read.</summary>
+        private static void OneOf(Option<string?> option, params string[] values)
+        {
+            var list = values.Length == 2 ? $"{values[0]} or {values[1]}" : string.Join(", ", values[..^1]) + " or " + values[^1];
+            option.Validators.Add(r =>
+            {
+                var v = r.GetValueOrDefault<string?>();
+                if (v is not null && !values.Contains(v, StringComparer.Ordinal))
+                {
+                    r.AddError($"{option.Name} wants {list}; got '{v}'.");
+                }
+            });
         }
     }
 }

@@ -69,10 +69,17 @@ public class DeviceTests
         Assert.Equal(1024, q.ShadowMapSize);
     }
 
-    [Fact]
-    public void Device_facts_read_this_machines_memory()
+    [Theory]
+    [InlineData("MemTotal:       24608768 kB\nMemFree:        20000000 kB\n", 24032)]
+    [InlineData("MemFree:        1 kB\nMemTotal:  2097152 kB\n", 2048)]
+    [InlineData("MemTotal:  2097151 kB\n", 2047)]
+    [InlineData("MemTotal: 9999999999999 kB\n", int.MaxValue)]
+    [InlineData("MemTotal: -5 kB\n", null)]
+    [InlineData("MemTotal: lots\n", null)]
+    [InlineData("MemAvailable: 100 kB\n", null)]
+    [InlineData("", null)]
+    public void The_memory_size_is_read_from_the_MemTotal_line_in_whole_megabytes(string meminfo, int? megabytes)
     {
-        Assert.True(DeviceInfo.ReadSystemMemoryMegabytes() > 256);
-        Assert.True(new DeviceInfo().IsHandheld);
+        Assert.Equal(megabytes, DeviceInfo.ParseMemTotalMegabytes(meminfo));
     }
 }

@@ -37,9 +37,12 @@ public class InputStateTests
         script.QuickTap(Key.Enter);
         t.Host.RunFrame();
         Assert.True(input.GetKeyDown(Key.Enter));
+        Assert.True(input.GetKey(Key.Enter), "held for the frame it is seen, so a control read while held sees it");
+        Assert.False(input.GetKeyUp(Key.Enter));
+        Assert.True(input.AnyPressBegan);
+        t.Host.RunFrame();
         Assert.True(input.GetKeyUp(Key.Enter));
         Assert.False(input.GetKey(Key.Enter));
-        Assert.True(input.AnyPressBegan);
     }
 
     [Fact]

@@ -74,17 +74,33 @@ public class UiDrawListTests
     }
 
     [Fact]
-    public void The_covered_screen_is_told_only_for_the_frame_whose_draw_list_was_built()
+    public void A_headless_frame_lays_the_UI_out_once_and_composes_the_draw_list_and_covered_areas_the_window_draws()
     {
         var t = new UiTestScene();
-        Ui.ModalPanel(t.Root, "Panel", "TITLE", new System.Numerics.Vector2(600, 400));
-        t.Host.RunFrames(1);
-        var list = new UiDrawList();
-        t.Ui.BuildDrawList(list);
-        Assert.False(t.Ui.OpaqueAreasThisFrame.IsEmpty);
+        var panel = Ui.ModalPanel(t.Root, "Panel", "TITLE", new System.Numerics.Vector2(600, 400));
+        var counted = new GameObject("Counted");
+        counted.Transform.SetParent(panel.Body.Transform);
+        var counter = counted.AddScript(new LayoutCounter());
+        t.Host.RunFrames(3);
 
-        // A frame later nothing was built: the old list must not hide the scene.
+        // Once a frame, at the frame's end (after the frame that created it, which laid it out too).
+        Assert.Equal(3, counter.Layouts);
+        var frame = t.Runtime.Compositor;
+        Assert.Equal(t.Runtime.Time.FrameCount, frame.ComposedFrame);
+        Assert.NotEqual(0, frame.Ui.Count);
+        var card = panel.Card.ScreenRect;
+        Assert.Contains(frame.CoveredAreas.ToArray(), a => card.ContainsRect(a) && a.Width * a.Height > 0.5f * card.Width * card.Height);
+
+        // Hidden, the panel covers nothing from the next composed frame on.
+        panel.GameObject.SetActive(false);
         t.Host.RunFrames(1);
-        Assert.True(t.Ui.OpaqueAreasThisFrame.IsEmpty);
+        Assert.DoesNotContain(frame.CoveredAreas.ToArray(), a => card.ContainsRect(a));
+    }
+
+    private sealed class LayoutCounter : UiElement
+    {
+        public int Layouts { get; private set; }
+
+        protected internal override void OnLayout() => Layouts++;
     }
 }

@@ -50,7 +50,10 @@ public class WidgetTests
         var from = items[2].ScreenRect.Center;
         t.Input.Drag(from, from - new Vector2(442, 0), frames: 10);
         t.Host.RunFrames(12);
-        Assert.Equal(0.1f, view.HorizontalNormalizedPosition, 2);
+
+        // The dragged distance, and a little more: the list glides on from the frame the finger lifts (the frame's
+        // layout, at its end, follows the release).
+        Assert.InRange(view.HorizontalNormalizedPosition, 0.1f, 0.115f);
         Assert.All(items, b => Assert.Equal(0, b.ClickCount));
 
         // It glides on after the release and settles; then a plain click on an item still clicks it.

@@ -1,9 +1,10 @@
+using Curbside.Composition;
 using Curbside.Engine;
 using Curbside.Engine.Hosting;
 using Curbside.Game.Ads;
+using Curbside.Launch;
 using Curbside.Services.Ads;
-using Curbside.Services.Ads.Simulation;
-using Curbside.Services.Vibration;
+using Curbside.Tests.Shared;
 
 namespace Curbside.Game.Tests.Ads;
 
@@ -40,19 +41,32 @@ public class AdServicesTests
     }
 
     [Theory]
-    [InlineData(true, false, true, 0)]
-    [InlineData(false, false, false, 0)]
-    [InlineData(true, true, true, 1)]
-    public void Ads_off_never_fills_and_headless_runs_close_finished_ads_by_themselves_and_only_they_wait_for_reports(bool adsOn, bool headless, bool enabled, double autoClose)
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Headless_runs_close_finished_ads_by_themselves_and_only_they_wait_for_reports(bool headless, double autoClose)
     {
-        var runtime = new Runtime();
-        var sim = AdServices.AddTo(runtime, new AdSettings(), adsOn, headless, seed: null);
-
-        Assert.Equal(enabled, sim.Settings.Enabled);
+        var sim = AdServices.AddTo(new Runtime(), new AdSettings(), ads: true, headless, seed: null);
         Assert.Equal(autoClose, sim.Settings.AutoCloseSeconds);
         Assert.Equal(headless ? AdServices.HeadlessHandOverWait : TimeSpan.Zero, sim.HandOverWait);
-        Assert.IsType<SimulatedPrimaryAdNetwork>(runtime.Services.Get<IPrimaryAdNetwork>());
-        Assert.IsType<SimulatedSecondaryAdNetwork>(runtime.Services.Get<ISecondaryAdNetwork>());
-        Assert.IsType<DesktopVibration>(runtime.Services.Get<IVibration>());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_ads_off_neither_network_ever_fills_and_a_video_asked_for_shows_nothing(bool ads)
+    {
+        using var dir = new TestDirectory();
+        using var game = HeadlessGame.Start(new GameOptions { DataDir = dir.Path, Seed = 3, Scene = "gallery", Game = new() { Ads = ads } });
+        var manager = AdsManager.Of(game.Runtime)!;
+        game.RunSeconds(8);
+
+        Assert.Equal(ads, manager.interstitial?.IsLoaded() == true);
+        Assert.Equal(ads, manager.rewardedAd?.IsLoaded() == true);
+        Assert.Equal(ads, manager.isSecondaryAdReady);
+
+        manager.rewardIndex = 1;
+        manager.ShowRewardedVideo();
+        game.RunFrames(30);
+        Assert.Equal(ads, game.Runtime.Services.Get<TestAdOverlay>().ShownAd is not null);
     }
 }

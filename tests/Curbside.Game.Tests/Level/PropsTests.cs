@@ -97,6 +97,25 @@ public sealed class PropsTests
     }
 
     [Fact]
+    public void After_a_park_the_stand_alone_countdown_stops_and_never_puts_the_fail_panel_over_the_complete_panel()
+    {
+        using var rig = new LevelRig(FixtureLevels.Props, mode: 0);
+        var timer = rig.GM.CurrentLevel!.GetScript<TimerScript>()!;
+        rig.DriveIntoSpot();
+        Assert.True(rig.Until(() => rig.GM.LevelCompletePanel.ActiveSelf, 10));
+        var shown = timer.timerText.Value;
+
+        rig.Seconds(FixtureLevels.TimerSeconds + 5);
+
+        Assert.True(rig.GM.LevelCompletePanel.ActiveSelf);
+        Assert.False(rig.GM.LevelFailPanel.ActiveSelf);
+        Assert.Equal(1f, rig.Runtime.Time.TimeScale);
+        Assert.Equal(1f, AudioSystem.Of(rig.Runtime).ListenerVolume);
+        Assert.Equal(shown, timer.timerText.Value);
+        Assert.True(timer.timeCounter > 0f);
+    }
+
+    [Fact]
     public void The_moving_prop_starts_after_half_a_second_and_shuttles_between_its_marks()
     {
         using var rig = new LevelRig(FixtureLevels.Props, mode: 0);

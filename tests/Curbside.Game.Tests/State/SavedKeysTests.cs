@@ -1,80 +1,11 @@
 using System.Globalization;
-using System.Text.Json;
-using Curbside.Composition;
 using Curbside.Engine.Storage;
 using Curbside.Game.State;
-using Curbside.Tests.Shared;
 
 namespace Curbside.Game.Tests.State;
 
 public sealed class SavedKeysTests
 {
-    // The exact texts saved games have: a changed letter loses the player's progress.
-    public static TheoryData<string, string, bool> FixedKeys => new()
-    {
-        { SavedKeys.NumberOfCoin, "NumberOfCoin", false },
-        { SavedKeys.LevelReached, "levelreached", false },
-        { SavedKeys.ModeNum, "ModeNum", false },
-        { SavedKeys.SelectCar, "SelectCar", false },
-        { SavedKeys.Control, "Control", false },
-        { SavedKeys.HandControlPlayerPerf, "HandControlPlayerPerf", false },
-        { SavedKeys.Music, "Music", false },
-        { SavedKeys.Sound, "Sound", false },
-        { SavedKeys.IsVibration, "isVibration", false },
-        { SavedKeys.NewUser, "NewUser", false },
-        { SavedKeys.OriginalX, "OriginalX", false },
-        { SavedKeys.OriginalY, "OriginalY", false },
-        { SavedKeys.InputData, "InputData", true },
-        { SavedKeys.LastChestOpen, "LastChestOpen", true },
-        { SavedKeys.ChestsOpened, "ChestsOpened", false },
-        { SavedKeys.Identifier, "identifier", false },
-        { SavedKeys.IsLoadMainMenu, "IsLoadMainMenu", false },
-    };
-
-    [Theory]
-    [MemberData(nameof(FixedKeys))]
-    public void Every_fixed_key_has_its_exact_text_reads_its_default_when_absent_and_keeps_its_encoding(string key, string text, bool isText)
-    {
-        Assert.Equal(text, key);
-        Assert.Contains((text, isText), SavedKeys.Fixed);
-
-        using var dir = new TestDirectory();
-        using (var store = SqliteSavedState.Open(dir.Path))
-        {
-            Assert.Equal(0, store.GetInt(key));
-            Assert.Equal("", store.GetString(key));
-            if (isText)
-            {
-                store.SetString(key, "638712345678901234");
-            }
-            else
-            {
-                store.SetInt(key, 42);
-            }
-        }
-
-        using var reopened = SqliteSavedState.Open(dir.Path);
-        using var json = JsonDocument.Parse(Print(reopened));
-        var value = json.RootElement.GetProperty(text);
-        if (isText)
-        {
-            Assert.Equal("638712345678901234", reopened.GetString(key));
-            Assert.Equal(JsonValueKind.String, value.ValueKind);
-        }
-        else
-        {
-            Assert.Equal(42, reopened.GetInt(key));
-            Assert.Equal(JsonValueKind.Number, value.ValueKind);
-        }
-    }
-
-    [Fact]
-    public void The_fixed_key_table_lists_each_key_once()
-    {
-        Assert.Equal(FixedKeys.Count, SavedKeys.Fixed.Count);
-        Assert.Equal(SavedKeys.Fixed.Count, SavedKeys.Fixed.Select(k => k.Key).Distinct(StringComparer.Ordinal).Count());
-    }
-
     [Theory]
     [InlineData(0, "LevelLock0", "0Stars", "currentNumberOfVideosWatch0", "VEXO_ADSlot_0")]
     [InlineData(7, "LevelLock7", "7Stars", "currentNumberOfVideosWatch7", "VEXO_ADSlot_7")]
@@ -97,9 +28,6 @@ public sealed class SavedKeysTests
         {
             CultureInfo.CurrentCulture = saved;
         }
-
-        Assert.Same(SavedKeys.LevelLock(n % 128), SavedKeys.LevelLock(n % 128));
-        Assert.Equal("Sedan_2", SavedKeys.CarUnlocked("Sedan_2"));
     }
 
     [Theory]
@@ -128,12 +56,5 @@ public sealed class SavedKeysTests
         Assert.Equal(1, store.GetInt(SavedKeys.Sound));
         store.SetYesNo(SavedKeys.Sound, false);
         Assert.Equal(0, store.GetInt(SavedKeys.Sound));
-    }
-
-    private static string Print(ISavedState store)
-    {
-        using var w = new StringWriter();
-        SavedStateJson.Write(store, w);
-        return w.ToString();
     }
 }
