@@ -20,6 +20,7 @@ public sealed class CameraViews : Script
     public Text? Label;
 
     private DrivingChoices? _choices;
+    private GameObject? _arrowAside;
 
     /// <summary>The view the camera is in.</summary>
     public CameraView View => Camera.View;
@@ -36,6 +37,28 @@ public sealed class CameraViews : Script
         // The spot is known once the level is built; the top view frames it with the car.
         var spot = LevelEndProp.Live(Runtime);
         Camera.Goal = spot is not null ? spot.Transform.Position : null;
+
+        // Seen from above, the painted spot shows itself, and the arrow bobbing over it would stand between the camera
+        // and the car: it steps aside in the top view and comes back in the others (unless the pass has put it away).
+        var arrow = spot?.ArrowObject;
+        if (arrow is null)
+        {
+            return;
+        }
+
+        if (Camera.View == CameraView.Top && arrow.ActiveSelf)
+        {
+            arrow.SetActive(false);
+            _arrowAside = arrow;
+        }
+        else if (Camera.View != CameraView.Top && _arrowAside == arrow)
+        {
+            _arrowAside = null;
+            if (GameManager.Live(Runtime) is not { IsPassed: true })
+            {
+                arrow.SetActive(true);
+            }
+        }
     }
 
     /// <summary>The view button's handler: the next view, remembered.</summary>

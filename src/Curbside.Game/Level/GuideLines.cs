@@ -23,7 +23,7 @@ public sealed class GuideLines : Script
     public const float CreepSpeed = 2.2f;
 
     private const int Segments = 16;
-    private const float LineWidth = 0.07f;
+    private const float LineWidth = 0.1f;
     private const float Lift = 0.03f;
     private static readonly float[] BarsAt = [1f, 2f, ReverseReach];
     private static readonly Color Red = Color.FromHex("#FF4A3D");
@@ -76,7 +76,8 @@ public sealed class GuideLines : Script
     public Vector3 FarEnd(bool reverse, int side)
     {
         var set = reverse ? _reverse : _forward;
-        var local = set.Mesh.Positions[((side > 0 ? 0 : 1) * Segments * 4) + ((Segments - 1) * 4) + 2];
+        var last = ((side > 0 ? 0 : 1) * Segments * 4) + ((Segments - 1) * 4);
+        var local = (set.Mesh.Positions[last + 2] + set.Mesh.Positions[last + 3]) / 2f;
         return set.Object.Transform.TransformPoint(local);
     }
 

@@ -64,10 +64,15 @@ public sealed class SensorBars : UiElement
         var pill = Theme.Default.HudPill;
         list.Shape(r, pill.WithAlpha(pill.A * a), pill.WithAlpha(pill.A * a), r.Height / 2f);
 
-        // Front bars grow up from the middle line, rear bars down from it, as a car seen from above would have them.
-        var barWidth = r.Width * 0.11f;
-        var gapX = r.Width * 0.035f;
-        var start = r.X + (r.Width * 0.08f);
+        // Front bars above the middle line, rear bars below it, as a car seen from above has them, each row marked by
+        // an arrow the way it looks.
+        var arrow = 18f * scale;
+        var marks = Color.White.WithAlpha(0.8f * a);
+        list.Icon(new Rect(r.X + (r.Width * 0.07f), r.Center.Y - arrow - (1f * scale), arrow, arrow), Icon.ArrowUp, marks);
+        list.Icon(new Rect(r.X + (r.Width * 0.07f), r.Center.Y + (1f * scale), arrow, arrow), Icon.ArrowDown, marks);
+        var barWidth = r.Width * 0.1f;
+        var gapX = r.Width * 0.03f;
+        var start = r.X + (r.Width * 0.07f) + arrow + (6f * scale);
         for (var i = 0; i < 4; i++)
         {
             var x = start + (i * (barWidth + gapX));

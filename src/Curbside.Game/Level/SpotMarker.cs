@@ -11,8 +11,8 @@ namespace Curbside.Game.Level;
 /// <summary>
 /// Points the way to the parking spot while it is out of sight: a badge at the edge of the part of the screen that no
 /// read-out or control covers (<see cref="FreeArea"/>), on the line from the middle toward the spot, with dots that
-/// point at it and the distance in metres. While the spot stands inside that area the badge hides, and its own arrow
-/// marks it. It never sits under the HUD, so the HUD never hides it.
+/// point at it and the distance in metres. While the spot is in sight (<see cref="SightArea"/>) the badge hides, and its
+/// own arrow and paint mark it. It never sits under the HUD, so the HUD never hides it.
 /// </summary>
 public sealed class SpotMarker : UiElement
 {
@@ -28,10 +28,17 @@ public sealed class SpotMarker : UiElement
     private int _shownMetres = -1;
 
     /// <summary>
-    /// The part of the screen free of HUD widgets, in reference units from the top-left (1280 × 720): below the
-    /// buttons along the top and above the controls and dashboard along the bottom.
+    /// Where the badge's centre may stand, in reference units from the top-left (1280 × 720): far enough below the
+    /// buttons along the top (they reach down to 160) and above the pedals along the bottom (from 484 up) that neither
+    /// the badge (64 across) nor the distance under it (down to 74 below its centre) ever lies under one of them.
     /// </summary>
-    public static Rect FreeArea { get; } = new(100f, 176f, 1080f, 290f);
+    public static Rect FreeArea { get; } = new(100f, 196f, 1080f, 210f);
+
+    /// <summary>
+    /// Where the spot counts as in sight, in reference units: the picture between the read-outs along the top and the
+    /// dashboard along the bottom. The spot's middle inside it, the badge hides.
+    /// </summary>
+    public static Rect SightArea { get; } = new(40f, 100f, 1200f, 440f);
 
     /// <summary>True while the badge shows (the spot is out of sight).</summary>
     public bool IsShowing => Badge is not null && Badge.GameObject.ActiveSelf;
@@ -57,9 +64,9 @@ public sealed class SpotMarker : UiElement
         var target = spot.Transform.Position + new Vector3(0f, 0.2f, 0f);
         var projected = camera.WorldToScreenPoint(target, screen);
         var local = ScreenToLocal(new Vector2(projected.X, projected.Y));
-        var area = LocalFreeArea();
+        var area = Local(FreeArea);
         var behind = !(projected.Z > 0f) || !float.IsFinite(projected.X);
-        if (!behind && area.Contains(local))
+        if (!behind && Local(SightArea).Contains(local))
         {
             Show(false);
             return;
@@ -116,12 +123,11 @@ public sealed class SpotMarker : UiElement
         }
     }
 
-    /// <summary>The free area in this element's own units (it fills the canvas, whose reference is 1280 × 720).</summary>
-    private Rect LocalFreeArea()
+    /// <summary>A reference rectangle in this element's own units (it fills the canvas, whose reference is 1280 × 720).</summary>
+    private Rect Local(Rect f)
     {
         var sx = LayoutRect.Width / 1280f;
         var sy = LayoutRect.Height / 720f;
-        var f = FreeArea;
         return new Rect(f.X * sx, f.Y * sy, f.Width * sx, f.Height * sy);
     }
 

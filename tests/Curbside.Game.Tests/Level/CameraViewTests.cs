@@ -126,6 +126,32 @@ public sealed class CameraViewTests
     }
 
     [Fact]
+    public void In_the_top_view_the_spots_arrow_steps_aside_and_comes_back_in_the_others_until_the_car_has_parked()
+    {
+        using var rig = new LevelRig();
+        var views = rig.GM.chaseCamera.GameObject.GetScript<CameraViews>()!;
+        var arrow = LevelEndProp.Live(rig.Runtime)!.ArrowObject;
+        views.NextView();
+        views.NextView();
+        rig.Frames(2);
+        Assert.Equal(CameraView.Top, views.View);
+        Assert.False(arrow.ActiveSelf);
+        views.NextView();
+        rig.Frames(2);
+        Assert.True(arrow.ActiveSelf);
+
+        views.NextView();
+        views.NextView();
+        rig.Frames(2);
+        rig.DriveIntoSpot();
+        rig.Seconds(0.5);
+        views.NextView();
+        rig.Frames(2);
+        Assert.Equal(CameraView.Chase, views.View);
+        Assert.False(arrow.ActiveSelf);
+    }
+
+    [Fact]
     public void The_top_view_is_pointed_at_the_levels_spot()
     {
         using var rig = new LevelRig();

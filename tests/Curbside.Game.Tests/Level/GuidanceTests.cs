@@ -186,7 +186,7 @@ public sealed class GuidanceTests
         Assert.False(marker.IsShowing, "the spot straight ahead is in sight");
 
         var spot = LevelEndProp.Live(rig.Runtime)!.Transform.Position;
-        for (var heading = 30; heading < 360; heading += 30)
+        for (var heading = 15; heading < 360; heading += 15)
         {
             rig.Car.Body.Teleport(rig.Car.Body.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
             rig.GM.chaseCamera.Snap();
@@ -197,9 +197,11 @@ public sealed class GuidanceTests
             }
 
             var badge = marker.Badge!.ScreenRect;
+            var distance = marker.DistanceText!.Transform.Parent!.GameObject.GetScript<Image>()!.ScreenRect;
             foreach (var widget in HudWidgets(rig.GM, marker))
             {
                 Assert.False(Overlaps(badge, widget.ScreenRect), $"heading {heading}: the marker at {badge} is under {widget.GameObject.Name} at {widget.ScreenRect}");
+                Assert.False(Overlaps(distance, widget.ScreenRect), $"heading {heading}: the distance at {distance} is under {widget.GameObject.Name} at {widget.ScreenRect}");
             }
 
             var metres = Vector2.Distance(new Vector2(spot.X, spot.Z), new Vector2(rig.Car.Transform.Position.X, rig.Car.Transform.Position.Z));
