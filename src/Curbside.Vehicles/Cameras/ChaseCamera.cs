@@ -182,7 +182,7 @@ public sealed class ChaseCamera : Script
         }
 
         Transform.Position = _position;
-        Transform.LookAt(lookAt);
+        Transform.LookAt(lookAt, View == CameraView.Top ? along : Vector3.UnitY);
     }
 
     /// <summary>
@@ -259,8 +259,9 @@ public sealed class ChaseCamera : Script
             }
         }
 
-        // A little behind the point rather than straight over it: the picture keeps some depth and a clear "up".
-        var place = centre + new Vector3(0f, height, 0f) - (along * (height * 0.12f));
+        // Straight down, so the car's outline and the painted lines meet on the screen where they meet on the ground
+        // (a tilted view leans the roof off the footprint); the car's heading is the picture's up.
+        var place = centre + new Vector3(0f, height, 0f) - (along * (height * 0.02f));
         return (place, centre);
     }
 
