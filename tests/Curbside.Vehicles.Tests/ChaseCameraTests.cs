@@ -170,4 +170,43 @@ public sealed class ChaseCameraTests
             Assert.True(p.Z > 0 && p.X > 0 && p.X < screen.X && p.Y > 0 && p.Y < screen.Y, $"{point} is at {p} on screen");
         }
     }
+
+    [Fact]
+    public void A_parked_car_just_behind_does_not_fill_the_view_the_camera_sees_the_cars_tail_over_it()
+    {
+        using var s = new CarScene();
+        var half = s.Car.Definition.Length / 2f;
+        s.Wall(new Vector3(0, 0.75f, -(half + 0.6f + 2.3f)), new Vector3(1.9f, 1.5f, 4.6f), tag: "Untagged");
+        var camera = Camera(s);
+        s.Seconds(1);
+
+        var tail = s.Car.Transform.Position + new Vector3(0, 0.55f, -half * 0.4f);
+        var toCamera = camera.Transform.Position - tail;
+        Assert.False(s.World.Raycast(tail, toCamera, toCamera.Length(), out var hit, Engine.Physics.RaycastTargets.World, s.Car.Body), $"the parked car stands between the camera at {camera.Transform.Position} and the car's tail");
+        Assert.True(camera.Transform.Position.Y > 2.2f, $"camera at {camera.Transform.Position}");
+    }
+
+    [Fact]
+    public void At_a_standstill_the_view_stays_where_it_looks_until_the_car_moves_the_other_way()
+    {
+        using var s = new CarScene();
+        var camera = Camera(s);
+        s.Seconds(0.5);
+        s.Car.ShiftTo(-1);
+        s.Car.Throttle = 0.6f;
+        s.Seconds(2);
+        Assert.True(camera.IsLookingBack);
+
+        // Stopped and in drive: still looking back; moving off forward: round again.
+        s.Car.Throttle = 0f;
+        s.Car.Brake = 1f;
+        s.Seconds(1.5);
+        s.Car.Brake = 0f;
+        s.Car.ShiftTo(0);
+        s.Seconds(0.5);
+        Assert.True(camera.IsLookingBack);
+        s.Car.Throttle = 0.6f;
+        s.Seconds(1);
+        Assert.False(camera.IsLookingBack);
+    }
 }

@@ -30,6 +30,9 @@ public sealed class ChaseCamera : Script
     private const float WallMargin = 0.35f;
     private const float MaxLift = 78f * MathUtil.Deg2Rad;
     private const int LiftSteps = 6;
+
+    /// <summary>Height of the car's near end the camera must see past, metres: about the top of its bumper.</summary>
+    private const float LowSight = 0.55f;
     private Vector3 _position;
     private float _yaw;
     private float _reach = -1f;
@@ -170,9 +173,15 @@ public sealed class ChaseCamera : Script
             _position = Vector3.Lerp(_position, desired, 1f - MathF.Exp(-PositionFollow * dt));
         }
 
-        // Easing must never carry the camera into or behind what the car is hidden by.
+        // Easing must never carry the camera into or behind what the car is hidden by: where it would, the camera
+        // takes the clear place at once.
         if (world is not null)
         {
+            if (View != CameraView.Top && HiddenFromLowEnd(world, ignore, pivot, _position))
+            {
+                _position = desired;
+            }
+
             var toCamera = _position - pivot;
             var length = toCamera.Length();
             if (length > 1e-3f && world.Raycast(pivot, toCamera, length + WallMargin, out var hit, RaycastTargets.World, ignore))
@@ -278,25 +287,72 @@ public sealed class ChaseCamera : Script
         {
             _lookingBack = true;
         }
-        else if (speed > 0.3f || (!_car.IsReversing && speed > -0.1f))
+        else if (speed > 0.3f)
         {
+            // Only once it moves forward: a tap of the brake or a shift at a standstill keeps the view where it is,
+            // so the picture doesn't flip round and back while the player lines up.
             _lookingBack = false;
         }
     }
 
     private static Vector3 Arm(Vector3 along, float angle) => (-along * MathF.Cos(angle)) + new Vector3(0f, MathF.Sin(angle), 0f);
 
-    /// <summary>How far along <paramref name="direction"/> (a unit arm) the camera may stand, up to <paramref name="length"/>.</summary>
-    private static float Clear(PhysicsWorld? world, PhysicsBody? ignore, Vector3 pivot, Vector3 direction, float length)
+    /// <summary>
+    /// How far along <paramref name="direction"/> (a unit arm from the pivot) the camera may stand, up to
+    /// <paramref name="length"/>: short of what the arm meets, and short of what stands between the camera and the
+    /// car's low end on the camera's side (a parked car just behind it would otherwise fill the view over its roof).
+    /// </summary>
+    private float Clear(PhysicsWorld? world, PhysicsBody? ignore, Vector3 pivot, Vector3 direction, float length)
     {
         if (world is null || length <= 1e-3f)
         {
             return length;
         }
 
-        return world.Raycast(pivot, direction, length + WallMargin, out var hit, RaycastTargets.World, ignore)
+        var allowed = world.Raycast(pivot, direction, length + WallMargin, out var hit, RaycastTargets.World, ignore)
             ? MathF.Max(0.5f, hit.Distance - WallMargin)
             : length;
+
+        // The car's near end at bumper height, seen from where the camera would stand.
+        var camera = pivot + (direction * allowed);
+        if (LowEnd(pivot, camera) is not { } end)
+        {
+            return allowed;
+        }
+
+        var toCamera = camera - end;
+        var span = toCamera.Length();
+        if (span > 1e-3f && world.Raycast(end, toCamera, span, out var low, RaycastTargets.World, ignore))
+        {
+            // Hidden from the low end: come in as far as that line is blocked, along the arm.
+            allowed = MathF.Max(0.5f, allowed * (low.Distance / span) - WallMargin);
+        }
+
+        return allowed;
+    }
+
+    /// <summary>The car's end on the side of <paramref name="camera"/>, a little inside its body at bumper height; null without a car.</summary>
+    private Vector3? LowEnd(Vector3 pivot, Vector3 camera)
+    {
+        var flat = new Vector3(camera.X - pivot.X, 0f, camera.Z - pivot.Z);
+        if (_car is null || flat.LengthSquared() < 1e-4f)
+        {
+            return null;
+        }
+
+        return pivot + new Vector3(0f, LowSight - LookHeight, 0f) + (Vector3.Normalize(flat) * (_car.Definition.Length * 0.4f));
+    }
+
+    private bool HiddenFromLowEnd(PhysicsWorld world, PhysicsBody? ignore, Vector3 pivot, Vector3 camera)
+    {
+        if (LowEnd(pivot, camera) is not { } end)
+        {
+            return false;
+        }
+
+        var toCamera = camera - end;
+        var span = toCamera.Length();
+        return span > 1e-3f && world.Raycast(end, toCamera, span, out _, RaycastTargets.World, ignore);
     }
 
     private static float DeltaAngle(float from, float to)

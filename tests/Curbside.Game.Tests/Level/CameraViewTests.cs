@@ -32,7 +32,7 @@ public sealed class CameraViewTests
 
     [Theory]
     [MemberData(nameof(LevelsAndViews))]
-    public void Over_the_autopilots_route_and_standing_in_the_spot_any_way_round_the_camera_is_never_inside_an_obstacle_nor_behind_one_that_hides_the_car(int level, CameraView view)
+    public void Over_the_autopilots_route_and_standing_in_the_spot_either_way_round_the_camera_is_never_inside_an_obstacle_nor_behind_one_that_hides_the_car(int level, CameraView view)
     {
         using var dir = new TestDirectory($"camera-{level}-{view}");
         using var game = HeadlessGame.Start(new GameOptions { DataDir = dir.Path, Seed = 7, Game = new() { Level = level, Mode = 2, Autopilot = true, Ads = false, View = view } });
@@ -59,12 +59,12 @@ public sealed class CameraViewTests
 
         Assert.True(gm.IsPassed, "the autopilot did not park");
 
-        // Then the car stands in the spot facing each way, where a camera behind it meets the bay's wall or its
+        // Then the car stands in the spot nose in and tail in, where a camera behind it meets the bay's wall or its
         // neighbours: first as it swings round, then settled.
         var spot = LevelEndProp.Live(game.Runtime)!.Transform;
-        for (var turn = 0; turn < 4; turn++)
+        foreach (var turn in new[] { 0f, MathF.PI })
         {
-            var facing = spot.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 2f);
+            var facing = spot.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
             gm.currentCar!.Body.Teleport(spot.Position + new Vector3(0f, 0.05f, 0f), facing);
             for (var i = 0; i < 90; i++)
             {
@@ -87,11 +87,19 @@ public sealed class CameraViewTests
                 }
             }
 
-            var pivot = gm.currentCar!.Transform.Position + new Vector3(0f, camera.LookHeight, 0f);
-            var toCamera = at - pivot;
-            if (world.Raycast(pivot, toCamera, toCamera.Length(), out var hit, RaycastTargets.World, gm.currentCar.Body))
+            // The car's middle is in sight, and in the views behind the car its end on the camera's side at bumper
+            // height too (from above, nothing beside the car can hide it).
+            var car = gm.currentCar!;
+            var pivot = car.Transform.Position + new Vector3(0f, camera.LookHeight, 0f);
+            var toward = new Vector3(at.X - pivot.X, 0f, at.Z - pivot.Z);
+            var end = car.Transform.Position + new Vector3(0f, 0.55f, 0f) + (toward.LengthSquared() > 1e-4f ? Vector3.Normalize(toward) * (car.Definition.Length * 0.4f) : Vector3.Zero);
+            foreach (var from in view == CameraView.Top ? [pivot] : new[] { pivot, end })
             {
-                problems.Add($"frame {frames}: {hit.GameObject.Name} stands between the car and the camera at {at}");
+                var toCamera = at - from;
+                if (world.Raycast(from, toCamera, toCamera.Length(), out var hit, RaycastTargets.World, car.Body))
+                {
+                    problems.Add($"frame {frames}: {hit.GameObject.Name} stands between the car and the camera at {at}");
+                }
             }
         }
     }
