@@ -63,8 +63,8 @@ public sealed class GearLever : Scrollbar
         var body = new Rect(at - (side / 2f), y - (side / 2f), side, side);
         var colour = IsPressed ? KnobColor.Scale(0.82f) : KnobColor;
         list.Shadow(body, new Color(0f, 0f, 0f, 0.35f * a), side / 2f, 5f * scale);
-        list.Shape(body, Color.Lerp(colour, Color.White, 0.25f).WithAlpha(a), colour.Scale(0.8f).WithAlpha(a), side / 2f, 2f * scale, Color.White.WithAlpha(0.6f * a), gloss: 0.25f);
-        var grip = side * 0.36f;
+        list.Shape(body, Color.Lerp(colour, Color.White, 0.15f).WithAlpha(a), colour.Scale(0.93f).WithAlpha(a), side / 2f, 2f * scale, Color.White.WithAlpha(0.6f * a), gloss: 0.2f);
+        var grip = side * 0.3f;
         list.Shape(new Rect(at - (grip / 2f), y - (grip / 2f), grip, grip), colour.Scale(0.62f).WithAlpha(a), colour.Scale(0.7f).WithAlpha(a), grip / 2f);
     }
 }
