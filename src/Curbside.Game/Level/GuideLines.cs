@@ -127,7 +127,6 @@ public sealed class GuideLines : Script
     private sealed class Set
     {
         private readonly bool _isReverse;
-        private readonly MeshRenderer _renderer;
         private float _drawnCurvature = float.NaN;
 
         public Set(GameObject parent, string name, bool reverse)
@@ -157,7 +156,7 @@ public sealed class GuideLines : Script
             }
 
             Mesh = new Mesh(positions, normals, colors, indices, name + " guide lines");
-            _renderer = Object.AddScript(new MeshRenderer { Mesh = Mesh, Material = new Material(Color.White) { Emission = 0.7f }, CastShadows = false, ReceiveShadows = false });
+            Object.AddScript(new MeshRenderer { Mesh = Mesh, Material = new Material(Color.White) { Emission = 0.7f }, CastShadows = false, ReceiveShadows = false });
             Object.SetActive(false);
         }
 
@@ -219,7 +218,6 @@ public sealed class GuideLines : Script
             }
 
             Mesh.MarkChanged();
-            _ = _renderer;
         }
 
         private static Color BandColour(float distance) => distance < 1f ? Red : distance < 2f ? Yellow : Green;

@@ -86,12 +86,20 @@ public sealed class ParkingSensors : Script
             return;
         }
 
+        // Level with the road, whatever the car's pitch: the sensors look for what stands on the ground.
         var rotation = car.Body.Rotation;
         var centre = car.Body.Position;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var left = Vector3.Transform(Vector3.UnitX, rotation);
-        var flatForward = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z) + new Vector3(0f, 1e-6f, 0f));
-        var flatLeft = Vector3.Normalize(new Vector3(left.X, 0f, left.Z) + new Vector3(0f, 1e-6f, 0f));
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-4f)
+        {
+            FrontGap = float.PositiveInfinity;
+            RearGap = float.PositiveInfinity;
+            return;
+        }
+
+        var flatForward = Vector3.Normalize(flat);
+        var flatLeft = new Vector3(flatForward.Z, 0f, -flatForward.X);
         var halfLength = car.Definition.Length / 2f;
         var halfWidth = (car.Definition.Width / 2f) - 0.1f;
         var up = new Vector3(0f, SensorHeight, 0f);
