@@ -7,6 +7,7 @@ using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Game.Level;
 using Curbside.Game.Menu;
 using Curbside.Game.Promo;
 using Curbside.Game.Scenes;
@@ -74,6 +75,7 @@ public static class GameServices
         runtime.Services.Set(new GameProgress(runtime));
         runtime.Services.Set(new Preferences(runtime));
         runtime.Services.Set(new RunState());
+        runtime.Services.Set(new DrivingChoices(settings, options.Game.View));
 
         // The daily chest's days, and what a watched rewarded video pays (coins, garage credit, the chest, the level's
         // double reward and skip), on the store and the live managers of the run.
