@@ -459,21 +459,7 @@ public sealed partial class MeshBuilder
             return this;
         }
 
-        var z = axis / length;
-        var x = Vector3.Cross(up, z);
-        if (x.LengthSquared() < 1e-8f)
-        {
-            x = Vector3.Cross(Vector3.UnitX, z);
-            if (x.LengthSquared() < 1e-8f)
-            {
-                x = Vector3.Cross(Vector3.UnitY, z);
-            }
-        }
-
-        x = Vector3.Normalize(x);
-        var y = Vector3.Cross(z, x);
-        var mid = (from + to) * 0.5f;
-        var frame = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, mid.X, mid.Y, mid.Z, 1);
+        var frame = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(axis, up)) * Matrix4x4.CreateTranslation((from + to) * 0.5f);
         return AddBox(frame, new Vector3(section.X, section.Y, length), color);
     }
 
