@@ -430,23 +430,10 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     private string? TryOpen()
     {
         _values.Clear();
-        var info = new FileInfo(FilePath);
-        if (info.Exists && info.Length == 0)
-        {
-            // SQLite would open an empty file as an empty database and quietly lose whatever it was meant to hold.
-            return "the file is empty (0 bytes)";
-        }
-
-        if (!info.Exists && (NonEmpty(FilePath + "-wal") || File.Exists(FilePath + "-shm")))
-        {
-            // A journal without its database can't be replayed into a new one; keep it rather than let SQLite reset it.
-            return "journal files were found without their database";
-        }
-
-        if (info.Exists && CheckHeader(info) is { } headerProblem)
+        if (SqliteFileChecks.BeforeOpening(FilePath) is { } fileProblem)
         {
             // Caught before SQLite opens the file, so nothing (not even the journal's index) is touched.
-            return headerProblem;
+            return fileProblem;
         }
 
         ProveWritable();
@@ -542,46 +529,6 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         return columns == 2 ? null : "its state table is missing or has the wrong columns";
     }
 
-    /// <summary>Null when the file starts like a database of the size its header claims; else why not.</summary>
-    private string? CheckHeader(FileInfo info)
-    {
-        Span<byte> header = stackalloc byte[100];
-        using (var f = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
-        {
-            if (f.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
-            {
-                return "the file is too short to be a database";
-            }
-        }
-
-        if (!header[..16].SequenceEqual("SQLite format 3\0"u8))
-        {
-            return "the file is not a database";
-        }
-
-        var pageSize = (header[16] << 8) | header[17];
-        if (pageSize == 1)
-        {
-            pageSize = 65536;
-        }
-
-        if (pageSize < 512 || (pageSize & (pageSize - 1)) != 0 || info.Length < pageSize)
-        {
-            return "the file's header is damaged";
-        }
-
-        // With a journal beside it the file may legitimately lag its header (a checkpoint cut short); SQLite sorts
-        // that out itself. Without one, a file shorter than its header claims was cut off.
-        var sizeIsValid = header.Slice(24, 4).SequenceEqual(header.Slice(92, 4));
-        var pages = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header.Slice(28, 4));
-        if (sizeIsValid && pages > 0 && (long)pages * pageSize > info.Length && !NonEmpty(FilePath + "-wal") && !File.Exists(FilePath + "-journal"))
-        {
-            return $"the file is cut short ({info.Length} bytes of {(long)pages * pageSize})";
-        }
-
-        return null;
-    }
-
     private static void CreateSchema(SqliteConnection connection)
     {
         if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version;"), CultureInfo.InvariantCulture) == SchemaVersion)
@@ -637,28 +584,7 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
 
     private void MoveAside(string reason, TimeProvider time)
     {
-        // Pooled connections keep file handles; none may survive the move.
-        SqliteConnection.ClearAllPools();
-        var dir = Path.GetDirectoryName(FilePath)!;
-        var stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = Path.Combine(dir, "corrupt-" + stamp);
-        for (var i = 2; Directory.Exists(target); i++)
-        {
-            target = Path.Combine(dir, $"corrupt-{stamp}-{i.ToString(CultureInfo.InvariantCulture)}");
-        }
-
-        Directory.CreateDirectory(target);
-
-        // The journal moves with its database: a -wal left behind would be replayed into the fresh store, or lost.
-        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
-        {
-            var from = FilePath + suffix;
-            if (File.Exists(from))
-            {
-                File.Move(from, Path.Combine(target, FileName + suffix));
-            }
-        }
-
+        var target = SqliteFileChecks.MoveAside(FilePath, time);
         MovedAsideTo = target;
         MovedAsideReason = reason;
         _log?.Error($"Saved state at {FilePath} could not be used ({reason}); moved it to {target} and started a fresh one.");
@@ -666,8 +592,6 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
 
     private static void SetCheckpointOnClose(SqliteConnection connection, bool on) =>
         SQLitePCL.raw.sqlite3_db_config(connection.Handle, DbConfigNoCheckpointOnClose, on ? 0 : 1, out _);
-
-    private static bool NonEmpty(string path) => new FileInfo(path) is { Exists: true, Length: > 0 };
 
     private static object? Scalar(SqliteConnection connection, string sql)
     {
