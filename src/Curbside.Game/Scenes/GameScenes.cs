@@ -28,8 +28,13 @@ public static class GameScenes
 
         // Developer scenes, opened with --scene.
         runtime.Scenes.Register(GalleryScene.Definition());
-        runtime.Scenes.Register(CityReviewScene.Definition());
+        foreach (var place in Enum.GetValues<Places.Place>())
+        {
+            runtime.Scenes.Register(CityReviewScene.Definition(place));
+        }
+
         runtime.Scenes.Register(TestTrackScene.Definition(options.Autopilot, capture));
+        runtime.Scenes.Register(LevelPicturesScene.Definition());
         Ads.AdsLab.Register(runtime);
         Promo.PromoLab.Register(runtime);
     }
