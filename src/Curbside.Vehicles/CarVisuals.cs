@@ -87,6 +87,54 @@ internal static class CarVisuals
         return (brakeMaterial, reverseMaterial);
     }
 
+    /// <summary>
+    /// The car's look alone, every part drawn with <paramref name="material"/> and none throwing a shadow: the body
+    /// with its lamps as one mesh, and the four wheels (named as the car's own, for whoever turns them).
+    /// </summary>
+    public static void BuildShell(GameObject root, CarDefinition definition, Material material)
+    {
+        var bodyColor = Color.FromHex(definition.BodyColor);
+        var trimColor = Color.FromHex(definition.TrimColor);
+        var glass = Color.FromHex(CarShape.GlassColor);
+        var body = new MeshBuilder();
+        foreach (var part in CarShape.Parts(definition))
+        {
+            switch (part.Role)
+            {
+                case CarPartRole.Body or CarPartRole.Roof or CarPartRole.Sign:
+                    body.AddRoundedBox(Matrix4x4.CreateTranslation(part.Center), part.Size, 0.05f, part.Role == CarPartRole.Sign ? Color.FromHex("#FFF3B0") : bodyColor);
+                    break;
+                case CarPartRole.Glass:
+                    body.AddBox(part.Center, part.Size, glass);
+                    break;
+                case CarPartRole.Trim:
+                    body.AddBox(part.Center, part.Size, trimColor);
+                    break;
+                case CarPartRole.Bed:
+                    AddBed(body, part, bodyColor, trimColor);
+                    break;
+                case CarPartRole.Headlight:
+                    body.AddBox(part.Center, part.Size, Lamp);
+                    break;
+                case CarPartRole.TailLight or CarPartRole.BrakeLight:
+                    body.AddBox(part.Center, part.Size, TailLamp);
+                    break;
+                case CarPartRole.ReverseLight:
+                    body.AddBox(part.Center, part.Size, ReverseOff);
+                    break;
+            }
+        }
+
+        Renderer(root, "Body", body.Build(definition.Name + " shell"), material, shadows: false);
+        var wheelMesh = Mesh.Wheel(definition.WheelRadius, CarShape.WheelWidth(definition), Tyre, Rim);
+        var halfBase = definition.Wheelbase / 2f;
+        var halfTrack = definition.Track / 2f;
+        AddWheel(root, "Wheel FL", new Vector3(halfTrack, definition.WheelRadius, halfBase), wheelMesh, material, shadows: false);
+        AddWheel(root, "Wheel FR", new Vector3(-halfTrack, definition.WheelRadius, halfBase), wheelMesh, material, shadows: false);
+        AddWheel(root, "Wheel RL", new Vector3(halfTrack, definition.WheelRadius, -halfBase), wheelMesh, material, shadows: false);
+        AddWheel(root, "Wheel RR", new Vector3(-halfTrack, definition.WheelRadius, -halfBase), wheelMesh, material, shadows: false);
+    }
+
     /// <summary>A pickup's bed drawn open: a floor and four walls inside the bed's (colliding) outline.</summary>
     private static void AddBed(MeshBuilder body, CarPart bed, Color bodyColor, Color trim)
     {
@@ -108,11 +156,11 @@ internal static class CarVisuals
         return material;
     }
 
-    private static void AddWheel(GameObject root, string name, Vector3 center, Mesh mesh, Material material)
+    private static void AddWheel(GameObject root, string name, Vector3 center, Mesh mesh, Material material, bool shadows = true)
     {
         var wheel = new GameObject(name);
         wheel.Transform.SetParent(root.Transform);
         wheel.Transform.LocalPosition = center;
-        wheel.AddScript(new MeshRenderer { Mesh = mesh, Material = material });
+        wheel.AddScript(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = shadows });
     }
 }

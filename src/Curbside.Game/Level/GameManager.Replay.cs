@@ -141,8 +141,7 @@ public sealed partial class GameManager
     private void StartTape(CarController car, int carIndex)
     {
         var vehicles = VehicleSystem.For(Runtime);
-        var levels = CitySceneContent.For(Runtime).Levels;
-        LevelKey = LevelIndex < levels.Count ? levels[LevelIndex].Source + "/" + levels[LevelIndex].Name : ParkingLevels[LevelIndex].Name;
+        LevelKey = CitySceneContent.For(Runtime).Level(LevelIndex) is { } data ? data.Source + "/" + data.Name : ParkingLevels[LevelIndex].Name;
         if (Replaying is { } park)
         {
             LevelRandom = new GameRandom(park.Recording.Header.Seed);
@@ -178,7 +177,17 @@ public sealed partial class GameManager
         }
 
         BestBefore = Replays.Find(Runtime)?.BestRuns?.Find(LevelKey, Recorder.Recording.Header.Mode, Fingerprint);
+        if (BestBefore is { } best && GhostWanted() && best.Header.CarIndex >= 0 && best.Header.CarIndex < Car.Count && Car[best.Header.CarIndex] is PlayerCarTemplate template)
+        {
+            Ghost = GhostCar.Create(Runtime, best, template.Definition, Recorder.Recording.StepCount * Time.FixedDeltaTime);
+        }
     }
+
+    /// <summary>The ghost of the best park, while it drives beside the car; null when there is none or it is switched off.</summary>
+    public GhostCar? Ghost { get; private set; }
+
+    private bool GhostWanted() =>
+        Runtime.Services.Find<Curbside.Engine.Hosting.GameSettings>()?.Section<ReplaySettings>(ReplaySettings.Section).Ghost ?? true;
 
     private void HideGameplay()
     {

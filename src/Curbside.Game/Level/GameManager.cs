@@ -116,6 +116,9 @@ public sealed partial class GameManager : Script
 
     public GameObject SkipLevelButton = null!;
 
+    /// <summary>Easy mode's button that paints a planned way into the spot (hidden in medium and hard).</summary>
+    public GameObject? ShowMeButton;
+
     /// <summary>How the level ends (the pass and fail flows) and its panel buttons; a script beside this one.</summary>
     public LevelFlow Flow = null!;
 
@@ -229,18 +232,21 @@ public sealed partial class GameManager : Script
             case 0:
                 HealthPanel.SetActive(false);
                 timerPanel.SetActive(false);
+                ShowMeButton?.SetActive(true);
                 BuildLevel();
                 Log.Info("EasyMode");
                 break;
             case 1:
                 HealthPanel.SetActive(true);
                 timerPanel.SetActive(true);
+                ShowMeButton?.SetActive(false);
                 BuildLevel();
                 Log.Info("MediumMode");
                 break;
             case 2:
                 HealthPanel.SetActive(true);
                 timerPanel.SetActive(true);
+                ShowMeButton?.SetActive(false);
                 BuildLevel();
                 Log.Info("HardMode");
                 break;

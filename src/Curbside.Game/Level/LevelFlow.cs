@@ -60,6 +60,7 @@ public sealed class LevelFlow : Script
         }
 
         Runtime.Store.RequestCheckpoint();
+        GM.AbandonRun();
         HideGameplayCanvas();
         GM.SkipLevelButton.SetActive(GM.Rules.OffersSkip);
         StartEndTweens(_failed ??= Failed);
@@ -71,6 +72,7 @@ public sealed class LevelFlow : Script
     {
         yield return Wait.RealSeconds(1.5);
         GM.ParkingAlertImage.SetActive(false);
+        GM.FinishRun();
         GM.LevelCompletePanel.SetActive(true);
         FadeMusic(0.2f, 0.8f);
     }
@@ -80,6 +82,7 @@ public sealed class LevelFlow : Script
     {
         GM.SkipLevelButton.SetActive(false);
         yield return Wait.RealSeconds(0.5);
+        GM.FinishRun();
         GM.LevelCompletePanel.SetActive(true);
         GM.LevelFailPanel.SetActive(false);
     }

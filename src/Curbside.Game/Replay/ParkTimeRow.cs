@@ -25,6 +25,9 @@ public sealed class ParkTimeRow : Script
         GameObject.SetActive(true);
         TimeText.Value = FormatSeconds(c.Seconds);
         NewBestBadge.SetActive(c.NewBest);
+
+        // The best time sits at the row's right end, or left of the badge when there is one.
+        BestText.Position = new System.Numerics.Vector2(c.NewBest ? -186f : -18f, BestText.Position.Y);
         if (c.NewBest)
         {
             BestText.Value = c.BestSeconds is { } before ? "WAS " + FormatSeconds(before) : "FIRST PARK";

@@ -8,6 +8,7 @@ using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Promo;
+using Curbside.Game.Replay;
 using Curbside.Game.Scenes;
 using Curbside.Game.State;
 using Curbside.Launch;
@@ -61,6 +62,10 @@ public static class GameServices
         runtime.Services.Set(new GameProgress(runtime));
         runtime.Services.Set(new Preferences(runtime));
         runtime.Services.Set(new RunState());
+
+        // The last park and its replay, and the best park of every level and mode with its recording (the ghost's),
+        // in a file of their own beside the save.
+        runtime.Services.Set(new Replays(BestRunStore.Open(directories.Data, runtime.Log)));
 
         // The vehicle package and what the level scene is built from.
         VehicleSystem.AddTo(runtime);

@@ -113,6 +113,7 @@ public sealed class GameSession : IDisposable
             if (composed is not null)
             {
                 Curbside.Game.Promo.PromoRun.Find(composed)?.Dispose();
+                Curbside.Game.Replay.Replays.Find(composed)?.Dispose();
             }
 
             store?.Dispose();
@@ -135,6 +136,7 @@ public sealed class GameSession : IDisposable
         _disposed = true;
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
         Curbside.Game.Promo.PromoRun.Find(Runtime)?.Dispose();
+        Curbside.Game.Replay.Replays.Find(Runtime)?.Dispose();
         Store.Dispose();
         if (_fileLog is not null)
         {
