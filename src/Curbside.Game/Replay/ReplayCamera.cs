@@ -132,37 +132,59 @@ public sealed class ReplayCamera : Script
     }
 
     /// <summary>
-    /// A place low beside the spot with a clear view of it: to one side, then the other, then straight out past its
-    /// far end, whichever no wall, parked car or pillar stands in front of.
+    /// A place low beside the spot, by the side the car comes in from, with a clear view of the spot and of the car:
+    /// to one side, then the other, then further back along the way in, whichever has no wall, parked car or pillar in
+    /// the way and a little room round it (never inside a hedge).
     /// </summary>
     private Vector3 FindSidePlace()
     {
-        var forward = Vector3.Normalize(new Vector3(SpotForward.X, 0f, SpotForward.Z) + new Vector3(1e-6f, 0f, 0f));
-        var side = new Vector3(forward.Z, 0f, -forward.X);
+        var car = Target?.Position ?? (SpotPosition - (SpotForward * 8f));
+        var toCar = new Vector3(car.X - SpotPosition.X, 0f, car.Z - SpotPosition.Z);
+        var entry = toCar.LengthSquared() > 0.25f ? Vector3.Normalize(toCar) : -Vector3.Normalize(new Vector3(SpotForward.X, 0f, SpotForward.Z) + new Vector3(1e-6f, 0f, 0f));
+        var side = new Vector3(entry.Z, 0f, -entry.X);
         var eye = SpotPosition + new Vector3(0f, SideHeight, 0f);
-        ReadOnlySpan<Vector3> ways = [side + (forward * 0.55f), -side + (forward * 0.55f), side - (forward * 0.55f), -side - (forward * 0.55f), forward];
+        ReadOnlySpan<Vector3> offsets = [(side * 6.5f) + (entry * 2.5f), (-side * 6.5f) + (entry * 2.5f), (side * 5f) + (entry * 6f), (-side * 5f) + (entry * 6f), (side * 5.5f), (-side * 5.5f)];
         var world = PhysicsWorld.Find(Runtime);
         var ignore = Target?.GameObject.GetScript<PhysicsBody>();
-        var best = eye + (Vector3.Normalize(ways[0]) * 6.5f);
-        var bestReach = -1f;
-        foreach (var w in ways)
+        var best = eye + offsets[0];
+        var bestScore = float.MinValue;
+        foreach (var offset in offsets)
         {
-            var dir = Vector3.Normalize(w);
-            var reach = 7.5f;
-            if (world is not null && world.Raycast(eye, dir, reach, out var hit, RaycastTargets.World, ignore))
+            var place = eye + offset;
+            var score = 0f;
+            if (world is not null)
             {
-                reach = hit.Distance - 0.4f;
+                // The spot must be in sight, and the car on its way in.
+                if (world.Raycast(eye, offset, offset.Length(), out var hit, RaycastTargets.World, ignore))
+                {
+                    score -= offset.Length() - hit.Distance + 10f;
+                }
+
+                var toTheCar = car + new Vector3(0f, 0.7f, 0f) - place;
+                if (world.Raycast(place, toTheCar, toTheCar.Length(), out _, RaycastTargets.World, ignore))
+                {
+                    score -= 5f;
+                }
+
+                // And room round the camera, so it stands clear of hedges and walls.
+                foreach (var d in (ReadOnlySpan<Vector3>)[side, -side, entry, -entry])
+                {
+                    if (world.Raycast(place, d, 1.2f, out _, RaycastTargets.World, ignore))
+                    {
+                        score -= 2f;
+                    }
+                }
             }
 
-            if (reach >= 5.5f)
+            if (score >= 0f)
             {
-                return eye + (dir * MathF.Min(reach, 7f));
+                return place;
             }
 
-            if (reach > bestReach)
+            if (score > bestScore)
             {
-                bestReach = reach;
-                best = eye + (dir * MathF.Max(2f, reach));
+                bestScore = score;
+                best = place;
             }
         }
 

@@ -115,6 +115,12 @@ public sealed class ReplayDirector : Script
         }
 
         Finished = true;
+        if (_player is { IsOver: true, Identical: false } p)
+        {
+            // Only another build or a changed level can do this; the recording says what it expected.
+            Log.Warn($"Replay: the replay of {p.Recording.Header.LevelKey} went another way than the run (first at step {p.FirstDrift}, {p.Drifted} of its poses).");
+        }
+
         Camera.Release();
         Overlay.SetActive(false);
         Manager.EndReplay();

@@ -52,11 +52,15 @@ public sealed class RunPlayer : IDriveTape, ILevelTape, IStepExtras
 
     public Quaternion FinalRotation { get; private set; }
 
+    /// <summary>The whole physics world when the recording ran out (compare with <see cref="RunRecording.EndState"/>).</summary>
+    public string EndState { get; private set; } = "";
+
     /// <summary>The hash of the poses the replay went through; equal to the recording's when it took the same path.</summary>
     public ulong PathHash => _hash;
 
     /// <summary>True when the replay ended where the run did and went the same way there.</summary>
-    public bool Identical => IsOver && Drifted == 0 && _hash == Recording.PathHash && FinalPosition == Recording.FinalPosition && FinalRotation == Recording.FinalRotation;
+    public bool Identical => IsOver && Drifted == 0 && _hash == Recording.PathHash && EndState == Recording.EndState &&
+        FinalPosition == Recording.FinalPosition && FinalRotation == Recording.FinalRotation;
 
     /// <summary>Raised once, in the physics step after the last recorded one.</summary>
     public event Action? Ended;
@@ -96,6 +100,7 @@ public sealed class RunPlayer : IDriveTape, ILevelTape, IStepExtras
             StepCodec.ReadExtras(ref tail, this, _lastDeltas);
             FinalPosition = car.Body.Position;
             FinalRotation = car.Body.Rotation;
+            EndState = car.Body.World is { } world ? RunFingerprint.World(world) : "";
             IsOver = true;
             command = Hold;
             Ended?.Invoke();

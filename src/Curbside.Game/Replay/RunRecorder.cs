@@ -163,6 +163,7 @@ public sealed class RunRecorder : IDriveTape, ILevelTape
         _interventionCount = 0;
         Recording.FinalPosition = car.Body.Position;
         Recording.FinalRotation = car.Body.Rotation;
+        Recording.EndState = car.Body.World is { } world ? RunFingerprint.World(world) : "";
         Recording.PathHash = _hash;
         Recording.Fingerprint = fingerprint;
         Recording.IsFinished = true;

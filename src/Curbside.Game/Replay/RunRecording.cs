@@ -73,6 +73,12 @@ public sealed class RunRecording
     public ulong PathHash { get; internal set; }
 
     /// <summary>
+    /// The whole physics world when the recording ended (every body's pose and speed, see <see cref="RunFingerprint.World"/>):
+    /// a replay that ends in the same state left every cone, barrier and car where the run left them.
+    /// </summary>
+    public string EndState { get; internal set; } = "";
+
+    /// <summary>
     /// What the run was played on: the build and the level as it was built, with its car (see
     /// <see cref="RunFingerprint"/>); a recording replays exactly only where the fingerprint is the same.
     /// </summary>

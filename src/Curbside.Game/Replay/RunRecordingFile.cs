@@ -46,6 +46,7 @@ public static class RunRecordingFile
             Write(w, recording.FinalPosition);
             Write(w, recording.FinalRotation);
             w.Write(recording.PathHash);
+            w.Write(recording.EndState);
             Write(w, recording.Steps.Span);
             Write(w, recording.Tail.Span);
             w.Write(recording.Poses.Count);
@@ -112,6 +113,7 @@ public static class RunRecordingFile
             var position = ReadVector(r);
             var rotation = new Quaternion(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
             var pathHash = r.ReadUInt64();
+            var endState = Text(r);
             var stepBytes = Bytes(r, steps * 64);
             var tailBytes = Bytes(r, 1 << 20);
             var poseCount = r.ReadInt32();
@@ -142,6 +144,7 @@ public static class RunRecordingFile
                 FinalPosition = position,
                 FinalRotation = rotation,
                 PathHash = pathHash,
+                EndState = endState,
                 Fingerprint = fingerprint,
                 IsFinished = true,
             };
