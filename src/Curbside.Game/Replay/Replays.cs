@@ -8,10 +8,17 @@ namespace Curbside.Game.Replay;
 /// </summary>
 public sealed class Replays : IDisposable
 {
-    public Replays(BestRunStore? bestRuns) => BestRuns = bestRuns;
+    private readonly Func<BestRunStore>? _openBestRuns;
+    private BestRunStore? _bestRuns;
 
-    /// <summary>The best runs, or null when the run keeps none (tests that don't ask for them).</summary>
-    public BestRunStore? BestRuns { get; }
+    /// <param name="openBestRuns">Opens the best-run file, the first time a level needs it; null for a run that keeps none.</param>
+    public Replays(Func<BestRunStore>? openBestRuns) => _openBestRuns = openBestRuns;
+
+    /// <summary>
+    /// The best runs, opened the first time they are asked for (a run that never plays a level never touches the
+    /// file); null when the run keeps none.
+    /// </summary>
+    public BestRunStore? BestRuns => _bestRuns ??= _openBestRuns?.Invoke();
 
     /// <summary>The last park of this run, while its complete panel (or its replay) is up; null otherwise.</summary>
     public LastPark? LastPark { get; private set; }
@@ -61,5 +68,5 @@ public sealed class Replays : IDisposable
         return p;
     }
 
-    public void Dispose() => BestRuns?.Dispose();
+    public void Dispose() => _bestRuns?.Dispose();
 }

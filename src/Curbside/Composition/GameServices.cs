@@ -65,7 +65,7 @@ public static class GameServices
 
         // The last park and its replay, and the best park of every level and mode with its recording (the ghost's),
         // in a file of their own beside the save.
-        runtime.Services.Set(new Replays(BestRunStore.Open(directories.Data, runtime.Log)));
+        runtime.Services.Set(new Replays(() => BestRunStore.Open(directories.Data, runtime.Log)));
 
         // The vehicle package and what the level scene is built from.
         VehicleSystem.AddTo(runtime);
