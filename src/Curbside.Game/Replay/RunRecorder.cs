@@ -10,6 +10,9 @@ namespace Curbside.Game.Replay;
 /// </summary>
 public sealed class RunRecorder : IDriveTape, ILevelTape
 {
+    /// <summary>Prop steps kept waiting for the next physics step at most: a pause of over half an hour at 60 frames a second.</summary>
+    private const int MaxPendingTicks = 1 << 17;
+
     private readonly List<IRecordedProp> _props = [];
     private PropTick[] _ticks = new PropTick[32];
     private int _tickCount;
@@ -61,6 +64,14 @@ public sealed class RunRecorder : IDriveTape, ILevelTape
 
         if (_tickCount == _ticks.Length)
         {
+            if (_ticks.Length >= MaxPendingTicks)
+            {
+                // No step has taken them for a long while (the car no longer reads this tape): it is no recording.
+                Overflowed = true;
+                Stopped = true;
+                return;
+            }
+
             // Only a burst after a long pause gets here: every paused frame scheduled a step that comes due at once.
             Array.Resize(ref _ticks, _ticks.Length * 2);
         }

@@ -10,8 +10,9 @@ namespace Curbside.Game.Replay;
 /// </summary>
 /// <remarks>
 /// A driving step takes one byte when the pedals and steering are at rest or at full travel (keys, the screen's
-/// buttons) and a few more for each value in between (a wheel, tilt, an autopilot); pose samples take 32 bytes every
-/// <see cref="PoseInterval"/> steps. Five minutes of driving fit in the room made when recording starts.
+/// buttons) and four more for each value in between (a wheel, tilt, an autopilot), and a byte or two more for each
+/// prop's step; pose samples take 32 bytes every <see cref="PoseInterval"/> steps (8 a step). Five minutes of
+/// driving fit in the room made when recording starts (about 400 KB, made once per level).
 /// </remarks>
 public sealed class RunRecording
 {
@@ -24,10 +25,16 @@ public sealed class RunRecording
     /// <summary>Steps the buffers have room for at first: five minutes (longer runs grow them, a doubling at a time).</summary>
     private const int InitialSteps = 5 * 60 * 60;
 
+    /// <summary>
+    /// Bytes a step is given room for at first: enough for three exact values and a prop's step (an autopilot or a
+    /// steering wheel with a shuttling barrier takes 11 to 13), so no steady frame of a run of that length allocates.
+    /// </summary>
+    private const int InitialBytesPerStep = 14;
+
     public RunRecording(RecordingHeader header)
     {
         Header = header;
-        Steps = new TapeBuffer(InitialSteps + 1024);
+        Steps = new TapeBuffer(InitialSteps * InitialBytesPerStep);
         Poses = new PoseTrack((InitialSteps / PoseInterval) + 16);
         Tail = new TapeBuffer(64);
     }

@@ -6,8 +6,8 @@ using System.Text;
 namespace Curbside.Game.Replay;
 
 /// <summary>
-/// A finished recording as bytes to keep (a best run): a tag and version, the SHA-256 of the content, then the content
-/// compressed. Reading checks all of it and the content's own sense (counts within bounds, sizes that agree), so a
+/// A finished recording as bytes to keep (a best run): a tag and version, the length and the SHA-256 of what follows,
+/// then the content compressed. Reading checks all of it and the content's own sense (counts within bounds, sizes that agree), so a
 /// damaged or foreign blob is refused with <see cref="InvalidDataException"/> and never half-read.
 /// </summary>
 public static class RunRecordingFile
@@ -57,22 +57,25 @@ public static class RunRecordingFile
         }
 
         var raw = content.ToArray();
-        using var output = new MemoryStream();
-        output.Write(Magic);
-        output.Write(BitConverter.GetBytes(Version));
-        output.Write(SHA256.HashData(raw));
-        using (var z = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true))
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
         {
             z.Write(raw);
         }
 
+        using var output = new MemoryStream();
+        output.Write(Magic);
+        output.Write(BitConverter.GetBytes(Version));
+        output.Write(SHA256.HashData(packed.GetBuffer().AsSpan(0, (int)packed.Length)));
+        output.Write(BitConverter.GetBytes((int)packed.Length));
+        packed.WriteTo(output);
         return output.ToArray();
     }
 
     /// <exception cref="InvalidDataException">The bytes are not a recording this build can read, or are damaged.</exception>
     public static RunRecording Read(ReadOnlySpan<byte> bytes)
     {
-        if (bytes.Length < Magic.Length + 2 + HashBytes || !bytes[..Magic.Length].SequenceEqual(Magic))
+        if (bytes.Length < Magic.Length + 2 + HashBytes + 4 || !bytes[..Magic.Length].SequenceEqual(Magic))
         {
             throw new InvalidDataException("it is not a recorded run");
         }
@@ -84,12 +87,19 @@ public static class RunRecordingFile
         }
 
         var hash = bytes.Slice(Magic.Length + 2, HashBytes).ToArray();
-        var raw = Unpack(bytes[(Magic.Length + 2 + HashBytes)..]);
-        if (!SHA256.HashData(raw).AsSpan().SequenceEqual(hash))
+        var packedLength = BitConverter.ToInt32(bytes.Slice(Magic.Length + 2 + HashBytes, 4));
+        var packed = bytes[(Magic.Length + 2 + HashBytes + 4)..];
+        if (packedLength != packed.Length)
+        {
+            throw new InvalidDataException($"it is {packed.Length} bytes long where {packedLength} were written");
+        }
+
+        if (!SHA256.HashData(packed).AsSpan().SequenceEqual(hash))
         {
             throw new InvalidDataException("its content does not match its checksum");
         }
 
+        var raw = Unpack(packed);
         try
         {
             using var r = new BinaryReader(new MemoryStream(raw), Encoding.UTF8);
