@@ -11,10 +11,12 @@ namespace Curbside.Engine.Storage;
 /// for the disk; reads wait for the writes asked for before them, so they always see them.
 /// </summary>
 /// <remarks>
-/// <para>Nothing here stops the game. A file that is not a sound database of this schema (0 bytes, another file, a
-/// damaged header, a failed quick check, another schema) is moved with its journal into a <c>corrupt-&lt;UTC time&gt;</c>
-/// folder beside it and a fresh one starts, with one log line; a folder that cannot take the file leaves the store
-/// keeping nothing (<see cref="IsAvailable"/> false); a write that fails is logged and dropped.</para>
+/// <para>Nothing here stops the game. The file is a <see cref="DurableSqliteFile"/>: one that is not a sound database of
+/// this schema (0 bytes, another file, a damaged header, a failed quick check, another schema) is moved with its journal
+/// into a <c>corrupt-&lt;UTC time&gt;</c> folder beside it and a fresh one starts, with one log line; a folder or disk
+/// that cannot take the file leaves the store keeping nothing (<see cref="IsAvailable"/> false) with one log line; a
+/// write that fails later is logged and dropped. The one connection is used under a lock, by the worker that writes
+/// and by the readers.</para>
 /// <para>A blob's own content is not checked here (SQLite does not checksum it): the owner keeps its own check in the
 /// blob and <see cref="Remove"/>s one that fails it.</para>
 /// </remarks>
@@ -23,12 +25,11 @@ public sealed class SqliteBlobFile : IDisposable
     /// <summary>The schema this build writes, kept in the file's <c>user_version</c>.</summary>
     public const int SchemaVersion = 1;
 
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
 
     private readonly object _gate = new();
     private readonly DiagnosticLog? _log;
     private readonly string _what;
+    private DurableSqliteFile? _file;
     private SqliteConnection? _connection;
     private Task _writes = Task.CompletedTask;
     private bool _disposed;
@@ -46,10 +47,10 @@ public sealed class SqliteBlobFile : IDisposable
     public bool IsAvailable => _connection is not null;
 
     /// <summary>Where a damaged file was moved when this one opened; null when none was.</summary>
-    public string? MovedAsideTo { get; private set; }
+    public string? MovedAsideTo => _file?.MovedAsideTo;
 
     /// <summary>Why it was moved; null when it was not.</summary>
-    public string? MovedAsideReason { get; private set; }
+    public string? MovedAsideReason => _file?.MovedAsideReason;
 
     /// <summary>Writes that failed since opening (each was logged).</summary>
     public int FailedWrites { get; private set; }
@@ -67,7 +68,16 @@ public sealed class SqliteBlobFile : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentException.ThrowIfNullOrEmpty(what);
         var file = new SqliteBlobFile(Path.GetFullPath(path), what, log);
-        file.OpenOrRecover(time ?? TimeProvider.System);
+        try
+        {
+            file._file = DurableSqliteFile.Open(file.FilePath, what, what.ToLowerInvariant(), SchemaVersion, CheckTables, CreateTables, log, time ?? TimeProvider.System);
+            file._connection = file._file.Connection;
+        }
+        catch (Exception ex) when (ex is SavedStateException or IOException or UnauthorizedAccessException or SqliteException)
+        {
+            log?.Error($"{what}: {file.FilePath} can't be used ({ex.Message}); nothing is kept this run.");
+        }
+
         return file;
     }
 
@@ -173,22 +183,9 @@ public sealed class SqliteBlobFile : IDisposable
         lock (_gate)
         {
             _disposed = true;
-            if (_connection is not null)
-            {
-                try
-                {
-                    using var cmd = _connection.CreateCommand();
-                    cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
-                    cmd.ExecuteNonQuery();
-                }
-                catch (SqliteException ex)
-                {
-                    _log?.Warn($"{_what}: the closing checkpoint of {FilePath} failed: {ex.Message}");
-                }
-
-                _connection.Dispose();
-                _connection = null;
-            }
+            _connection = null;
+            _file?.Dispose();
+            _file = null;
         }
     }
 
@@ -238,123 +235,21 @@ public sealed class SqliteBlobFile : IDisposable
         }
     }
 
-    private void OpenOrRecover(TimeProvider time)
+    private static string? CheckTables(SqliteConnection connection) =>
+        DurableSqliteFile.ScalarInt64(connection, "SELECT count(*) FROM pragma_table_info('blobs') WHERE name IN ('key', 'value');") == 2
+            ? null
+            : "its table is missing or has the wrong columns";
+
+    private static void CreateTables(SqliteConnection connection)
     {
-        try
+        if (DurableSqliteFile.UserVersion(connection) == SchemaVersion)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var problem = TryOpen();
-            if (problem is null)
-            {
-                return;
-            }
-
-            MovedAsideTo = SqliteFileChecks.MoveAside(FilePath, time);
-            MovedAsideReason = problem;
-            _log?.Error($"{_what}: {FilePath} could not be used ({problem}); moved it to {MovedAsideTo} and started afresh.");
-            problem = TryOpen();
-            if (problem is not null)
-            {
-                _log?.Error($"{_what}: a fresh {FilePath} could not be started either ({problem}); nothing is kept this run.");
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
-        {
-            _connection?.Dispose();
-            _connection = null;
-            _log?.Error($"{_what}: {FilePath} can't be used ({ex.Message}); nothing is kept this run.");
-        }
-    }
-
-    /// <summary>Opens and checks the file; null when it is ready, else why it is damaged. Other failures throw.</summary>
-    private string? TryOpen()
-    {
-        if (SqliteFileChecks.BeforeOpening(FilePath) is { } fileProblem)
-        {
-            return fileProblem;
+            return;
         }
 
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            var problem = Check(connection);
-            if (problem is not null)
-            {
-                connection.Dispose();
-                return problem;
-            }
-
-            Exec(connection, "PRAGMA journal_mode=WAL;");
-            Exec(connection, "PRAGMA synchronous=FULL;");
-            Exec(connection, "PRAGMA busy_timeout=2000;");
-            if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version;"), CultureInfo.InvariantCulture) != SchemaVersion)
-            {
-                Exec(connection, "CREATE TABLE blobs (key TEXT NOT NULL PRIMARY KEY, value BLOB NOT NULL) WITHOUT ROWID; PRAGMA user_version = " +
-                    SchemaVersion.ToString(CultureInfo.InvariantCulture) + ";");
-            }
-        }
-        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
-        {
-            connection.Dispose();
-            return ex.Message;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-
-        _connection = connection;
-        return null;
-    }
-
-    /// <summary>Null when the file is a sound database of this schema (or empty of tables); else why not.</summary>
-    private static string? Check(SqliteConnection connection)
-    {
-        using (var cmd = connection.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA quick_check;";
-            using var reader = cmd.ExecuteReader();
-            var first = reader.Read() ? reader.GetString(0) : "no result";
-            if (first != "ok")
-            {
-                return "its quick check failed: " + first;
-            }
-        }
-
-        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
-        var tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema;"), CultureInfo.InvariantCulture);
-        if (version == 0)
-        {
-            return tables == 0 ? null : "it holds tables but no schema version";
-        }
-
-        if (version != SchemaVersion)
-        {
-            return $"its schema version is {version}, this game knows {SchemaVersion}";
-        }
-
-        var columns = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM pragma_table_info('blobs') WHERE name IN ('key', 'value');"), CultureInfo.InvariantCulture);
-        return columns == 2 ? null : "its table is missing or has the wrong columns";
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
         using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    private static void Exec(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
+        cmd.CommandText = "CREATE TABLE blobs (key TEXT NOT NULL PRIMARY KEY, value BLOB NOT NULL) WITHOUT ROWID; PRAGMA user_version = " +
+            SchemaVersion.ToString(CultureInfo.InvariantCulture) + ";";
         cmd.ExecuteNonQuery();
     }
 }
