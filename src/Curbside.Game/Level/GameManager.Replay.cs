@@ -37,6 +37,9 @@ public sealed partial class GameManager
     /// <summary>True when this scene replays a park rather than plays the level.</summary>
     public bool IsReplay => Replaying is not null;
 
+    /// <summary>True once the replayed car has come into the spot (the replay's own "passed": the spot is taken).</summary>
+    public bool ReplayParked { get; internal set; }
+
     /// <summary>
     /// The level's own random draws, from the seed its recording keeps: anything random that changes how the level
     /// moves must draw here (and not from the run's random, which other things draw from at their own times), so a

@@ -6,7 +6,7 @@ using Curbside.Game.Planning;
 namespace Curbside.Game.Level;
 
 /// <summary>
-/// A planned route painted on the ground for a few seconds: dashes along the line the car's rear axle should follow,
+/// A planned route painted on the ground for a few seconds of play (a pause holds it): dashes along the line the car's rear axle should follow,
 /// cyan where it drives forward and orange where it backs up, with chevrons pointing the way, fading out at the end.
 /// It touches nothing (no collider).
 /// </summary>
@@ -18,10 +18,10 @@ public sealed class RouteLine : Script
     /// <summary>Reverse legs.</summary>
     public static readonly Color Reverse = Color.FromHex("#FF9F2E");
 
-    private const float Width = 0.26f;
-    private const float Dash = 0.55f;
-    private const float Gap = 0.3f;
-    private const float ChevronEvery = 2.4f;
+    private const float Width = 0.42f;
+    private const float Dash = 0.8f;
+    private const float Gap = 0.35f;
+    private const float ChevronEvery = 2.3f;
     private const float FadeSeconds = 1f;
 
     private Material _material = null!;
@@ -105,8 +105,8 @@ public sealed class RouteLine : Script
             return;
         }
 
-        _left -= Time.UnscaledDeltaTime;
-        _material.MainColor = Color.White.WithAlpha(0.9f * Math.Clamp(_left / FadeSeconds, 0f, 1f));
+        _left -= Time.DeltaTime;
+        _material.MainColor = Color.White.WithAlpha(0.95f * Math.Clamp(_left / FadeSeconds, 0f, 1f));
         if (_left <= 0f)
         {
             Gone = true;
@@ -135,8 +135,8 @@ public sealed class RouteLine : Script
         var yaw = MathF.Atan2(dir.X, dir.Y);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var arm = Matrix4x4.CreateTranslation(0f, 0f, -0.22f) * Matrix4x4.CreateRotationY(side * 0.72f) * Matrix4x4.CreateTranslation(0f, 0f, 0.1f);
-            builder.AddPlane(arm * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at.X, y, at.Y), new Vector2(0.13f, 0.5f), color.Scale(1.12f));
+            var arm = Matrix4x4.CreateTranslation(0f, 0f, -0.3f) * Matrix4x4.CreateRotationY(side * 0.72f) * Matrix4x4.CreateTranslation(0f, 0f, 0.15f);
+            builder.AddPlane(arm * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at.X, y, at.Y), new Vector2(0.2f, 0.7f), Color.Lerp(color, Color.White, 0.55f));
         }
     }
 }

@@ -6,26 +6,22 @@ using Curbside.Vehicles.Cameras;
 namespace Curbside.Game.Replay;
 
 /// <summary>
-/// The replay's camera on the level's main camera: it cuts between shots (<see cref="ReplayShot"/>). The chase and
-/// high shots are the level's own follow camera, set further up and back for the high one; the top shot looks down
-/// over the way from the car to the spot; the low side shot stands beside the spot at the height of a person crouching
-/// and turns to follow the car in. A cut snaps, with no easing from the shot before.
+/// The replay's camera on the level's main camera: it cuts between shots (<see cref="ReplayShot"/>). The chase, high
+/// and top shots are the level's own follow camera in its three views; the low side shot stands beside the spot at the
+/// height of a person crouching and turns to follow the car in. A cut snaps, with no easing from the shot before, and
+/// when the replay ends the follow camera is given back in the view the player had chosen.
 /// </summary>
 public sealed class ReplayCamera : Script
 {
-    private const float TopFollow = 3f;
     private const float TurnFollow = 5f;
     private const float SideHeight = 0.9f;
 
-    /// <summary>The level's follow camera, on the same object; the chase and high shots are it.</summary>
+    /// <summary>The level's follow camera, on the same object; the chase, high and top shots are its views.</summary>
     public ChaseCamera Chase = null!;
 
-    private float _chaseDistance;
-    private float _chaseHeight;
-    private float _chaseLookAhead;
+    private CameraView _playersView;
     private bool _holding;
     private bool _placed;
-    private Vector3 _position;
     private Vector3 _look;
 
     /// <summary>The car watched.</summary>
@@ -47,38 +43,38 @@ public sealed class ReplayCamera : Script
     {
         if (!_holding)
         {
-            _chaseDistance = Chase.Distance;
-            _chaseHeight = Chase.Height;
-            _chaseLookAhead = Chase.LookAhead;
+            _playersView = Chase.View;
             _holding = true;
         }
 
         Shot = shot;
         _placed = false;
-        var follows = shot is ReplayShot.Chase or ReplayShot.High;
+        var follows = shot != ReplayShot.LowSide;
         Chase.Enabled = follows;
         if (follows)
         {
             Chase.Target = Target;
-            Chase.Distance = shot == ReplayShot.High ? _chaseDistance * 1.25f : _chaseDistance;
-            Chase.Height = shot == ReplayShot.High ? _chaseHeight * 3.4f : _chaseHeight;
-            Chase.LookAhead = shot == ReplayShot.High ? 0.5f : _chaseLookAhead;
+            Chase.Goal = SpotPosition;
+            Chase.View = shot switch
+            {
+                ReplayShot.High => CameraView.High,
+                ReplayShot.Top => CameraView.Top,
+                _ => CameraView.Chase,
+            };
             Chase.Snap();
         }
-        else if (shot == ReplayShot.LowSide)
+        else
         {
             SidePlace = FindSidePlace();
         }
     }
 
-    /// <summary>Gives the camera back to the follow camera as the level had it.</summary>
+    /// <summary>Gives the camera back to the follow camera in the view the player had.</summary>
     public void Release()
     {
         if (_holding)
         {
-            Chase.Distance = _chaseDistance;
-            Chase.Height = _chaseHeight;
-            Chase.LookAhead = _chaseLookAhead;
+            Chase.View = _playersView;
             _holding = false;
         }
 
@@ -89,45 +85,16 @@ public sealed class ReplayCamera : Script
 
     public override void OnAfterFrame()
     {
-        if (Target is null || !GameObject.IsAlive(Target.GameObject) || Shot is not { } shot || shot is ReplayShot.Chase or ReplayShot.High)
+        if (Target is null || !GameObject.IsAlive(Target.GameObject) || Shot != ReplayShot.LowSide)
         {
             return;
         }
 
-        var car = Target.Position + new Vector3(0f, 0.6f, 0f);
-        var dt = Time.UnscaledDeltaTime;
-        Vector3 wanted;
-        Vector3 look;
-        if (shot == ReplayShot.Top)
-        {
-            // Over the way to the spot, high enough to take in both; a little behind, so it never looks straight down.
-            var toSpot = new Vector3(SpotPosition.X - car.X, 0f, SpotPosition.Z - car.Z);
-            var span = toSpot.Length();
-            var middle = car + (toSpot * 0.4f);
-            var height = Math.Clamp((span * 1.1f) + 9f, 14f, 34f);
-            var back = span > 0.5f ? toSpot / span : Target.Forward;
-            wanted = middle + new Vector3(0f, height, 0f) - (back * (height * 0.28f));
-            look = middle;
-        }
-        else
-        {
-            wanted = SidePlace;
-            look = car;
-        }
-
-        if (!_placed)
-        {
-            _position = wanted;
-            _look = look;
-            _placed = true;
-        }
-        else
-        {
-            _position = Vector3.Lerp(_position, wanted, 1f - MathF.Exp(-TopFollow * dt));
-            _look = Vector3.Lerp(_look, look, 1f - MathF.Exp(-TurnFollow * dt));
-        }
-
-        Transform.Position = _position;
+        // Standing still, turning after the car.
+        var look = Target.Position + new Vector3(0f, 0.6f, 0f);
+        _look = _placed ? Vector3.Lerp(_look, look, 1f - MathF.Exp(-TurnFollow * Time.UnscaledDeltaTime)) : look;
+        _placed = true;
+        Transform.Position = SidePlace;
         Transform.LookAt(_look);
     }
 
@@ -143,7 +110,7 @@ public sealed class ReplayCamera : Script
         var entry = toCar.LengthSquared() > 0.25f ? Vector3.Normalize(toCar) : -Vector3.Normalize(new Vector3(SpotForward.X, 0f, SpotForward.Z) + new Vector3(1e-6f, 0f, 0f));
         var side = new Vector3(entry.Z, 0f, -entry.X);
         var eye = SpotPosition + new Vector3(0f, SideHeight, 0f);
-        ReadOnlySpan<Vector3> offsets = [(side * 6.5f) + (entry * 2.5f), (-side * 6.5f) + (entry * 2.5f), (side * 5f) + (entry * 6f), (-side * 5f) + (entry * 6f), (side * 5.5f), (-side * 5.5f)];
+        ReadOnlySpan<Vector3> offsets = [(side * 8f) + (entry * 3f), (-side * 8f) + (entry * 3f), (side * 6f) + (entry * 7f), (-side * 6f) + (entry * 7f), (side * 6.5f), (-side * 6.5f)];
         var world = PhysicsWorld.Find(Runtime);
         var ignore = Target?.GameObject.GetScript<PhysicsBody>();
         var best = eye + offsets[0];

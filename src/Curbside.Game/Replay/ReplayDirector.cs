@@ -184,6 +184,7 @@ public sealed class ReplayDirector : Script
     private void OnReachedPark()
     {
         _parked = true;
+        Manager.ReplayParked = true;
         if (LevelEndProp.Live(Runtime) is { } spot)
         {
             spot.ParkNow();

@@ -6,15 +6,16 @@ using Curbside.Vehicles;
 namespace Curbside.Game.Replay;
 
 /// <summary>
-/// A developer's helper for looking at replays and ghosts (<c>--review replay-chase|replay-high|replay-top|replay-side|ghost</c>):
-/// the autopilot parks the level first; then "replay-…" presses the complete panel's replay button and holds the
-/// replay in the named shot, and "ghost" plays the level again with the car left standing at the start while the ghost
-/// of the park just made drives off, and stops the clock with the ghost ahead of it.
+/// A developer's helper for looking at replays, ghosts and the planned way (<c>--review
+/// replay-chase|replay-high|replay-top|replay-side|ghost|show-me</c>): the autopilot parks the level first; then
+/// "replay-…" presses the complete panel's replay button and holds the replay in the named shot, and "ghost" plays the
+/// level again, the car pulling out beside the ghost of the park just made, and stops the clock with the two side by
+/// side. "show-me" (easy mode) presses "Show me" at the start and stops the clock once the way is painted.
 /// </summary>
 public sealed class ReplayReview : Script, IDriverInput
 {
     /// <summary>The states it stages.</summary>
-    public static readonly string[] States = ["replay-chase", "replay-high", "replay-top", "replay-side", "ghost"];
+    public static readonly string[] States = ["replay-chase", "replay-high", "replay-top", "replay-side", "ghost", "show-me"];
 
     private float _elapsed;
     private bool _left;
@@ -36,6 +37,12 @@ public sealed class ReplayReview : Script, IDriverInput
         if (gm.IsReplay)
         {
             StageReplay(gm);
+            return;
+        }
+
+        if (State == "show-me")
+        {
+            StageShowMe(gm);
             return;
         }
 
@@ -84,6 +91,28 @@ public sealed class ReplayReview : Script, IDriverInput
     public DriverCommand Read() => _elapsed < 1.2f
         ? new DriverCommand(0f, 1f, 0f, false, false)
         : new DriverCommand(0.75f, 0f, _elapsed < 2.0f ? -0.8f : _elapsed < 2.8f ? 0.8f : 0f, false, true);
+
+    private void StageShowMe(GameManager gm)
+    {
+        if (gm.ShowMeButton?.GetScript<ShowMe>() is not { } showMe)
+        {
+            return;
+        }
+
+        _elapsed += Time.DeltaTime;
+        if (_elapsed > 0.5f && showMe.Line is null && !showMe.Thinking && showMe.LastPlan is null)
+        {
+            // From the high view the whole way shows, not only what the car leaves in sight.
+            gm.chaseCamera.View = Vehicles.Cameras.CameraView.High;
+            showMe.Press();
+        }
+
+        if (showMe.Line is not null && !_held)
+        {
+            Time.TimeScale = 0f;
+            _held = true;
+        }
+    }
 
     private void StageReplay(GameManager gm)
     {

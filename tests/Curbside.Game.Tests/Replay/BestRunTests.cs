@@ -194,7 +194,7 @@ public sealed class BestRunTests
         {
             rig.Frames(2);
             Assert.Null(rig.GM.BestBefore);
-            Assert.Contains(rig.Log.Lines, l => l.Contains("Best runs:", StringComparison.Ordinal) && l.Contains("not a database", StringComparison.Ordinal));
+            Assert.Contains(rig.Log.Lines, l => l.Contains("Best runs", StringComparison.Ordinal) && l.Contains("not a database", StringComparison.Ordinal));
             Assert.Equal(saved, rig.Game.Store is SqliteSavedState s ? s.Snapshot() : null);
             Assert.Null(((SqliteSavedState)rig.Game.Store).MovedAsideTo);
             var moved = Replays.Of(rig.Runtime).BestRuns!.File.MovedAsideTo!;
