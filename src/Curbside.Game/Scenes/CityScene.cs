@@ -102,27 +102,25 @@ public static class CityScene
         manager.AddScript(aids);
         manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, View = view, Resume = resume, Next = next, Retry = retry });
         var options = runtime.Services.Find<LaunchOptions>();
-        var reviewsReplay = options?.Review is { } r && ReplayReview.States.Contains(r);
-        if (reviewsReplay)
+        var replaying = Replays.Find(runtime)?.Pending is not null;
+        if (replaying)
         {
-            ctx.Create("Review").AddScript(new ReplayReview { State = options!.Review! });
-        }
-
-        if (Replays.Find(runtime)?.Pending is not null)
-        {
-            // This copy of the level replays the last park: the replay's own interface and camera, nothing else.
+            // This copy of the level replays the last park: the replay's own interface and camera, and nobody driving.
             ReplayOverlay.Build(ctx, gm, chase, theme);
         }
-        else if (reviewsReplay)
+
+        if (options?.Review is { } review && ReplayReview.States.Contains(review))
         {
+            // A look at a replay or a ghost: it parks the level itself first, and it stays through the replay.
+            ctx.Create("Review").AddScript(new ReplayReview { State = review });
         }
-        else if (options?.Autopilot == true)
+        else if (!replaying && options?.Autopilot == true)
         {
             ctx.Create("Autopilot").AddScript(new AutopilotDemo());
         }
-        else if (options?.Review is { } review)
+        else if (!replaying && options?.Review is { } levelReview)
         {
-            ctx.Create("Review").AddScript(new LevelReview { State = review });
+            ctx.Create("Review").AddScript(new LevelReview { State = levelReview });
         }
     }
 
