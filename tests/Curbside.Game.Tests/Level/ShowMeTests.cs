@@ -55,7 +55,9 @@ public sealed class ShowMeTests
         Assert.True(showMe.Button.Interactable);
         Assert.Equal("SHOW ME", showMe.Label.Value);
         var line = showMe.Line.GameObject;
-        Assert.DoesNotContain(Descendants(line).SelectMany(o => o.Scripts), s => s is BoxCollider or PhysicsBody);
+        var scripts = new List<Script>();
+        line.GetScriptsInChildren(scripts, includeInactive: true);
+        Assert.DoesNotContain(scripts, s => s is BoxCollider or PhysicsBody);
 
         rig.Seconds(ShowMe.LineSeconds + 0.5);
         Assert.True(line.IsDestroyed);
@@ -94,17 +96,5 @@ public sealed class ShowMeTests
             return level;
         });
         return new CitySceneContent(FixtureLevels.Data, templates, [new PlayerCarTemplate(CarCatalog.Fallback)], CityScene.PlainGround);
-    }
-
-    private static IEnumerable<GameObject> Descendants(GameObject root)
-    {
-        yield return root;
-        foreach (var child in root.Transform.Children)
-        {
-            foreach (var d in Descendants(child.GameObject))
-            {
-                yield return d;
-            }
-        }
     }
 }

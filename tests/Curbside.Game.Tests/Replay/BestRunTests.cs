@@ -120,9 +120,12 @@ public sealed class BestRunTests
         Assert.Equal(best.Poses.Count, rig.GM.BestBefore!.Poses.Count);
 
         // Nothing to bump into: no body, no collider; see-through, no shadow.
-        var scripts = Descendants(ghost.GameObject).SelectMany(o => o.Scripts).ToList();
+        var scripts = new List<Engine.Script>();
+        ghost.GameObject.GetScriptsInChildren(scripts, includeInactive: true);
         Assert.DoesNotContain(scripts, s => s is PhysicsBody or BoxCollider);
-        Assert.All(scripts.OfType<Engine.Rendering.MeshRenderer>(), r => Assert.True(r.Material.Translucent && !r.CastShadows));
+        var renderers = scripts.OfType<Engine.Rendering.MeshRenderer>().ToList();
+        Assert.Equal(5, renderers.Count);
+        Assert.All(renderers, r => Assert.True(r.Material.Translucent && !r.CastShadows));
 
         // Where the best run was at the same time, while the car stands at the start.
         rig.Seconds(1);
@@ -263,18 +266,6 @@ public sealed class BestRunTests
     {
         using var store = SqliteSavedState.Open(Path.GetDirectoryName(path)!);
         return store.Snapshot();
-    }
-
-    private static IEnumerable<Engine.GameObject> Descendants(Engine.GameObject root)
-    {
-        yield return root;
-        foreach (var child in root.Transform.Children)
-        {
-            foreach (var d in Descendants(child.GameObject))
-            {
-                yield return d;
-            }
-        }
     }
 
     private static RecordingHeader Header() => new("fixture/level", 0, 1, 0, "car", 1, 1f / 60f, 90f, 3);
