@@ -125,7 +125,7 @@ public static class DailyRewardPanel
     private static Text MainTimer(GameObject parent, Theme theme)
     {
         var pill = Ui.Image(parent, "MainTimer", new Sprite { Name = "timer pill", Kind = SpriteKind.Rounded, Color = new Color(0f, 0f, 0f, 0.22f), CornerRadius = 999 }, catchesPointer: false)
-            .Place(new Vector2(1, 0.5f), new Vector2(-12, -3), new Vector2(154, 40));
+            .Place(new Vector2(1, 0.5f), new Vector2(-12, -3), new Vector2(140, 40));
         var text = Ui.Label(pill.GameObject, "mainTimer", "", theme.SmallSize, theme.TextLight, bold: true).Fill(4);
         text.Shadow = true;
         return text;
