@@ -76,10 +76,14 @@ public sealed class LevelFlow : Script
         FadeMusic(0.2f, 0.8f);
     }
 
-    /// <summary>The skip bought with a video: the complete panel replaces the fail panel 0.5 s later, paying nothing.</summary>
+    /// <summary>
+    /// The skip bought with a video: the complete panel replaces the fail panel 0.5 s later, paying nothing. It comes
+    /// without the double-reward offer: a skipped level paid nothing, so its video would pay nothing.
+    /// </summary>
     public IEnumerator<Wait> SkipLevelWait()
     {
         GM.SkipLevelButton.SetActive(false);
+        GM.DoubleRewardButton.SetActive(false);
         yield return Wait.RealSeconds(0.5);
         GM.LevelCompletePanel.SetActive(true);
         GM.LevelFailPanel.SetActive(false);

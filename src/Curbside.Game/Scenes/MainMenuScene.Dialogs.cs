@@ -121,6 +121,7 @@ public static partial class MainMenuScene
         PanelBuilder.HeroIcon(p, Icon.Chest, theme.Gold, theme);
         var close = PanelBuilder.CloseButton(p, mm.DailyBonusBack, theme);
         var content = Ui.Group(p.Body.GameObject, "Content").Fill();
+        content.Position += new Vector2(0, 8); // clear of the emblem on the header's edge
         DailyRewardPanel.Build(ctx, p.GameObject, content.GameObject, mm.DailyBonusButton.GameObject, mm.WatchRewardedAd, theme);
         mm.DailyBonusPanel = p.GameObject;
         p.GameObject.SetActive(false);

@@ -98,6 +98,10 @@ public sealed class RewardDispatchTests
         rig.Seconds(0.6);
         Assert.True(rig.GM.LevelCompletePanel.ActiveSelf);
         Assert.False(rig.GM.LevelFailPanel.ActiveSelf);
+
+        // A skipped level paid nothing: no video is offered to double it.
+        Assert.Equal(0, rig.GM.LevelCompleteRewardGiven);
+        Assert.False(rig.GM.DoubleRewardButton.ActiveInHierarchy);
     }
 
     [Theory]

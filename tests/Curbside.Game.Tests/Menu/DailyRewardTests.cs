@@ -169,8 +169,10 @@ public sealed class DailyRewardTests
     {
         using var rig = new DailyRig();
         rig.Clock.Advance(TimeSpan.FromDays(1) + TimeSpan.FromSeconds(1));
-        rig.Frames(1);
+        rig.Frames(2);
         Assert.Equal("CLAIM", rig.Daily.mainTimer.Value);
+        var pill = rig.Daily.mainTimer.GameObject.Transform.Parent!.GameObject.GetScript<ChestReadyPill>()!;
+        Assert.True(pill.ShowsReady);
         var coins = rig.Coins;
 
         rig.Click(rig.MM.DailyBonusButton);
@@ -179,6 +181,7 @@ public sealed class DailyRewardTests
 
         Assert.Equal(coins + 250, rig.Coins);
         Assert.Equal(" 24h 00m 00s", rig.Daily.mainTimer.Value);
+        Assert.False(pill.ShowsReady);
         Assert.Equal("Day 2 | 500 | video |  24h 00m 00s | glow", rig.Slot(1));
         Assert.Equal((coins + 250).ToString("#,#", CultureInfo.GetCultureInfo("en-US")), rig.MM.MainMenuScoreText.Value);
     }
