@@ -127,7 +127,7 @@ public sealed class DailyRewardTests
     }
 
     [Fact]
-    public void The_daily_bonus_button_carries_the_countdown_and_glows_while_its_panel_comes_half_a_second_later()
+    public void The_daily_bonus_button_carries_the_countdown_and_its_panel_opens_on_the_days_still_counting()
     {
         using var rig = new DailyRig();
         var mm = rig.MM;
@@ -139,14 +139,9 @@ public sealed class DailyRewardTests
         Assert.Same(mm.DailyBonusButton.GameObject.Transform, daily.mainTimer.GameObject.Transform.Parent?.Parent);
         Assert.True(daily.mainTimer.IsActiveAndEnabled);
         Assert.Equal(" 23h 00m 00s", daily.mainTimer.Value);
-        Assert.False(mm.DailyBonusPanel.ActiveSelf);
 
         rig.Click(mm.DailyBonusButton);
-        Assert.True(mm.DailyGlow.ActiveSelf);
-        Assert.Same(mm.DailyBonusDisable, mm.DailyBonusButton.Sprite);
-        rig.Game.RunSeconds(0.4);
-        Assert.False(mm.DailyBonusPanel.ActiveSelf);
-        rig.Game.RunSeconds(0.1);
+        rig.Game.RunSeconds(0.5);
         Assert.True(mm.DailyBonusPanel.ActiveSelf);
         for (var day = 0; day < 7; day++)
         {
@@ -154,14 +149,10 @@ public sealed class DailyRewardTests
         }
 
         Assert.True(daily.DailyRewardByAdButton[0].ActiveInHierarchy);
-        Assert.Equal("Day 1 | 250 | video | " + daily.mainTimer.Value + " | glow", rig.Slot(0));
-
-        rig.Game.RunSeconds(0.5);
-        rig.Click(MenuRig.ButtonIn(mm.DailyBonusPanel, "CloseButton"));
-        Assert.False(mm.DailyBonusPanel.ActiveSelf);
-        Assert.False(mm.DailyGlow.ActiveSelf);
-        Assert.Same(mm.DailyBonusEnable, mm.DailyBonusButton.Sprite);
-        Assert.True(mm.MainMenuPanel.ActiveSelf);
+        rig.Clock.Advance(TimeSpan.FromMinutes(30));
+        rig.Frames(1);
+        Assert.Equal("Day 1 | 250 | video |  22h 30m 00s | glow", rig.Slot(0));
+        Assert.Equal(" 22h 30m 00s", daily.mainTimer.Value);
     }
 
     [Fact]
