@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
 using Curbside.Vehicles.Data;
 using Curbside.Vehicles.Models;
 
@@ -74,6 +75,20 @@ public static class CarBuilder
         controller.StartsWithEngineRunning = false;
         controller.Brake = 1f;
         return car;
+    }
+
+    /// <summary>
+    /// A detached object with the car's look and nothing else (no body, no controls, no sound, no lights that switch),
+    /// every part drawn with <paramref name="material"/>: a ghost of the car, which touches nothing. Its wheels are
+    /// children named as a car's ("Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR").
+    /// </summary>
+    public static GameObject BuildShell(CarDefinition definition, Material material)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        ArgumentNullException.ThrowIfNull(material);
+        var root = new GameObject(definition.Name + " (ghost)");
+        CarVisuals.BuildShell(root, definition, material);
+        return root;
     }
 
     private static AudioSource Sound(GameObject root, string name, AudioSource source)

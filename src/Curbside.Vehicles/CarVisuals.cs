@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
+using Curbside.Vehicles.Data;
 using Curbside.Vehicles.Models;
 
 namespace Curbside.Vehicles;
@@ -38,15 +39,37 @@ internal static class CarVisuals
         var brake = Renderer(root, "BrakeLights", meshes.BrakeLights, new Material(BrakeOff), shadows: false);
         var reverse = Renderer(root, "ReverseLight", meshes.ReverseLights, new Material(ReverseOff), shadows: false);
 
-        var wheelMaterial = new Material(Color.White);
-        var d = body.Definition;
+        AddWheels(root, body.Definition, meshes, new Material(Color.White), shadows: true);
+        return new Lamps(running, brake, reverse);
+    }
+
+    /// <summary>
+    /// The car's look alone, every part drawn with <paramref name="material"/> and none throwing a shadow: the whole
+    /// model at road detail as one mesh (glass and lamps in their own colours, brake and reversing lights dark), and
+    /// the four wheels (named as the car's own, for whoever turns them).
+    /// </summary>
+    public static void BuildShell(GameObject root, CarDefinition definition, Material material)
+    {
+        var meshes = CarModel.Build(definition, CarDetail.Road);
+        var all = new MeshBuilder()
+            .AddMesh(meshes.Body, Matrix4x4.Identity, Color.White)
+            .AddMesh(meshes.Glass, Matrix4x4.Identity, Color.White)
+            .AddMesh(meshes.Lamps, Matrix4x4.Identity, Color.White)
+            .AddMesh(meshes.BrakeLights, Matrix4x4.Identity, BrakeOff)
+            .AddMesh(meshes.ReverseLights, Matrix4x4.Identity, ReverseOff);
+        Renderer(root, "Body", all.Build(definition.Name + " shell"), material, shadows: false);
+        AddWheels(root, definition, meshes, material, shadows: false);
+    }
+
+    /// <summary>The four wheels, named for <see cref="CarWheelVisuals"/>: front left, front right, rear left, rear right.</summary>
+    private static void AddWheels(GameObject root, CarDefinition d, CarMeshes meshes, Material material, bool shadows)
+    {
         var halfBase = d.Wheelbase / 2f;
         var halfTrack = d.Track / 2f;
-        AddWheel(root, "Wheel FL", new Vector3(halfTrack, d.WheelRadius, halfBase), meshes.WheelLeft, wheelMaterial);
-        AddWheel(root, "Wheel FR", new Vector3(-halfTrack, d.WheelRadius, halfBase), meshes.WheelRight, wheelMaterial);
-        AddWheel(root, "Wheel RL", new Vector3(halfTrack, d.WheelRadius, -halfBase), meshes.WheelLeft, wheelMaterial);
-        AddWheel(root, "Wheel RR", new Vector3(-halfTrack, d.WheelRadius, -halfBase), meshes.WheelRight, wheelMaterial);
-        return new Lamps(running, brake, reverse);
+        AddWheel(root, "Wheel FL", new Vector3(halfTrack, d.WheelRadius, halfBase), meshes.WheelLeft, material, shadows);
+        AddWheel(root, "Wheel FR", new Vector3(-halfTrack, d.WheelRadius, halfBase), meshes.WheelRight, material, shadows);
+        AddWheel(root, "Wheel RL", new Vector3(halfTrack, d.WheelRadius, -halfBase), meshes.WheelLeft, material, shadows);
+        AddWheel(root, "Wheel RR", new Vector3(-halfTrack, d.WheelRadius, -halfBase), meshes.WheelRight, material, shadows);
     }
 
     private static Material Renderer(GameObject root, string name, Mesh mesh, Material material, bool shadows = true)
@@ -57,11 +80,11 @@ internal static class CarVisuals
         return material;
     }
 
-    private static void AddWheel(GameObject root, string name, Vector3 center, Mesh mesh, Material material)
+    private static void AddWheel(GameObject root, string name, Vector3 center, Mesh mesh, Material material, bool shadows)
     {
         var wheel = new GameObject(name);
         wheel.Transform.SetParent(root.Transform);
         wheel.Transform.LocalPosition = center;
-        wheel.AddScript(new MeshRenderer { Mesh = mesh, Material = material });
+        wheel.AddScript(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = shadows });
     }
 }
