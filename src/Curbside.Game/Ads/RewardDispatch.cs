@@ -47,7 +47,14 @@ public sealed class RewardDispatch : IRewardGranter
             case FreeCoinsKind:
                 Progress.AddCoins(FreeCoins);
                 break;
-            // CARVIDEO: the garage's credit goes here with the menu scene.
+            case CarVideoKind:
+                if (Run.Live<CarSelectionScript>() is { } garage)
+                {
+                    Progress.AddVideoWatched(garage.CurrentCarIndex);
+                    garage.AfterVideoWatch();
+                }
+
+                break;
             case DailyChestKind:
                 Run.Live<Daily_Reward_Manager>()?.ChestClick();
                 break;

@@ -179,4 +179,48 @@ public sealed class RewardDispatchTests
 
         Assert.Equal((coins + 250, 1), (rig.Coins, rig.Progress.ChestsOpened));
     }
+
+    [Fact]
+    public void Test_videos_watched_from_the_garage_count_toward_the_shown_car_and_the_last_one_unlocks_it_without_coins()
+    {
+        using var rig = new MenuRig(ads: true);
+        var overlay = rig.Runtime.Services.Get<TestAdOverlay>();
+        rig.Click(MenuRig.ButtonIn(rig.MM.MainMenuPanel, "StartButton"));
+        rig.Click(MenuRig.ButtonIn(rig.MM.GargePanel, "RightButton"));
+        rig.Click(MenuRig.ButtonIn(rig.MM.GargePanel, "RightButton"));
+        var garage = rig.Garage;
+        Assert.Equal(("VAN", "0 / 2"), (garage.CarNameText!.Value, garage.NumberOfVideosText.Value));
+        var coins = rig.Coins;
+
+        WatchToTheEnd(rig, overlay, garage.WatchVideoToUnlockButton.GetScript<Engine.UI.Button>()!);
+        Assert.Equal(1, rig.Progress.VideosWatched(2));
+        Assert.Equal("1 / 2", garage.NumberOfVideosText.Value);
+        Assert.False(garage.Car[2].IsUnlock);
+        Assert.Equal(0, rig.Progress.SelectedCar);
+
+        WatchToTheEnd(rig, overlay, garage.WatchVideoToUnlockButton.GetScript<Engine.UI.Button>()!);
+        Assert.True(garage.Car[2].IsUnlock);
+        Assert.Equal(1, rig.Game.Store.GetInt("Van"));
+        Assert.Equal(2, rig.Progress.SelectedCar);
+        Assert.True(garage.PlayButton.GameObject.ActiveSelf);
+        Assert.False(garage.WatchVideoToUnlockButton.ActiveSelf);
+        Assert.Equal(coins, rig.Coins);
+    }
+
+    /// <summary>Presses <paramref name="button"/> until a video shows (the network counts as ready once any of its placements has loaded, so an early press may find the video not loaded yet), watches it to the end and closes it.</summary>
+    private static void WatchToTheEnd(MenuRig rig, TestAdOverlay overlay, Engine.UI.Button button)
+    {
+        Assert.True(rig.Until(() => AdsManager.instance!.isSecondaryAdReady, 10), "no video came ready");
+        for (var attempt = 0; attempt < 10 && overlay.ShownAd is null; attempt++)
+        {
+            rig.Click(button);
+            rig.Until(() => overlay.ShownAd is not null, 1);
+        }
+
+        Assert.NotNull(overlay.ShownAd);
+        rig.Seconds(1.5);
+        overlay.CloseButton.Click();
+        rig.Frames(3);
+        Assert.Null(overlay.ShownAd);
+    }
 }
