@@ -29,6 +29,22 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void The_countdown_and_the_hits_left_stay_clear_of_the_menus_ad_banner_along_the_top()
+    {
+        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1, ads: true);
+        var overlay = rig.Runtime.Services.Get<TestAdOverlay>();
+        AdsManager.Of(rig.Runtime)!.ShowBanner(Services.Ads.AdPosition.Top);
+        Assert.True(rig.Until(() => overlay.VisibleBannerCount == 1, 5), "the banner did not show");
+        rig.Frames(2);
+        var banner = overlay.BannerStrip(0).ScreenRect;
+        foreach (var pill in new[] { rig.GM.timerPanel, rig.GM.HealthPanel })
+        {
+            var rect = pill.GetScript<Engine.UI.Image>()!.ScreenRect;
+            Assert.False(rect.Overlaps(banner), $"{pill.Name} at {rect} is under the banner at {banner}");
+        }
+    }
+
+    [Fact]
     public void Medium_mode_shows_01m_29s_on_the_first_drivable_frame_of_a_90_second_level_and_fails_when_it_reaches_0()
     {
         using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1);
