@@ -80,6 +80,9 @@ public sealed class LevelFlow : Script
     public IEnumerator<Wait> SkipLevelWait()
     {
         GM.SkipLevelButton.SetActive(false);
+
+        // A skip pays nothing, so the complete panel has no reward to double: its offer would play a video for 0 coins.
+        GM.DoubleRewardButton.SetActive(false);
         yield return Wait.RealSeconds(0.5);
         GM.LevelCompletePanel.SetActive(true);
         GM.LevelFailPanel.SetActive(false);
