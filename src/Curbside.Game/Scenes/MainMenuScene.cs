@@ -49,10 +49,12 @@ public static partial class MainMenuScene
 
         var menu = Ui.Canvas("MenuCanvas", MenuSortOrder);
         ctx.Add(menu.GameObject);
-        BuildTopBar(menu.GameObject, mm, theme);
         var play = BuildMainPanel(menu.GameObject, mm, theme);
         BuildGaragePanel(menu.GameObject, mm, garage, theme);
         BuildLevelPanel(menu.GameObject, mm, content, theme);
+
+        // The balance goes over the screens it belongs to: under the level list's backdrop it read as switched off.
+        BuildTopBar(menu.GameObject, mm, theme);
 
         var dialogs = Ui.Canvas("DialogCanvas", DialogSortOrder);
         ctx.Add(dialogs.GameObject);

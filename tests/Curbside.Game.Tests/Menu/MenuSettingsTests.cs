@@ -229,6 +229,37 @@ public class MenuSettingsTests
         Check(mm.LevelPanel, "SELECT LEVEL");
     }
 
+    [Fact]
+    public void Nothing_of_a_menu_screen_is_drawn_over_the_coin_balance()
+    {
+        using var rig = new MenuRig();
+        var mm = rig.MM;
+        var ui = Engine.UI.UiSystem.Of(rig.Runtime);
+        void Check(string screen)
+        {
+            rig.Frames(30);
+            var order = ui.DrawOrder;
+            var pill = order.Single(e => e.GameObject.Name == "CoinPill" && e.GameObject.ActiveInHierarchy);
+            for (var i = order.ToList().IndexOf(pill) + 1; i < order.Count; i++)
+            {
+                var e = order[i];
+                var ownPart = false;
+                for (var p = e.Transform; p is not null; p = p.Parent)
+                {
+                    ownPart |= p == pill.Transform;
+                }
+
+                Assert.False(!ownPart && e is Engine.UI.Image or Engine.UI.Text && e.GameObject.ActiveInHierarchy && e.ScreenRect.Overlaps(pill.ScreenRect), $"{screen}: {e.GameObject.Name} is drawn over the coin balance");
+            }
+        }
+
+        Check("main");
+        mm.StartButton();
+        Check("garage");
+        mm.garage.SelectCar();
+        Check("levels");
+    }
+
     private static bool IsInScrollView(Engine.UI.UiElement e)
     {
         for (var p = e.ParentElement; p is not null; p = p.ParentElement)
