@@ -60,7 +60,7 @@ public static partial class MainMenuScene
         ctx.Add(dialogs.GameObject);
         var easy = BuildModePanel(dialogs.GameObject, mm, theme);
         BuildSettingsPanel(dialogs.GameObject, mm, theme);
-        var dailyBack = BuildDailyBonusPanel(dialogs.GameObject, mm, theme);
+        var dailyBack = BuildDailyBonusPanel(ctx, dialogs.GameObject, mm, theme);
         var stay = BuildExitPanel(dialogs.GameObject, mm, theme);
 
         var keys = Ui.Canvas("KeyboardCanvas", KeyboardSortOrder);

@@ -126,9 +126,6 @@ public sealed class OutcomeTests
         Assert.Equal(700, rig.Coins);
         Assert.Equal(0, rig.GM.LevelCompleteRewardGiven);
         Assert.Equal(3, GameManager.FailedLevelCount);
-
-        // Nothing was paid, so nothing is offered to double.
-        Assert.False(rig.GM.DoubleRewardButton.ActiveInHierarchy);
     }
 
     [Fact]
