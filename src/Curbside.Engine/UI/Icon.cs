@@ -35,6 +35,12 @@ public enum Icon
     Brake,
     Pedal,
 
+    /// <summary>Watch again: a play mark inside an arrow going round backwards.</summary>
+    Replay,
+
+    /// <summary>A way drawn on the ground, from a dot to a pin: "show me the way".</summary>
+    Route,
+
     /// <summary>One past the last icon; sizes the icon atlas.</summary>
     Count,
 }
