@@ -164,7 +164,7 @@ public static class CityScene
 
         // Top middle in easy mode, where the countdown would be: a planned way into the spot, painted on the ground.
         var showMe = Ui.Button(top.GameObject, "ShowMeButton", "SHOW ME", Color.FromHex("#13A8B8"), Icon.Route, null, theme)
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(236, 64));
+            .Place(new Vector2(0.5f, 0), new Vector2(0, HudBelowBanner), new Vector2(236, 64));
         Shrink(showMe, 24);
         var showMeScript = showMe.GameObject.AddScript(new ShowMe { Manager = gm, Button = showMe, Label = showMe.GameObject.Transform.Find("Text")!.GameObject.GetScript<Text>()! });
         showMe.Clicked += Click(showMeScript.Press);

@@ -28,19 +28,36 @@ public sealed class LevelManagerTests
         Assert.Contains("EasyMode", rig.Log.Lines);
     }
 
-    [Fact]
-    public void The_countdown_and_the_hits_left_stay_clear_of_the_menus_ad_banner_along_the_top()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_read_outs_along_the_top_stay_clear_of_the_menus_ad_banner_and_can_be_pressed(int mode)
     {
-        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1, ads: true);
+        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: mode, ads: true);
         var overlay = rig.Runtime.Services.Get<TestAdOverlay>();
         AdsManager.Of(rig.Runtime)!.ShowBanner(Services.Ads.AdPosition.Top);
         Assert.True(rig.Until(() => overlay.VisibleBannerCount == 1, 5), "the banner did not show");
         rig.Frames(2);
         var banner = overlay.BannerStrip(0).ScreenRect;
-        foreach (var pill in new[] { rig.GM.timerPanel, rig.GM.HealthPanel })
+        var shown = 0;
+        foreach (var item in new[] { rig.GM.timerPanel, rig.GM.HealthPanel, rig.GM.ShowMeButton! })
         {
-            var rect = pill.GetScript<Engine.UI.Image>()!.ScreenRect;
-            Assert.False(rect.Overlaps(banner), $"{pill.Name} at {rect} is under the banner at {banner}");
+            if (!item.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            shown++;
+            var rect = item.GetScript<Engine.UI.Image>()!.ScreenRect;
+            Assert.False(rect.Overlaps(banner), $"{item.Name} at {rect} is under the banner at {banner}");
+        }
+
+        // Easy mode has its Show me button there, the others the countdown and the hits left.
+        Assert.Equal(mode == 0 ? 1 : 2, shown);
+        if (mode == 0)
+        {
+            var showMe = rig.GM.ShowMeButton!.GetScript<Engine.UI.Button>()!;
+            Assert.Same(showMe, Engine.UI.UiSystem.Of(rig.Runtime).HitTest(showMe.ScreenRect.Center));
         }
     }
 
