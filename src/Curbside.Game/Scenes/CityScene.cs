@@ -41,6 +41,9 @@ public static class CityScene
     /// <summary>The city's object, spelled as the level manager's field is.</summary>
     public const string CityObjectName = "CityEnvirment";
 
+    /// <summary>Top of the read-outs in the middle of the top edge: clear of the 80-unit ad banner centred there.</summary>
+    private const float HudBelowBanner = 90;
+
     private const int HudSortOrder = 10;
     private const int PanelSortOrder = 20;
 
@@ -148,19 +151,20 @@ public static class CityScene
         gm.GamePlayScoreText = PillText(coins.GameObject, "Coins", theme, 26);
         top.GameObject.AddScript(new HideWhenEmpty { Source = gm.GamePlayScoreText, Target = coins.GameObject });
 
-        // Top middle: the countdown and the hits left (medium and hard mode only).
-        var timer = Pill(top.GameObject, "timerPanel", theme).Place(new Vector2(0.5f, 0), new Vector2(-108, 20), new Vector2(200, 64));
+        // Top middle: the countdown and the hits left (medium and hard mode only), under the ad banner that the menu
+        // puts along the top edge and that stays there through the level (a strip 80 high).
+        var timer = Pill(top.GameObject, "timerPanel", theme).Place(new Vector2(0.5f, 0), new Vector2(-108, HudBelowBanner), new Vector2(200, 64));
         Ui.Icon(timer.GameObject, "Clock", Icon.Clock, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(38, 38));
         gm.timerPanel = timer.GameObject;
         gm.TimeText = PillText(timer.GameObject, "TimeText", theme, 24);
-        var health = Pill(top.GameObject, "HealthPanel", theme).Place(new Vector2(0.5f, 0), new Vector2(108, 20), new Vector2(200, 64));
+        var health = Pill(top.GameObject, "HealthPanel", theme).Place(new Vector2(0.5f, 0), new Vector2(108, HudBelowBanner), new Vector2(200, 64));
         Ui.Icon(health.GameObject, "Heart", Icon.Heart, Color.FromHex("#FF6F61")).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(38, 38));
         gm.HealthPanel = health.GameObject;
         gm.HitText = PillText(health.GameObject, "HitText", theme, 24);
 
         // Top middle in easy mode, where the countdown would be: a planned way into the spot, painted on the ground.
         var showMe = Ui.Button(top.GameObject, "ShowMeButton", "SHOW ME", Color.FromHex("#13A8B8"), Icon.Route, null, theme)
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(236, 64));
+            .Place(new Vector2(0.5f, 0), new Vector2(0, HudBelowBanner), new Vector2(236, 64));
         Shrink(showMe, 24);
         var showMeScript = showMe.GameObject.AddScript(new ShowMe { Manager = gm, Button = showMe, Label = showMe.GameObject.Transform.Find("Text")!.GameObject.GetScript<Text>()! });
         showMe.Clicked += Click(showMeScript.Press);

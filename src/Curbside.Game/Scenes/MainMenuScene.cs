@@ -49,10 +49,12 @@ public static partial class MainMenuScene
 
         var menu = Ui.Canvas("MenuCanvas", MenuSortOrder);
         ctx.Add(menu.GameObject);
-        BuildTopBar(menu.GameObject, mm, theme);
         var play = BuildMainPanel(menu.GameObject, mm, theme);
         BuildGaragePanel(menu.GameObject, mm, garage, theme);
         BuildLevelPanel(menu.GameObject, mm, content, theme);
+
+        // The balance goes over the screens it belongs to: under the level list's backdrop it read as switched off.
+        BuildTopBar(menu.GameObject, mm, theme);
 
         var dialogs = Ui.Canvas("DialogCanvas", DialogSortOrder);
         ctx.Add(dialogs.GameObject);
@@ -134,13 +136,17 @@ public static partial class MainMenuScene
     /// <summary>The label of a button made by <see cref="Ui.Button"/>.</summary>
     private static Text? ButtonLabel(Button b) => b.GameObject.Transform.Find("Text")?.GameObject.GetScript<Text>();
 
-    /// <summary>A back button and a screen title at the top left.</summary>
+    /// <summary>
+    /// A back button and a screen title at the top left. The title ends short of the menu's ad banner, a strip 512
+    /// wide centred along the top edge, and shrinks to fit there: a long title ran under the strip.
+    /// </summary>
     private static Button BackAndTitle(GameObject panel, string title, Action onBack, Theme theme)
     {
         var back = Ui.IconButton(panel, "BackButton", Icon.ArrowLeft, theme.Blue, 72, PanelBuilder.Click(onBack), theme)
             .Place(new Vector2(0, 0), new Vector2(24, 20), new Vector2(72, 72));
         var t = Ui.Label(panel, "Title", title, theme.HeadingSize + 4, theme.TextLight, bold: true, align: TextAlign.Left)
-            .Place(new Vector2(0, 0), new Vector2(112, 22), new Vector2(520, 64));
+            .Place(new Vector2(0, 0), new Vector2(112, 22), new Vector2(260, 64));
+        t.ShrinkToFit = true;
         t.Shadow = true;
         return back;
     }

@@ -21,21 +21,28 @@ namespace Curbside.Game.Tests.Menu;
 /// The whole game, headless, started as a player starts it (no level asked for), on the menu's fixture content:
 /// 30 levels that all build the open-lot fixture, and four cars. Input comes from a scripted mouse and keyboard.
 /// Cross-promotion is off unless asked for: its banners move on to the next game at every start, which writes their
-/// slots, and the menu's own writes are what these tests count.
+/// slots, and the menu's own writes are what these tests count. Ads are off unless asked for; asked for, the test
+/// networks fill at once with one-second videos.
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {
     private readonly TestDirectory _dir;
     private readonly CultureInfo _culture;
 
-    public MenuRig(Action<Runtime>? before = null, TestDirectory? dir = null, int width = 1280, int height = 720, bool promo = false, [CallerMemberName] string test = "menu")
+    public MenuRig(Action<Runtime>? before = null, TestDirectory? dir = null, int width = 1280, int height = 720, bool promo = false, bool ads = false, [CallerMemberName] string test = "menu")
     {
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         _dir = dir ?? new TestDirectory(test);
         OwnsDirectory = dir is null;
+        if (ads)
+        {
+            System.IO.Directory.CreateDirectory(_dir.Combine("config"));
+            File.WriteAllText(_dir.Combine("config", "settings.json"), "{ \"ads\": { \"rewardedSeconds\": 1, \"interstitialSeconds\": 1 } }");
+        }
+
         Input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
-        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 5, Width = width, Height = height, Game = new() { Ads = false, PromoHost = promo ? null : "none" } }, configure: rt =>
+        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 5, Width = width, Height = height, Game = new() { Ads = ads, PromoHost = promo ? null : "none" } }, configure: rt =>
         {
             rt.Services.Set(Content);
             InputState.Of(rt).Backend = Input;
