@@ -5,7 +5,8 @@ using Curbside.Engine.UI;
 namespace Curbside.Game.Level;
 
 /// <summary>
-/// The level's keys for a desktop player: Esc pauses and resumes, R puts the car back on its wheels, Enter presses
+/// The level's keys for a desktop player, as bound in <see cref="KeyBindings"/> (<see cref="LevelActions"/>): Esc (and
+/// the pause key, P by default) pauses and resumes, R puts the car back on its wheels, Enter presses
 /// the main button of the panel that is open (next, restart, resume). Each key presses the panel's own button, so it
 /// does exactly what a click would, sound included, and nothing a hidden button could not.
 /// </summary>
@@ -41,15 +42,16 @@ public sealed class LevelKeyboard : Script
         }
 
         var paused = gm.GamePausepanel.ActiveSelf;
-        if (_input.GetKeyDown(Key.Escape))
+        var keys = KeyBindings.Of(Runtime);
+        if (_input.GetKeyDown(Key.Escape) || keys.WasPressed(_input, LevelActions.Pause))
         {
             Press(paused ? Resume : Pause);
         }
-        else if (_input.GetKeyDown(Key.Enter))
+        else if (keys.WasPressed(_input, LevelActions.PanelButton))
         {
             Press(MainButton(gm));
         }
-        else if (_input.GetKeyDown(Key.R) && !paused)
+        else if (keys.WasPressed(_input, LevelActions.Reset) && !paused)
         {
             Press(Reset);
         }

@@ -3,7 +3,8 @@ using Curbside.Engine.Input;
 namespace Curbside.Vehicles.Controls;
 
 /// <summary>
-/// The player's driving: keys (W/S/A/D and the arrows, space for the handbrake), a gamepad (right trigger gas, left
+/// The player's driving: keys (as bound in <see cref="KeyBindings"/>: by default W/S/A/D and the arrows, space for
+/// the handbrake), a gamepad (right trigger gas, left
 /// trigger brake, left stick steering, the bottom face button for the handbrake) and the on-screen controls that are
 /// shown, all at once in every control style. Steering takes the keys first, then the stick, then the screen.
 /// </summary>
@@ -25,11 +26,12 @@ public sealed class PlayerDriverInput : IDriverInput
         var input = InputState.Of(_system.Runtime);
         var pad = input.Gamepad;
 
-        var keyGas = input.GetKey(Key.W) || input.GetKey(Key.Up);
-        var keyBrake = input.GetKey(Key.S) || input.GetKey(Key.Down);
-        var keyLeft = input.GetKey(Key.A) || input.GetKey(Key.Left);
-        var keyRight = input.GetKey(Key.D) || input.GetKey(Key.Right);
-        var handbrake = input.GetKey(Key.Space) || (pad.Connected && pad.IsDown(GamepadButton.South));
+        var keys = KeyBindings.Of(_system.Runtime);
+        var keyGas = keys.IsHeld(input, DrivingActions.Gas);
+        var keyBrake = keys.IsHeld(input, DrivingActions.Brake);
+        var keyLeft = keys.IsHeld(input, DrivingActions.Left);
+        var keyRight = keys.IsHeld(input, DrivingActions.Right);
+        var handbrake = keys.IsHeld(input, DrivingActions.Handbrake) || (pad.Connected && pad.IsDown(GamepadButton.South));
 
         var padGas = pad.Connected ? pad.RightTrigger : 0f;
         var padBrake = pad.Connected ? pad.LeftTrigger : 0f;
@@ -39,6 +41,7 @@ public sealed class PlayerDriverInput : IDriverInput
             var x = pad.LeftStick.X;
             var a = MathF.Abs(x);
             padSteer = a <= StickDeadZone ? 0f : MathF.Sign(x) * (a - StickDeadZone) / (1f - StickDeadZone);
+            padSteer = Math.Clamp(padSteer * _system.SteeringSensitivity, -1f, 1f);
         }
 
         var screen = _system.MobileControls ? _system.GatherOnScreen() : default;

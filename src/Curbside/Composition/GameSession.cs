@@ -133,6 +133,9 @@ public sealed class GameSession : IDisposable
         }
 
         _disposed = true;
+
+        // A setting changed in the last moments before quitting is written now.
+        Curbside.Game.Settings.PlayerSettings.Find(Runtime)?.Flush();
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
         Curbside.Game.Promo.PromoRun.Find(Runtime)?.Dispose();
         Store.Dispose();
