@@ -190,11 +190,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     {
         EnsureShadowMap(world.Quality.ShadowMapSize);
         var reach = MathF.Max(10f, lighting.ShadowDistance);
-        var cam = camera.Transform;
-        var flatForward = new Vector3(cam.Forward.X, 0, cam.Forward.Z);
-        flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
-        var focus = cam.Position + (flatForward * reach * 0.35f);
-        focus.Y = 0f;
+        var focus = ShadowFocus(camera, reach);
 
         // Snap the focus to whole shadow texels along the light's axes so shadows don't shimmer as the camera moves.
         var up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -215,14 +211,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             Projection = CameraProjection.Orthographic,
         };
 
-        var target = new RenderTexture2D { Id = _shadowFbo, Texture = new Texture2D { Id = _shadowDepth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 } };
-        Rl.BeginTextureMode(target);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetClipPlanes(1, 200);
-        Rl.BeginMode3D(lightCam);
-        var lightVp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        ExtractPlanes(Matrix4x4.Transpose(lightVp), _lightPlanes);
-        Rlgl.SetCullFace(0);
+        var lightVp = BeginShadowPass(lightCam, null);
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -236,11 +225,54 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             LastDrawCalls++;
         }
 
+        EndShadowPass(scissor: false);
+        return lightVp;
+    }
+
+    /// <summary>Binds the shadow map, clears it (or only <paramref name="scissor"/>, in texels), and sets the light's view; returns its view-projection.</summary>
+    private Matrix4x4 BeginShadowPass(Camera3D lightCam, (int X, int Y, int W, int H)? scissor)
+    {
+        var target = new RenderTexture2D { Id = _shadowFbo, Texture = new Texture2D { Id = _shadowDepth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 } };
+        Rl.BeginTextureMode(target);
+        if (scissor is { } r)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(r.X, r.Y, r.W, r.H);
+        }
+
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetClipPlanes(1, 200);
+        Rl.BeginMode3D(lightCam);
+        var lightVp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        ExtractPlanes(Matrix4x4.Transpose(lightVp), _lightPlanes);
+        Rlgl.SetCullFace(0);
+        return lightVp;
+    }
+
+    private static void EndShadowPass(bool scissor)
+    {
         Rlgl.SetCullFace(1);
         Rl.EndMode3D();
+        if (scissor)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+
         Rl.EndTextureMode();
         Rlgl.SetClipPlanes(0.01, 1000);
-        return lightVp;
+    }
+
+    /// <summary>The point on the ground the shadow box centres on: ahead of the camera, a third of the box's reach.</summary>
+    /// <summary>Where the shadow box centres: on the ground a third of its reach ahead of the camera, where the view looks.</summary>
+    private static Vector3 ShadowFocus(Camera camera, float reach)
+    {
+        var cam = camera.Transform;
+        var flatForward = new Vector3(cam.Forward.X, 0, cam.Forward.Z);
+        flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
+        var focus = cam.Position + (flatForward * reach * 0.35f);
+        focus.Y = 0f;
+        return focus;
     }
 
     /// <summary>
@@ -282,11 +314,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         var lup = Vector3.Cross(right, sun);
 
         var reach = MathF.Max(10f, MathF.Min(lighting.DynamicShadowDistance, lighting.ShadowDistance));
-        var cam = camera.Transform;
-        var flatForward = new Vector3(cam.Forward.X, 0, cam.Forward.Z);
-        flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
-        var focus = cam.Position + (flatForward * reach * 0.35f);
-        focus.Y = 0f;
+        var focus = ShadowFocus(camera, reach);
 
         // The focus box in texels of the fixed view (x along right, y along the light's up, from the bottom-left).
         var texelsPerMetre = size / _regionSize;
@@ -321,16 +349,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         var maxU = minU + (clip.Item3 / texelsPerMetre);
         var maxV = minV + (clip.Item4 / texelsPerMetre);
 
-        var target = new RenderTexture2D { Id = _shadowFbo, Texture = new Texture2D { Id = _shadowDepth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 } };
-        Rl.BeginTextureMode(target);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(clip.Item1, clip.Item2, clip.Item3, clip.Item4);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetClipPlanes(1, 200);
-        Rl.BeginMode3D(lightCam);
-        var lightVp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        ExtractPlanes(Matrix4x4.Transpose(lightVp), _lightPlanes);
-        Rlgl.SetCullFace(0);
+        var lightVp = BeginShadowPass(lightCam, clip);
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -354,12 +373,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             LastDrawCalls++;
         }
 
-        Rlgl.SetCullFace(1);
-        Rl.EndMode3D();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Rl.EndTextureMode();
-        Rlgl.SetClipPlanes(0.01, 1000);
+        EndShadowPass(scissor: true);
         return lightVp;
     }
 
