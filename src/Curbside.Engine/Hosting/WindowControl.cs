@@ -11,6 +11,8 @@ public sealed class WindowControl
 {
     private WindowMode _mode;
     private WindowSize _windowedSize = new(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+    private IReadOnlyList<WindowSize>? _choices;
+    private WindowSize _choicesFor;
 
     /// <summary>The window control of <paramref name="runtime"/>, or null where none was composed (a bare test runtime).</summary>
     public static WindowControl? Find(Runtime runtime)
@@ -72,8 +74,20 @@ public sealed class WindowControl
     /// <summary>Raised when the window switched mode by itself (F11), after <see cref="Mode"/> follows it.</summary>
     public event Action<WindowMode>? ModeSwitched;
 
-    /// <summary>The window sizes the player may choose on this monitor.</summary>
-    public IReadOnlyList<WindowSize> SizeChoices => WindowSize.FittingMonitor(Monitor);
+    /// <summary>The window sizes the player may choose on this monitor (worked out again only when the monitor changes).</summary>
+    public IReadOnlyList<WindowSize> SizeChoices
+    {
+        get
+        {
+            if (_choices is null || _choicesFor != Monitor)
+            {
+                _choicesFor = Monitor;
+                _choices = WindowSize.FittingMonitor(Monitor);
+            }
+
+            return _choices;
+        }
+    }
 
     /// <summary>Reported by the window host: the mode in force and the monitor's size.</summary>
     public void Report(WindowMode current, WindowSize monitor)

@@ -2,7 +2,7 @@ namespace Curbside.Engine.Input;
 
 /// <summary>
 /// How keys are written: in the settings file by their enum names ("W", "Up", "LeftShift", "Digit1"), read back
-/// case-insensitively; on screen by short capital labels that fit a key cap ("W", "UP", "L SHIFT", "1").
+/// case-insensitively; on screen by short capital labels that fit a key cap ("W", "↑", "L SHIFT", "1").
 /// </summary>
 public static class KeyNames
 {
@@ -68,8 +68,8 @@ public static class KeyNames
         (Key Key, string Label)[] named =
         [
             (Key.Space, "SPACE"), (Key.Enter, "ENTER"), (Key.Escape, "ESC"), (Key.Backspace, "BACKSPACE"),
-            (Key.Delete, "DELETE"), (Key.Tab, "TAB"), (Key.Left, "LEFT"), (Key.Right, "RIGHT"), (Key.Up, "UP"),
-            (Key.Down, "DOWN"), (Key.Home, "HOME"), (Key.End, "END"), (Key.PageUp, "PAGE UP"), (Key.PageDown, "PAGE DOWN"),
+            (Key.Delete, "DELETE"), (Key.Tab, "TAB"), (Key.Left, "\u2190"), (Key.Right, "\u2192"), (Key.Up, "\u2191"),
+            (Key.Down, "\u2193"), (Key.Home, "HOME"), (Key.End, "END"), (Key.PageUp, "PAGE UP"), (Key.PageDown, "PAGE DOWN"),
             (Key.LeftShift, "L SHIFT"), (Key.RightShift, "R SHIFT"), (Key.LeftControl, "L CTRL"), (Key.RightControl, "R CTRL"),
             (Key.LeftAlt, "L ALT"), (Key.RightAlt, "R ALT"), (Key.Minus, "-"), (Key.Equal, "="), (Key.Comma, ","),
             (Key.Period, "."), (Key.Slash, "/"), (Key.Semicolon, ";"), (Key.Apostrophe, "'"), (Key.LeftBracket, "["),

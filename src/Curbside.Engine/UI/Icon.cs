@@ -34,6 +34,11 @@ public enum Icon
     Heart,
     Brake,
     Pedal,
+    Monitor,
+    Keyboard,
+    Gamepad,
+    Help,
+    Eye,
 
     /// <summary>One past the last icon; sizes the icon atlas.</summary>
     Count,

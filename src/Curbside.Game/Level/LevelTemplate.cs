@@ -19,7 +19,8 @@ namespace Curbside.Game.Level;
 /// child per obstacle with its colliders and tag.</item>
 /// <item>"ParkingSpot": <see cref="LevelEndProp"/>, its own painted sign (a renderer that turns black, then green),
 /// the trigger volume and the <see cref="ParkingSpotGate"/> that opens it once a car stands fully inside the lines;
-/// children "Outline" (the painted lines, <see cref="LevelEndProp.ParkObject"/>), "Arrow", two "Confetti" bursts and
+/// children "Outline" (the painted lines, <see cref="LevelEndProp.ParkObject"/>), "AidsOutline" (a second outline inside
+/// the first, hidden unless the car parks with the colour-blind aids on), "Arrow", two "Confetti" bursts and
 /// "Applause", the last three hidden until the celebration shows them.</item>
 /// <item>"Mover k": an <see cref="ObjectUpAndDownScript"/> whose child "Moving" (a kinematic body, tagged) shuttles to
 /// the child "SecondMark".</item>

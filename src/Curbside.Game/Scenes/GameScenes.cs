@@ -32,5 +32,6 @@ public static class GameScenes
         runtime.Scenes.Register(TestTrackScene.Definition(options.Autopilot, capture));
         Ads.AdsLab.Register(runtime);
         Promo.PromoLab.Register(runtime);
+        SettingsLab.Register(runtime);
     }
 }
