@@ -273,9 +273,9 @@ public sealed class KeyBindings
     /// <summary>
     /// Puts back keys that were saved, by action id: an action the map names gets its keys (at most
     /// <see cref="SlotCount"/>), the others keep theirs. What cannot be honoured is left out and described in the
-    /// returned lines, for the log: a reserved key, a key two actions claim (the one listed first keeps it; the other
-    /// gets its default key back if that is free), an action with no key left (its defaults, where free). Unknown ids
-    /// are ignored. Raises <see cref="Changed"/> once if anything changed.
+    /// returned lines, for the log: a reserved key, a key two actions claim (a key the map names wins over one an action
+    /// only has by default; between two the map names, the action registered first keeps it), an action with no key
+    /// left (its defaults, where free). Unknown ids are ignored. Raises <see cref="Changed"/> once if anything changed.
     /// </summary>
     public IReadOnlyList<string> Restore(IReadOnlyDictionary<string, IReadOnlyList<Key>> saved)
     {
@@ -311,11 +311,18 @@ public sealed class KeyBindings
             }
         }
 
-        // Keys go out in action order; a key already given out, or reserved, is refused.
+        // Keys go out to the actions the map names first, in action order, then to the others: a key the player asked
+        // for wins over a default. A key already given out, or reserved, is refused.
         Array.Clear(_keys, 0, _actions.Count * SlotCount);
         var given = new HashSet<Key>();
-        for (var i = 0; i < _actions.Count; i++)
+        for (var n = 0; n < 2 * _actions.Count; n++)
         {
+            var i = n % _actions.Count;
+            if (TryGet(saved, _actions[i].Id, out _) != (n < _actions.Count))
+            {
+                continue;
+            }
+
             var slot = 0;
             for (var s = 0; s < SlotCount; s++)
             {

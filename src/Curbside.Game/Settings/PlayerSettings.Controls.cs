@@ -95,14 +95,15 @@ public sealed partial class PlayerSettings
 
             foreach (var entry in names)
             {
-                var name = entry is JsonValue v && v.TryGetValue<string>(out var s) ? s : entry?.ToJsonString();
+                // Only names count: a number in the list is no key (not even the digit it looks like).
+                var name = entry is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
                 if (KeyNames.TryParse(name, out var key))
                 {
                     list.Add(key);
                 }
                 else
                 {
-                    section.Warn("keys." + id, $"names {name ?? "null"}, which is no key; left out");
+                    section.Warn("keys." + id, $"names {entry?.ToJsonString() ?? "null"}, which is no key; left out");
                 }
             }
 

@@ -87,4 +87,40 @@ public class LayoutTests
         Assert.True(panel.Card.ScreenRect.ContainsRect(a.ScreenRect));
         Assert.Equal(screen, panel.Root.ScreenRect);
     }
+    [Theory]
+    [InlineData(1024, 768, 1.5f)]
+    [InlineData(1280, 720, 1.3f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1280, 720, 0.9f)]
+    public void A_larger_interface_scale_grows_everything_and_a_dialog_that_would_leave_the_safe_area_shrinks_back(int w, int h, float uiScale)
+    {
+        var t = new UiTestScene(w, h);
+        t.Ui.UiScale = uiScale;
+        var corner = Ui.Group(t.Root, "Corner").Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
+        var dialog = Ui.ModalPanel(t.Root, "Dialog", "TITLE", new Vector2(1160, 640));
+        t.Ui.Layout();
+
+        var fit = MathF.Min(w / 1280f, h / 720f);
+        Assert.Equal(fit * uiScale, t.Canvas.ScaleFactor, 3);
+        Assert.Equal(100 * fit * uiScale, corner.ScreenRect.Width, 1);
+
+        var safe = t.Canvas.SafeArea;
+        var s = t.Canvas.ScaleFactor;
+        var pixels = new Rect(safe.X * s, safe.Y * s, safe.Width * s, safe.Height * s);
+        var card = dialog.Card.ScreenRect;
+        Assert.True(pixels.ContainsRect(card), $"the card {card} leaves the safe area {pixels}");
+        Assert.True(card.Width >= 1160 * MathF.Min(1f, fit * uiScale) - 0.5f || card.Width >= pixels.Width - (2 * 12 * s) - 1f, "the card shrank more than it had to");
+    }
+
+    [Fact]
+    public void The_interface_scale_stays_between_90_and_150_percent()
+    {
+        var t = new UiTestScene();
+        t.Ui.UiScale = 3f;
+        Assert.Equal(1.5f, t.Ui.UiScale);
+        t.Ui.UiScale = 0.2f;
+        Assert.Equal(0.9f, t.Ui.UiScale);
+        t.Ui.UiScale = float.NaN;
+        Assert.Equal(1f, t.Ui.UiScale);
+    }
 }

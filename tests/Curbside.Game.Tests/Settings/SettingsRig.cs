@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Curbside.Composition;
+using Curbside.Engine;
+using Curbside.Engine.Input;
+using Curbside.Engine.UI;
+using Curbside.Game.Scenes;
+using Curbside.Game.Settings;
+using Curbside.Launch;
+using Curbside.Tests.Shared;
+
+namespace Curbside.Game.Tests.Settings;
+
+/// <summary>
+/// The whole game, headless, opened on the settings pages with a scripted mouse and keyboard, on a data directory of
+/// its own (or one given, to start the game again on what an earlier run left).
+/// </summary>
+internal sealed class SettingsRig : IDisposable
+{
+    private readonly TestDirectory _dir;
+    private readonly CultureInfo _culture;
+
+    public SettingsRig(TestDirectory? dir = null, string? settingsJson = null, int width = 1280, int height = 720, Action<Runtime>? before = null, [CallerMemberName] string test = "settings")
+    {
+        _culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        _dir = dir ?? new TestDirectory(test);
+        OwnsDirectory = dir is null;
+        if (settingsJson is not null)
+        {
+            Directory.CreateDirectory(_dir.Combine("config"));
+            File.WriteAllText(SettingsFile, settingsJson);
+        }
+
+        Input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
+        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 3, Width = width, Height = height, Scene = SettingsLab.SceneName, Game = new() { Ads = false, PromoHost = "none" } }, _logText, rt =>
+        {
+            InputState.Of(rt).Backend = Input;
+            Engine.Audio.AudioSystem.Of(rt).Backend = Audio;
+            before?.Invoke(rt);
+        });
+        Game.RunFrames(2);
+    }
+
+    public HeadlessGame Game { get; }
+
+    public bool OwnsDirectory { get; }
+
+    public TestDirectory Dir => _dir;
+
+    public string SettingsFile => _dir.Combine("config", "settings.json");
+
+    public Runtime Runtime => Game.Runtime;
+
+    public ScriptedInput Input { get; }
+
+    public RecordingAudio Audio { get; } = new();
+
+    private readonly StringWriter _logText = new();
+
+    /// <summary>Every log line of the run, from its composition on (settings are read then).</summary>
+    public IReadOnlyList<string> LogLines => _logText.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    public PlayerSettings Settings => PlayerSettings.Of(Runtime);
+
+    public KeyBindings Keys => KeyBindings.Of(Runtime);
+
+    public Engine.Audio.AudioSystem AudioSystem => Engine.Audio.AudioSystem.Of(Runtime);
+
+    public SettingsLab Lab => Runtime.Objects.Select(o => o.GetScript<SettingsLab>()).First(l => l is not null)!;
+
+    public void Frames(int n) => Game.RunFrames(n);
+
+    /// <summary>Opens page <paramref name="index"/> (0 sound, 1 display, 2 controls, 3 keys, 4 gamepad, 5 access) with its tab.</summary>
+    public void Page(int index) => Click(Lab.Tabs[index]);
+
+    /// <summary>The shown element of type <typeparamref name="T"/> on an object named <paramref name="name"/>.</summary>
+    public T Find<T>(string name)
+        where T : UiElement
+    {
+        var found = Runtime.Objects.Where(o => o.Name == name && o.ActiveInHierarchy).Select(o => o.GetScript<T>()).Where(e => e is not null).ToList();
+        Assert.True(found.Count == 1, $"{found.Count} shown elements are named {name}");
+        return found[0]!;
+    }
+
+    /// <summary>Clicks the middle of <paramref name="e"/> with the mouse, as laid out now, and runs the frames it takes.</summary>
+    public void Click(UiElement e)
+    {
+        Assert.True(e.IsActiveAndEnabled, $"{e.GameObject.Name} is not shown");
+        UiSystem.Of(Runtime).Layout();
+        var at = e.ScreenRect.Center;
+        Assert.True(UiSystem.Of(Runtime).HitTest(at) is { } hit && IsWithin(hit, e), $"{e.GameObject.Name} is covered where it would be clicked");
+        Input.Click(at);
+        Frames(3);
+    }
+
+    public void Click(string name) => Click(Find<UiElement>(name));
+
+    /// <summary>Taps <paramref name="key"/> and runs the frames it takes.</summary>
+    public void Key(Key key)
+    {
+        Input.Tap(key);
+        Frames(3);
+    }
+
+    /// <summary>Drags a slider's handle to <paramref name="fraction"/> of its track.</summary>
+    public void DragSlider(Slider slider, float fraction)
+    {
+        UiSystem.Of(Runtime).Layout();
+        var r = slider.ScreenRect;
+        var inset = slider.Style.HandleSize * 0.5f * slider.DrawScale;
+        var from = new Vector2(r.X + inset + ((r.Width - (2 * inset)) * slider.NormalizedValue), r.Center.Y);
+        var to = new Vector2(r.X + inset + ((r.Width - (2 * inset)) * fraction), r.Center.Y);
+        Input.Drag(from, to, 8);
+        Frames(12);
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        if (OwnsDirectory)
+        {
+            _dir.Dispose();
+        }
+
+        CultureInfo.CurrentCulture = _culture;
+    }
+
+    private static bool IsWithin(UiElement hit, UiElement target)
+    {
+        for (var e = hit; e is not null; e = e.ParentElement)
+        {
+            if (e == target)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
