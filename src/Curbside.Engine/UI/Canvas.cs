@@ -17,6 +17,13 @@ public sealed class Canvas : UiElement
     /// <summary>The design resolution the layout is written for.</summary>
     public Vector2 ReferenceSize { get; set; } = new(1280, 720);
 
+    /// <summary>
+    /// The least room, in reference units, a canvas laid out edge to edge needs (the in-play read-outs along the top):
+    /// the player's interface scale enlarges it only as far as it keeps that much. Zero (the default) lets the scale
+    /// apply in full, for canvases whose dialogs shrink to the safe area themselves.
+    /// </summary>
+    public Vector2 MinimumReferenceArea { get; set; }
+
     /// <summary>Higher draws later (on top) and gets pointers first.</summary>
     public int SortOrder { get; set; }
 
@@ -45,7 +52,14 @@ public sealed class Canvas : UiElement
     {
         var w = MathF.Max(1f, screen.X);
         var h = MathF.Max(1f, screen.Y);
-        var scale = MathF.Min(w / ReferenceSize.X, h / ReferenceSize.Y) * uiScale;
+        var fit = MathF.Min(w / ReferenceSize.X, h / ReferenceSize.Y);
+        var scale = fit * uiScale;
+        if (uiScale > 1f && MinimumReferenceArea.X > 0f && MinimumReferenceArea.Y > 0f)
+        {
+            var most = MathF.Min(w / MinimumReferenceArea.X, h / MinimumReferenceArea.Y);
+            scale = MathF.Max(fit, MathF.Min(scale, most));
+        }
+
         ScaleFactor = scale;
         var logical = new Vector2(w / scale, h / scale);
         LayoutRect = new Rect(0, 0, logical.X, logical.Y);

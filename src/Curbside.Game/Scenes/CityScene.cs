@@ -110,6 +110,10 @@ public static class CityScene
     private static Canvas BuildHud(SceneBuildContext ctx, GameManager gm, Theme theme, int levelCount, out Button pause, out Button reset)
     {
         var canvas = Ui.Canvas("GameplayCanvas", HudSortOrder);
+
+        // The read-outs and driving controls are laid out edge to edge for the reference screen: a larger interface
+        // scale may not crowd them into less room than that (the panels above scale in full).
+        canvas.MinimumReferenceArea = canvas.ReferenceSize;
         ctx.Add(canvas.GameObject);
         var top = Ui.Group(canvas.GameObject, "Hud").Fill();
         var controls = Ui.Group(canvas.GameObject, "DrivingControls").Fill();

@@ -49,7 +49,7 @@ public static partial class SettingsPages
         scale.Index = () => IndexOf(PlayerSettings.UiScaleChoices, settings.UiScale);
         scale.Choose = i => settings.UiScale = PlayerSettings.UiScaleChoices[i];
         scale.Label = () => UiScaleLabels[Math.Max(0, IndexOf(PlayerSettings.UiScaleChoices, settings.UiScale))];
-        Ui.Label(ui.GameObject, "UiScaleNote", "BIGGER TEXT AND BUTTONS; PANELS STAY ON THE SCREEN", theme.SmallSize, theme.TextMuted, bold: true, align: TextAlign.Right)
+        Ui.Label(ui.GameObject, "UiScaleNote", "BIGGER MENUS AND PANELS; THE DRIVING SCREEN KEEPS ITS ROOM", theme.SmallSize, theme.TextMuted, bold: true, align: TextAlign.Right)
             .Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(430, 30));
 
         var line = Note(page, "DisplayNote", "", new Vector2(8, RowY(5) - 2), new Vector2(PageSize.X - 16, 32), theme);

@@ -123,4 +123,19 @@ public class LayoutTests
         t.Ui.UiScale = float.NaN;
         Assert.Equal(1f, t.Ui.UiScale);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1280, 720, 1.5f, 1f)]
+    [InlineData(1024, 768, 1280, 720, 1.5f, 0.8f)]
+    [InlineData(1280, 720, 1024, 576, 1.5f, 1.25f)]
+    [InlineData(1280, 720, 1024, 576, 1.1f, 1.1f)]
+    [InlineData(1280, 720, 1280, 720, 0.9f, 0.9f)]
+    public void A_canvas_that_needs_its_room_grows_only_as_far_as_it_keeps_it(int w, int h, int roomW, int roomH, float uiScale, float expected)
+    {
+        var t = new UiTestScene(w, h);
+        t.Canvas.MinimumReferenceArea = new Vector2(roomW, roomH);
+        t.Ui.UiScale = uiScale;
+        t.Ui.Layout();
+        Assert.Equal(expected, t.Canvas.ScaleFactor, 3);
+    }
 }
