@@ -3,6 +3,7 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Loading;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Game.Scenes;
 using Curbside.Game.State;
 
 namespace Curbside.Game.Level;
@@ -142,7 +143,8 @@ public sealed class LevelFlow : Script
         var run = RunState.Of(Runtime);
         run.ReturnTo(mainMenu: false, levelSelection: true, garage: false);
         var progress = GameProgress.Of(Runtime);
-        progress.AdvanceAfterPass(GM.LevelIndex, GM.ParkingLevels.Count, Runtime.Random.Range(1, 3));
+        var slots = CitySceneContent.For(Runtime).Slots;
+        progress.AdvanceAfterPass(GM.LevelIndex, GM.ParkingLevels.Count, Runtime.Random.Range(1, 3), i => LevelCatalog.IsAvailable(slots, i));
 
         if (!Runtime.Scenes.Exists(GameManager.MenuSceneName))
         {

@@ -194,7 +194,7 @@ public sealed partial class LevelTemplate : Template
     private static Color ColorOf(ObstacleData o) => o.Color is { } hex ? Color.FromHex(hex) : ObstacleShapes.DefaultColor(o.Kind, Seed(o.Pose));
 
     /// <summary>A number from a prop's place, so its look (a parked car's model and colour) is the same every run.</summary>
-    private static int Seed(Pose pose)
+    internal static int Seed(Pose pose)
     {
         unchecked
         {

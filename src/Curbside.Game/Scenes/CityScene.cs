@@ -9,6 +9,7 @@ using Curbside.Engine.UI;
 using Curbside.Game.Audio;
 using Curbside.Game.Level;
 using Curbside.Game.Promo;
+using Curbside.Game.State;
 using Curbside.Vehicles;
 using Curbside.Vehicles.Cameras;
 using Curbside.Vehicles.Controls;
@@ -55,8 +56,8 @@ public static class CityScene
 
         ctx.Add(LoadingScreen.Create(theme: theme));
 
-        // The city is authored switched off; building the level shows it.
-        var city = ctx.Add(content.City());
+        // The level's surroundings (its place) are authored switched off; building the level shows them.
+        var city = ctx.Add(content.EnvironmentFor(GameManager.ClampLevelIndex(GameProgress.Of(runtime).LevelReached, content.Slots.Count)));
         city.SetActive(false);
 
         var cameraObject = ctx.Create("Main Camera");
@@ -78,7 +79,7 @@ public static class CityScene
             ControlBlackImage = new Sprite { Name = "control off", Kind = SpriteKind.Rounded, Color = theme.HudPill, CornerRadius = 18 },
         };
 
-        var hud = BuildHud(ctx, gm, theme, content.Levels.Count, out var pause, out var reset);
+        var hud = BuildHud(ctx, gm, theme, content.Slots.Count, out var pause, out var reset);
         var panels = Ui.Canvas("PanelsCanvas", PanelSortOrder);
         ctx.Add(panels.GameObject);
         BuildParkingBanner(panels.GameObject, gm, theme);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.Storage;
 
@@ -59,8 +60,15 @@ public sealed class GameProgress
     /// <summary>When the daily chest was last opened, as local ticks in decimal text; "" before the first time.</summary>
     public string LastChestOpen => Store.GetString(SavedKeys.LastChestOpen);
 
-    /// <summary>0-based day whose chest is collected next.</summary>
+    /// <summary>0-based day whose chest is collected next, as stored.</summary>
     public int ChestsOpened => Store.GetInt(SavedKeys.ChestsOpened);
+
+    /// <summary>The identifier the notification service gave the last daily-reward notification; 0 before the first.</summary>
+    public int NotificationIdentifier
+    {
+        get => Store.GetInt(SavedKeys.Identifier);
+        set => Store.SetInt(SavedKeys.Identifier, value);
+    }
 
     private ISavedState Store => _runtime.Store;
 
@@ -134,14 +142,20 @@ public sealed class GameProgress
 
     /// <summary>
     /// The next-level button after a pass of the level with 0-based <paramref name="playedIndex"/>, out of
-    /// <paramref name="levelCount"/> levels: the next level opens, the player moves on to it, and the passed level is
-    /// graded with <paramref name="grade"/> (by its 1-based number), in that order. Past the last level there is no
-    /// next one: nothing opens, the player stays on the last level, and only the grade is written, so no key is ever
-    /// written for a level that does not exist.
+    /// <paramref name="levelCount"/> levels: the next playable level opens, the player moves on to it, and the passed
+    /// level is graded with <paramref name="grade"/> (by its 1-based number), in that order. A level whose file is
+    /// missing or damaged (<paramref name="isPlayable"/> says no) is stepped over. Past the last playable level there is
+    /// no next one: nothing opens, the player stays on the level played, and only the grade is written, so no key is
+    /// ever written for a level that does not exist.
     /// </summary>
-    public void AdvanceAfterPass(int playedIndex, int levelCount, int grade)
+    public void AdvanceAfterPass(int playedIndex, int levelCount, int grade, Func<int, bool>? isPlayable = null)
     {
         var next = playedIndex + 1;
+        while (next < levelCount && isPlayable is not null && !isPlayable(next))
+        {
+            next++;
+        }
+
         if (next < levelCount)
         {
             Store.SetInt(SavedKeys.LevelLock(next), SavedKeys.LevelUnlocked);
@@ -200,6 +214,38 @@ public sealed class GameProgress
         Store.SetInt(SavedKeys.VideosWatched(index), count);
         CarsChanged?.Invoke();
         return count;
+    }
+
+    /// <summary>
+    /// When the daily chest was last opened, in local ticks: false when it never was ("LastChestOpen" is empty) or
+    /// when the stored text is not an unsigned decimal number (a damaged save).
+    /// </summary>
+    public bool TryGetLastChestOpen(out ulong ticks) =>
+        ulong.TryParse(LastChestOpen, NumberStyles.None, CultureInfo.InvariantCulture, out ticks);
+
+    /// <summary>Records when the daily chest was opened, in local ticks (stored as their decimal digits).</summary>
+    public void SetLastChestOpen(ulong ticks) => SetLastChestOpen(ticks.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// The 0-based day whose chest is collected next, in a cycle of <paramref name="dayCount"/> days. A stored day
+    /// outside the cycle (a damaged save, or a cycle that became shorter) starts the cycle again at the first day.
+    /// </summary>
+    public int ChestDay(int dayCount)
+    {
+        var day = ChestsOpened;
+        return day >= 0 && day < dayCount ? day : 0;
+    }
+
+    /// <summary>
+    /// Opens the chest of <paramref name="day"/> in a cycle of <paramref name="dayCount"/> days at
+    /// <paramref name="ticks"/> (local): the time is recorded, the day's <paramref name="coins"/> are added and the
+    /// next day becomes current (after the last day, the first again), in that order.
+    /// </summary>
+    public void OpenChest(ulong ticks, int coins, int day, int dayCount)
+    {
+        SetLastChestOpen(ticks);
+        AddCoins(coins);
+        SetChestsOpened(day < dayCount - 1 ? day + 1 : 0);
     }
 
     /// <summary>Records when the daily chest was opened (local ticks as decimal text).</summary>

@@ -36,12 +36,12 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Every_shipped_level_file_reads_without_an_error_and_there_are_at_least_ten()
+    public void Every_shipped_level_file_reads_without_an_error_and_there_are_at_least_thirty()
     {
         var catalog = LevelCatalog.Load(LevelCatalog.DefaultDirectory);
 
         Assert.Empty(catalog.Errors);
-        Assert.True(catalog.Levels.Count >= 10, $"only {catalog.Levels.Count} levels");
+        Assert.True(catalog.Slots.Count >= 30, $"only {catalog.Slots.Count} levels");
     }
 
     public static TheoryData<int> AllLevels()
@@ -72,6 +72,8 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
         var end = data.Route[^1];
         Assert.True(Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(data.Spot.Pose.Position.X, data.Spot.Pose.Position.Z)) < 0.01f, $"{data.Name}: the route ends at ({end.X}, {end.Z})");
 
+        Assert.Equal(level, Levels.Value[level].Index);
+
         // Nothing of the level stands in the band the city keeps clear along the hedge.
         foreach (var p in data.Obstacles.Select(o => o.Pose.Position).Append(data.Start.Position).Append(data.Spot.Pose.Position))
         {
@@ -96,11 +98,12 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     [MemberData(nameof(LevelsAndCars))]
     public void The_autopilot_parks_in_hard_mode_within_the_time_without_a_hit(int level, int car)
     {
-        var data = Levels.Value[level].Data;
+        var template = Levels.Value[level];
+        var data = template.Data;
         var definition = Cars.Value[car];
         using var dir = new TestDirectory($"autopilot-{level}-{car}");
         using var game = HeadlessGame.Start(
-            new GameOptions { DataDir = dir.Path, Seed = 7, Game = new() { Level = level, Mode = 2, Autopilot = true, Ads = false } },
+            new GameOptions { DataDir = dir.Path, Seed = 7, Game = new() { Level = template.Index, Mode = 2, Autopilot = true, Ads = false } },
             configure: rt => rt.Store.SetInt(SavedKeys.SelectCar, car));
         Assert.True(game.RunUntil(() => GameManager.Live(game.Runtime)?.currentCar is not null, 600), "the level did not start");
         var gm = GameManager.Live(game.Runtime)!;
@@ -114,5 +117,10 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
         Assert.True(over && gm.IsPassed, $"{definition.Name} did not park in '{data.Name}' (autopilot {pilot?.State}, leg {(pilot?.LegIndex ?? -1) + 1})");
         Assert.True(used <= data.Hard.Time, $"parked after {used:F1} s, past the hard time of {data.Hard.Time} s");
         Assert.Equal(gm.currentLevelHit, gm.health);
+
+        // The limits come from driving the level: hard 1.5 and medium 2.5 times the slowest car's park, and the cars
+        // park within about a tenth of each other, so limits left behind by a change of the level show here.
+        Assert.True(data.Hard.Time <= 1.75f * used, $"the hard time {data.Hard.Time} s is more than 1.6 times the autopilot's {used:F1} s");
+        Assert.InRange(data.Medium.Time / used, 2.3f, 3.0f);
     }
 }

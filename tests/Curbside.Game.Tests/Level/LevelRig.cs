@@ -34,6 +34,8 @@ internal sealed class LevelRig : IDisposable
         OwnsDirectory = dir is null;
         Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 7, Game = new() { Level = level, Mode = mode, Ads = ads } }, configure: rt =>
         {
+            // As --log does: the start-up scene switches the log off for the run, and these tests read its lines.
+            rt.Log.ForcedOn = true;
             rt.Log.AddSink(Log);
             rt.Services.Set(Content);
             VehicleSystem.For(rt).Driver = Driver;
