@@ -7,12 +7,15 @@ namespace Curbside.Game.Level;
 /// <summary>
 /// The level's keys for a desktop player, as bound in <see cref="KeyBindings"/> (<see cref="LevelActions"/>): Esc (and
 /// the pause key, P by default) pauses and resumes, R puts the car back on its wheels, Enter presses
-/// the main button of the panel that is open (next, restart, resume). Each key presses the panel's own button, so it
-/// does exactly what a click would, sound included, and nothing a hidden button could not.
+/// the main button of the panel that is open (next, restart, resume). A gamepad does the same: Start pauses and
+/// resumes, B resumes, X resets the car and A presses the open panel's main button (while driving it is the handbrake).
+/// Each key presses the panel's own button, so it does exactly what a click would, sound included, and nothing a
+/// hidden button could not.
 /// </summary>
 public sealed class LevelKeyboard : Script
 {
     private InputState? _input;
+    private bool _wasEditing;
 
     public GameManager? Manager { get; set; }
 
@@ -41,17 +44,28 @@ public sealed class LevelKeyboard : Script
             return;
         }
 
+        // A key being typed or bound on a panel is that panel's, and so is the key that ends it.
+        var editing = UiSystem.Of(Runtime).Focused is not null;
+        var keysFree = !editing && !_wasEditing;
+        _wasEditing = editing;
+        if (!keysFree)
+        {
+            return;
+        }
+
         var paused = gm.GamePausepanel.ActiveSelf;
         var keys = KeyBindings.Of(Runtime);
-        if (_input.GetKeyDown(Key.Escape) || keys.WasPressed(_input, LevelActions.Pause))
+        var pad = _input.Gamepad;
+        var padPause = pad.Connected && (pad.WasPressed(GamepadButton.Start) || (paused && pad.WasPressed(GamepadButton.East)));
+        if (_input.GetKeyDown(Key.Escape) || keys.WasPressed(_input, LevelActions.Pause) || padPause)
         {
             Press(paused ? Resume : Pause);
         }
-        else if (keys.WasPressed(_input, LevelActions.PanelButton))
+        else if (keys.WasPressed(_input, LevelActions.PanelButton) || (pad.Connected && pad.WasPressed(GamepadButton.South) && MainButton(gm) is not null))
         {
             Press(MainButton(gm));
         }
-        else if (keys.WasPressed(_input, LevelActions.Reset) && !paused)
+        else if ((keys.WasPressed(_input, LevelActions.Reset) || (pad.Connected && pad.WasPressed(GamepadButton.West))) && !paused)
         {
             Press(Reset);
         }
