@@ -211,9 +211,10 @@ public sealed class WindowHost
             LastFrameSeconds = delta;
 
             BeforeFrame?.Invoke(this);
-            FollowWindowRequests();
-
             Runtime.Frame(Settings.FixedStep ? FixedStepSeconds : (float)delta);
+
+            // After the frame, whose input poll saw F11 even as a tap quicker than a frame.
+            FollowWindowRequests();
             FrameCount++;
             var last = Runtime.QuitRequested || (Settings.Frames is int n && FrameCount >= n);
 
@@ -365,7 +366,7 @@ public sealed class WindowHost
     /// </summary>
     private void FollowWindowRequests()
     {
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        if (Engine.Input.InputState.Of(Runtime).GetWindowKeyDown(Engine.Input.Key.F11))
         {
             var target = _window?.ToggledFrom(_mode) ?? (_mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed);
             SwitchTo(target, _window?.WindowedSize ?? new WindowSize(Settings.Width, Settings.Height), centre: true);

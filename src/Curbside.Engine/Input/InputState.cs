@@ -100,6 +100,12 @@ public sealed class InputState : IFrameSystem
     public bool GetKeyRepeated(Key key) => !IsHeld && (_pressed[(int)key] || _repeated[(int)key]);
 
     /// <summary>
+    /// Pressed this frame whatever holds the input: for keys that belong to the window rather than to the game (F11
+    /// switches full screen also while an ad covers the game).
+    /// </summary>
+    public bool GetWindowKeyDown(Key key) => _pressed[(int)key];
+
+    /// <summary>
     /// The first key (in the order of <see cref="Key"/>) that went down this frame, or <see cref="Key.None"/>: what a
     /// "press a key" prompt takes.
     /// </summary>
