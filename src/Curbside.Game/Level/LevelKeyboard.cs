@@ -34,6 +34,12 @@ public sealed class LevelKeyboard : Script
     /// <summary>The fail panel's restart button.</summary>
     public Button? Retry { get; set; }
 
+    /// <summary>
+    /// Panels opened over the pause panel (settings, "How to play"), the topmost last: while one is open, Esc (and B)
+    /// closes it rather than resuming, and the level's other keys wait.
+    /// </summary>
+    public List<GameObject> Overlays { get; set; } = [];
+
     public override void OnCreated() => _input = InputState.Of(Runtime);
 
     public override void OnFrame()
@@ -56,6 +62,17 @@ public sealed class LevelKeyboard : Script
         var paused = gm.GamePausepanel.ActiveSelf;
         var keys = KeyBindings.Of(Runtime);
         var pad = _input.Gamepad;
+        if (TopOverlay() is { } overlay)
+        {
+            if (_input.GetKeyDown(Key.Escape) || (pad.Connected && pad.WasPressed(GamepadButton.East)))
+            {
+                Game.Audio.ClickSound.Of(Runtime)?.BtnClickSound();
+                overlay.SetActive(false);
+            }
+
+            return;
+        }
+
         var padPause = pad.Connected && (pad.WasPressed(GamepadButton.Start) || (paused && pad.WasPressed(GamepadButton.East)));
         if (_input.GetKeyDown(Key.Escape) || keys.WasPressed(_input, LevelActions.Pause) || padPause)
         {
@@ -69,6 +86,19 @@ public sealed class LevelKeyboard : Script
         {
             Press(Reset);
         }
+    }
+
+    private GameObject? TopOverlay()
+    {
+        for (var i = Overlays.Count - 1; i >= 0; i--)
+        {
+            if (Overlays[i].ActiveInHierarchy)
+            {
+                return Overlays[i];
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The button Enter presses: the open panel's main one (the pause panel over any other).</summary>

@@ -9,6 +9,7 @@ using Curbside.Engine.UI;
 using Curbside.Game.Audio;
 using Curbside.Game.Level;
 using Curbside.Game.Promo;
+using Curbside.Game.Settings;
 using Curbside.Game.State;
 using Curbside.Vehicles;
 using Curbside.Vehicles.Cameras;
@@ -86,7 +87,10 @@ public static class CityScene
         BuildWarning(panels.GameObject, gm, theme);
         var next = BuildCompletePanel(panels.GameObject, gm, theme);
         var retry = BuildFailPanel(panels.GameObject, gm, theme);
-        var resume = BuildPausePanel(panels.GameObject, gm, theme);
+        var resume = BuildPausePanel(panels.GameObject, gm, theme, out var settingsButton, out var howToButton);
+        var settings = BuildSettings(panels.GameObject, runtime, gm, theme);
+        settingsButton.Clicked += () => settings.Root.SetActive(true);
+        howToButton.Clicked += () => settings.HowToPlay.SetActive(true);
         _ = hud;
 
         flow.Manager = gm;
@@ -95,7 +99,7 @@ public static class CityScene
         manager.AddScript(gm);
         manager.AddScript(flow);
         manager.AddScript(levelHud);
-        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, Resume = resume, Next = next, Retry = retry });
+        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, Resume = resume, Next = next, Retry = retry, Overlays = [settings.Root, settings.HowToPlay] });
         var options = runtime.Services.Find<LaunchOptions>();
         if (options?.Autopilot == true)
         {
@@ -334,9 +338,9 @@ public static class CityScene
         return retry;
     }
 
-    private static Button BuildPausePanel(GameObject parent, GameManager gm, Theme theme)
+    private static Button BuildPausePanel(GameObject parent, GameManager gm, Theme theme, out Button settings, out Button howToPlay)
     {
-        var p = Panel(parent, "GamePausepanel", "PAUSED", new Vector2(640, 520), theme.Blue, theme);
+        var p = Panel(parent, "GamePausepanel", "PAUSED", new Vector2(640, 600), theme.Blue, theme);
         gm.GamePausepanel = p.GameObject;
         var body = p.Body.GameObject;
         HeroIcon(p, Icon.Pause, theme.Blue, theme);
@@ -350,8 +354,49 @@ public static class CityScene
             .Place(new Vector2(0, 0), new Vector2(0, 292), new Vector2(286, 64));
         Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
             .Place(new Vector2(1, 0), new Vector2(0, 292), new Vector2(286, 64));
+
+        // The settings and "How to play" open over the panel (the level stays paused under them).
+        settings = Ui.Button(body, "SettingButton", "SETTINGS", theme.Dark, Icon.Gear, Click(() => { }), theme)
+            .Place(new Vector2(0, 0), new Vector2(0, 372), new Vector2(286, 64));
+        howToPlay = Ui.Button(body, "HowToPlayButton", "HOW TO PLAY", theme.Purple, Icon.Help, Click(() => { }), theme)
+            .Place(new Vector2(1, 0), new Vector2(0, 372), new Vector2(286, 64));
+        SettingsPages.SetLabelSize(settings, theme.ButtonTextSize - 4);
+        SettingsPages.SetLabelSize(howToPlay, theme.ButtonTextSize - 6);
         p.GameObject.SetActive(false);
         return resume;
+    }
+
+    /// <summary>
+    /// The settings panel over the pause panel, the same as the menu's. Its choices of the saved state do what the
+    /// level does with them: music on or off at once; sound effects on or off as saved, heard from the next start of a
+    /// level or menu (a paused level is silent anyway); the control kind through the level's own handler, and the
+    /// hand side shown at once.
+    /// </summary>
+    private static SettingsPanelParts BuildSettings(GameObject parent, Runtime runtime, GameManager gm, Theme theme)
+    {
+        SettingsPanelParts? parts = null;
+        var hooks = new SettingsPanelHooks
+        {
+            Music = on =>
+            {
+                var prefs = State.Preferences.Of(runtime);
+                prefs.Music = on;
+                if (BgMusic.Of(runtime)?.audioSource is { } music)
+                {
+                    music.Mute = !on;
+                }
+            },
+            Sound = on => State.Preferences.Of(runtime).Sound = on,
+            Control = gm.Control,
+            Hand = side =>
+            {
+                State.Preferences.Of(runtime).HandControl = side;
+                gm.HandControl();
+            },
+            Close = () => parts?.Root.SetActive(false),
+        };
+        parts = SettingsPanel.Build(parent, PlayerSettings.Of(runtime), hooks, theme);
+        return parts;
     }
 
     /// <summary>A modal panel in the theme with a header of its own colour; the card fades and scales in when shown.</summary>

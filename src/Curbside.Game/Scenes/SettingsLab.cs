@@ -1,13 +1,11 @@
-using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 using Curbside.Game.Audio;
-using Curbside.Game.Level;
+using Curbside.Game.Menu;
 using Curbside.Game.Settings;
 using Curbside.Game.State;
-using Curbside.Vehicles.Controls;
 
 namespace Curbside.Game.Scenes;
 
@@ -20,23 +18,15 @@ public sealed class SettingsLab : Script
 {
     public const string SceneName = "SettingsLab";
 
-    public List<Button> Tabs = [];
-
-    public List<GameObject> Pages = [];
+    public SettingsTabs Tabs = null!;
 
     public GameObject HowToPlayPage = null!;
-
-    public Sprite Chosen = null!;
-
-    public Sprite Other = null!;
 
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(new SceneDefinition(SceneName, 94, Build));
     }
-
-    public override void OnStarted() => Show(0);
 
     public override void OnFrame()
     {
@@ -46,11 +36,11 @@ public sealed class SettingsLab : Script
             return;
         }
 
-        for (var i = 0; i < Pages.Count; i++)
+        for (var i = 0; i < Tabs.Pages.Count; i++)
         {
             if (input.GetKeyDown(Key.Digit1 + i))
             {
-                Show(i);
+                Tabs.Show(i);
             }
         }
 
@@ -60,74 +50,37 @@ public sealed class SettingsLab : Script
         }
     }
 
-    public void Show(int index)
-    {
-        for (var i = 0; i < Pages.Count; i++)
-        {
-            Pages[i].SetActive(i == index);
-            Tabs[i].Sprite = i == index ? Chosen : Other;
-        }
-    }
-
     private static void Build(SceneBuildContext ctx)
     {
         var runtime = ctx.Runtime;
         var theme = Theme.Default;
-        var settings = PlayerSettings.Of(runtime);
         var canvas = Ui.Canvas("SettingsLabCanvas");
         ctx.Add(canvas.GameObject);
         var root = canvas.GameObject;
         Ui.Image(root, "Backdrop", Sprite.Gradient(Color.FromHex("#8EC5FF"), Color.FromHex("#2F6FD0"), 0, "backdrop")).FullScreen();
 
-        var card = Ui.ModalPanel(root, "SettingPanel", "SETTINGS", new Vector2(1160, 640), theme);
-        var body = card.Body.GameObject;
-        var lab = new SettingsLab
-        {
-            Chosen = theme.ButtonSprite(theme.Blue, radius: 999),
-            Other = new Sprite { Name = "tab", Kind = SpriteKind.Rounded, Color = theme.Grey, CornerRadius = 999, Lip = 4, LipColor = theme.Grey.Scale(0.75f) },
-        };
-        GameObject Page(string title, Icon icon)
-        {
-            var index = lab.Pages.Count;
-            var tab = Ui.Button(body, title + "Tab", title, theme.Blue, icon, () => lab.Show(index), theme)
-                .Place(new Vector2(0, 0), new Vector2(index * 186, 0), new Vector2(176, 60));
-            SettingsPages.SetLabelSize(tab, theme.SmallSize + 2);
-            var page = Ui.Group(body, title + "Page");
-            page.AnchorMin = Vector2.Zero;
-            page.AnchorMax = Vector2.One;
-            page.Pivot = Vector2.Zero;
-            page.Position = new Vector2(0, 84);
-            page.Size = new Vector2(0, -84);
-            lab.Tabs.Add(tab);
-            lab.Pages.Add(page.GameObject);
-            return page.GameObject;
-        }
-
+        // The saved state's choices as the menu applies them.
         var prefs = Preferences.Of(runtime);
-        var sound = Page("SOUND", Icon.Music);
-        SettingsPages.SoundRow(sound, "Music", "MUSIC", Icon.Music, 0, on =>
+        var hooks = new SettingsPanelHooks
         {
-            prefs.Music = on;
-            if (BgMusic.Of(runtime)?.audioSource is { } music)
+            Music = on =>
             {
-                music.Mute = !on;
-            }
-        }, () => settings.MusicVolume, v => settings.MusicVolume = v, theme);
-        SettingsPages.SoundRow(sound, "Sound", "SOUND EFFECTS", Icon.Sound, SettingsPages.SoundBandHeight + 16, on =>
-        {
-            prefs.Sound = on;
-            AudioSystem.Of(runtime).ListenerVolume = on ? 1f : 0f;
-        }, () => settings.EffectsVolume, v => settings.EffectsVolume = v, theme);
-
-        SettingsPages.Display(Page("DISPLAY", Icon.Monitor), settings, theme);
-        var controls = Page("CONTROLS", Icon.SteeringWheel);
-        Ui.Label(controls, "Placeholder", "The menu's steering kind and hand side go here.", theme.BodySize, theme.TextMuted).Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(900, 40));
-        SettingsPages.SensitivityRows(controls, settings, SettingsPages.RowY(3), theme);
-        SettingsPages.Keys(Page("KEYS", Icon.Keyboard), settings.Keys, DrivingActions.All, LevelActions.All, theme);
-        SettingsPages.Gamepad(Page("GAMEPAD", Icon.Gamepad), theme);
-        var howTo = HowToPlay.Build(root, [.. DrivingActions.All, .. LevelActions.All], theme);
-        SettingsPages.Access(Page("ACCESS", Icon.Eye), settings, () => howTo.Root.SetActive(true), theme);
-        lab.HowToPlayPage = howTo.Root;
-        ctx.Create("SettingsLab").AddScript(lab);
+                prefs.Music = on;
+                if (BgMusic.Of(runtime)?.audioSource is { } music)
+                {
+                    music.Mute = !on;
+                }
+            },
+            Sound = on =>
+            {
+                prefs.Sound = on;
+                AudioSystem.Of(runtime).ListenerVolume = on ? 1f : 0f;
+            },
+            Control = n => prefs.Control = n,
+            Hand = n => prefs.HandControl = n,
+        };
+        var parts = SettingsPanel.Build(root, PlayerSettings.Of(runtime), hooks, theme);
+        parts.Root.SetActive(true);
+        ctx.Create("SettingsLab").AddScript(new SettingsLab { Tabs = parts.Tabs, HowToPlayPage = parts.HowToPlay });
     }
 }

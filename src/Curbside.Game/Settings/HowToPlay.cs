@@ -27,14 +27,7 @@ public static class HowToPlay
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(actions);
         ArgumentNullException.ThrowIfNull(theme);
-        var p = Ui.ModalPanel(parent, "HowToPlayPanel", "HOW TO PLAY", CardSize, theme);
-        p.Header.Sprite = Sprite.Gradient(Color.Lerp(theme.Purple, Color.White, 0.12f), theme.Purple.Scale(0.86f), theme.CardRadius, "header");
-        if (p.Header.GameObject.Transform.Find("HeaderBase")?.GameObject.GetScript<Image>() is { } band)
-        {
-            band.Sprite = Sprite.Solid(theme.Purple.Scale(0.86f));
-        }
-
-        p.Card.GameObject.AddScript(new Engine.Animation.PopInOnShow());
+        var p = SettingsPanel.Modal(parent, "HowToPlayPanel", "HOW TO PLAY", CardSize, theme.Purple, theme);
         var root = p.Root.GameObject;
         var close = Ui.IconButton(p.Header.GameObject, "CloseButton", Icon.Close, theme.Red, 60, null, theme)
             .Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(60, 60));

@@ -35,10 +35,10 @@ public sealed class PanelLayoutTests
         {
             if (card.GameObject.Transform.Parent!.GameObject.Name == "SettingPanel")
             {
-                for (var page = 0; page < rig.Lab.Pages.Count; page++)
+                for (var page = 0; page < rig.Lab.Tabs.Pages.Count; page++)
                 {
                     var index = page;
-                    problems += PanelLayout.Problems(rig.Runtime, card, () => rig.Lab.Show(index));
+                    problems += PanelLayout.Problems(rig.Runtime, card, () => rig.Lab.Tabs.Show(index));
                 }
             }
             else

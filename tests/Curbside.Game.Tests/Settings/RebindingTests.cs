@@ -147,7 +147,7 @@ public sealed class RebindingTests
         Assert.True(cap.IsWaiting);
         Assert.Equal(Key.None, rig.Keys.KeyOf(DrivingActions.Handbrake, 1));
 
-        rig.Click(rig.Lab.Tabs[3]);
+        rig.Click(rig.Lab.Tabs.Tabs[3]);
         Assert.False(cap.IsWaiting);
         rig.Key(Key.J);
         Assert.Equal(Key.None, rig.Keys.KeyOf(DrivingActions.Handbrake, 1));

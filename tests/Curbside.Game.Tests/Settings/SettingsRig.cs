@@ -40,7 +40,9 @@ internal sealed class SettingsRig : IDisposable
             Engine.Audio.AudioSystem.Of(rt).Backend = Audio;
             before?.Invoke(rt);
         });
-        Game.RunFrames(2);
+
+        // The panel pops in; the tests click it where it stands.
+        Game.RunFrames(30);
     }
 
     public HeadlessGame Game { get; }
@@ -73,7 +75,7 @@ internal sealed class SettingsRig : IDisposable
     public void Frames(int n) => Game.RunFrames(n);
 
     /// <summary>Opens page <paramref name="index"/> (0 sound, 1 display, 2 controls, 3 keys, 4 gamepad, 5 access) with its tab.</summary>
-    public void Page(int index) => Click(Lab.Tabs[index]);
+    public void Page(int index) => Click(Lab.Tabs.Tabs[index]);
 
     /// <summary>The shown element of type <typeparamref name="T"/> on an object named <paramref name="name"/>.</summary>
     public T Find<T>(string name)
