@@ -21,10 +21,6 @@ public sealed class LevelSettingsTests
         return (rig, input);
     }
 
-    private static T Shown<T>(LevelRig rig, string name)
-        where T : UiElement =>
-        rig.Runtime.Objects.Where(o => o.Name == name && o.ActiveInHierarchy).Select(o => o.GetScript<T>()).Single(e => e is not null)!;
-
     /// <summary>The shown element named <paramref name="name"/> under the object named <paramref name="root"/>.</summary>
     private static T ShownIn<T>(LevelRig rig, string root, string name)
         where T : UiElement
