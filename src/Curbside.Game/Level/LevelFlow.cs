@@ -86,17 +86,7 @@ public sealed class LevelFlow : Script
     }
 
     /// <summary>Offers a rewarded video of the given kind; what it grants is decided when it has been watched.</summary>
-    public void WatchRewardedAd(int rewardIndex)
-    {
-        var ads = AdsManager.Of(Runtime);
-        if (ads is null)
-        {
-            return;
-        }
-
-        ads.rewardIndex = rewardIndex;
-        ads.ShowRewardedVideo();
-    }
+    public void WatchRewardedAd(int rewardIndex) => AdsManager.Of(Runtime)?.WatchRewarded(rewardIndex);
 
     /// <summary>Pause: the music up, the pause panel, the game and its sounds stopped.</summary>
     public void Pause()

@@ -6,7 +6,6 @@ using Curbside.Engine.Loading;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
-using Curbside.Game.Audio;
 using Curbside.Game.Level;
 using Curbside.Game.Promo;
 using Curbside.Game.Settings;
@@ -381,7 +380,7 @@ public static class CityScene
             {
                 var prefs = State.Preferences.Of(runtime);
                 prefs.Music = on;
-                if (BgMusic.Of(runtime)?.audioSource is { } music)
+                if (Audio.BgMusic.Of(runtime)?.audioSource is { } music)
                 {
                     music.Mute = !on;
                 }
@@ -399,30 +398,10 @@ public static class CityScene
         return parts;
     }
 
-    /// <summary>A modal panel in the theme with a header of its own colour; the card fades and scales in when shown.</summary>
-    private static PanelParts Panel(GameObject parent, string name, string title, Vector2 size, Color color, Theme theme)
-    {
-        var p = Ui.ModalPanel(parent, name, title, size, theme);
-        p.Header.Sprite = Sprite.Gradient(Color.Lerp(color, Color.White, 0.12f), color.Scale(0.86f), theme.CardRadius, "header");
-        var band = p.Header.GameObject.Transform.Find("HeaderBase")!.GameObject.GetScript<Image>()!;
-        band.Sprite = Sprite.Solid(color.Scale(0.86f));
-        p.Card.GameObject.AddScript(new PopInOnShow());
+    private static PanelParts Panel(GameObject parent, string name, string title, Vector2 size, Color color, Theme theme) =>
+        PanelBuilder.Modal(parent, name, title, size, color, theme);
 
-        // The title makes room for the emblem that sits on the header's edge.
-        p.Body.Position += new Vector2(0, 24);
-        p.Body.Size -= new Vector2(0, 24);
-        return p;
-    }
-
-    /// <summary>A round emblem over the header's lower edge.</summary>
-    private static void HeroIcon(PanelParts p, Icon icon, Color color, Theme theme)
-    {
-        var ring = Ui.Image(p.Card.GameObject, "Emblem", new Sprite { Name = "emblem", Kind = SpriteKind.Circle, Color = Color.White, ShadowSize = 8, ShadowColor = theme.Shadow }, catchesPointer: false)
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(76, 76));
-        var inner = Ui.Image(ring.GameObject, "Fill", Sprite.Circle(color), catchesPointer: false).Fill(6);
-        Ui.Icon(inner.GameObject, "Icon", icon, theme.TextLight).Fill(14);
-        p.Title.Position = new Vector2(0, -12);
-    }
+    private static void HeroIcon(PanelParts p, Icon icon, Color color, Theme theme) => PanelBuilder.HeroIcon(p, icon, color, theme);
 
     /// <summary>The panel's line under its emblem.</summary>
     private static Text Message(GameObject body, string text, Theme theme) =>
@@ -483,14 +462,9 @@ public static class CityScene
         }
     }
 
-    /// <summary>A button handler that clicks first: every button of the level sounds like one.</summary>
-    private static Action Click(Action handler) => () =>
-    {
-        PlayClick();
-        handler();
-    };
+    private static Action Click(Action handler) => PanelBuilder.Click(handler);
 
-    private static void PlayClick() => ClickSound.Instance?.BtnClickSound();
+    private static void PlayClick() => PanelBuilder.PlayClick();
 
     /// <summary>
     /// Flat ground with the day's light: the city of a scene whose content brings none of its own (tests, and the

@@ -20,6 +20,7 @@ public static class GameScenes
         var capture = runtime.Services.Find<HostOptions>() is { Frames: not null, ScreenshotPath: not null };
 
         runtime.Scenes.Register(StartUpScene.Definition(options));
+        runtime.Scenes.Register(MainMenuScene.Definition());
         runtime.Scenes.Register(CityScene.Definition());
 
         // Developer scenes, opened with --scene.

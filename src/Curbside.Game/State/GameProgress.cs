@@ -92,6 +92,9 @@ public sealed class GameProgress
         return balance;
     }
 
+    /// <summary>Sets the coin balance to <paramref name="balance"/>.</summary>
+    public void SetCoins(int balance) => AddCoins(balance - Coins);
+
     /// <summary>Pays the park of a level played in <paramref name="mode"/>; returns the reward, or null (and pays nothing) for an unknown mode.</summary>
     public int? PayPark(int mode)
     {
@@ -120,8 +123,10 @@ public sealed class GameProgress
     /// True when the level with 0-based <paramref name="index"/> is open: every level up to the one the player is on,
     /// and any level whose unlock flag is set.
     /// </summary>
-    public bool IsLevelOpen(int index) =>
-        index <= LevelReached || Store.GetInt(SavedKeys.LevelLock(index)) == SavedKeys.LevelUnlocked;
+    public bool IsLevelOpen(int index) => index <= LevelReached || HasUnlockFlag(index);
+
+    /// <summary>True when the unlock flag of the level with 0-based <paramref name="index"/> is set (to 2; any other value sets nothing).</summary>
+    public bool HasUnlockFlag(int index) => Store.GetInt(SavedKeys.LevelLock(index)) == SavedKeys.LevelUnlocked;
 
     /// <summary>Sets the unlock flag of the level with 0-based <paramref name="index"/>.</summary>
     public void UnlockLevel(int index)
@@ -135,6 +140,32 @@ public sealed class GameProgress
     {
         Store.SetInt(SavedKeys.LevelReached, index);
         LevelsChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// The level list opens on <paramref name="levelCount"/> levels: the first level is always open, and a "levelreached"
+    /// past the last level (a pass of the last level, or a list that became shorter) comes back to the last one. Only
+    /// what is not so already is written.
+    /// </summary>
+    public void PrepareLevelList(int levelCount)
+    {
+        var changed = false;
+        if (Store.GetInt(SavedKeys.LevelLock(0)) != SavedKeys.LevelUnlocked)
+        {
+            Store.SetInt(SavedKeys.LevelLock(0), SavedKeys.LevelUnlocked);
+            changed = true;
+        }
+
+        if (levelCount > 0 && LevelReached > levelCount - 1)
+        {
+            Store.SetInt(SavedKeys.LevelReached, levelCount - 1);
+            changed = true;
+        }
+
+        if (changed)
+        {
+            LevelsChanged?.Invoke();
+        }
     }
 
     /// <summary>The star grade of the level whose 1-based number is <paramref name="number"/>: 0 none yet, else 1 or 2.</summary>
@@ -206,6 +237,13 @@ public sealed class GameProgress
 
     /// <summary>Rewarded videos watched toward unlocking the car with 0-based <paramref name="index"/>.</summary>
     public int VideosWatched(int index) => Store.GetInt(SavedKeys.VideosWatched(index));
+
+    /// <summary>Sets the videos watched toward the car with 0-based <paramref name="index"/>.</summary>
+    public void SetVideosWatched(int index, int count)
+    {
+        Store.SetInt(SavedKeys.VideosWatched(index), count);
+        CarsChanged?.Invoke();
+    }
 
     /// <summary>Credits one more watched video toward the car with 0-based <paramref name="index"/> and returns the count.</summary>
     public int AddVideoWatched(int index)

@@ -82,6 +82,9 @@ public static class GameServices
         runtime.Services.Set(DailyRewardCatalog.Shipped(runtime.Log));
         runtime.Services.Set<IRewardGranter>(new RewardDispatch(runtime));
 
+        // Where the menu's store buttons lead.
+        runtime.Services.Set(settings.Section<StoreSettings>(StoreSettings.Section));
+
         // The vehicle package and what the level scene is built from.
         VehicleSystem.AddTo(runtime);
         runtime.Services.Set(CitySceneContent.Shipped(runtime.Log));
