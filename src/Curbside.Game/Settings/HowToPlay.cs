@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
+using Curbside.Game.Scenes;
 using Curbside.Game.State;
 
 namespace Curbside.Game.Settings;
@@ -27,16 +28,17 @@ public static class HowToPlay
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(actions);
         ArgumentNullException.ThrowIfNull(theme);
-        var p = SettingsPanel.Modal(parent, "HowToPlayPanel", "HOW TO PLAY", CardSize, theme.Purple, theme);
+        var p = PanelBuilder.Modal(parent, "HowToPlayPanel", "HOW TO PLAY", CardSize, theme.Purple, theme);
+
+        // No emblem sits on this header: the columns take the room the body keeps for one.
+        p.Body.Position -= new Vector2(0, 24);
+        p.Body.Size += new Vector2(0, 24);
         var root = p.Root.GameObject;
-        var close = Ui.IconButton(p.Header.GameObject, "CloseButton", Icon.Close, theme.Red, 60, null, theme)
-            .Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(60, 60));
-        close.Clicked += () =>
+        var close = PanelBuilder.CloseButton(p, () =>
         {
-            SettingsPages.PlayClick();
             root.SetActive(false);
             closed?.Invoke();
-        };
+        }, theme);
 
         var body = p.Body.GameObject;
         var width = (CardSize.X - 48f - (2 * ColumnGap)) / 3f;

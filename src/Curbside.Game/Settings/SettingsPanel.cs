@@ -1,9 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Animation;
 using Curbside.Engine.UI;
 using Curbside.Game.Level;
 using Curbside.Game.Menu;
+using Curbside.Game.Scenes;
 using Curbside.Vehicles.Controls;
 
 namespace Curbside.Game.Settings;
@@ -26,9 +26,12 @@ public static class SettingsPanel
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(hooks);
         ArgumentNullException.ThrowIfNull(theme);
-        var p = Modal(parent, "SettingPanel", "SETTINGS", CardSize, theme.Blue, theme);
-        var close = Ui.IconButton(p.Header.GameObject, "CloseButton", Icon.Close, theme.Red, 60, SettingsPages.Clicking(hooks.Close), theme)
-            .Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(60, 60));
+        var p = PanelBuilder.Modal(parent, "SettingPanel", "SETTINGS", CardSize, theme.Blue, theme);
+
+        // No emblem sits on this header: the tabs take the room the body keeps for one.
+        p.Body.Position -= new Vector2(0, 24);
+        p.Body.Size += new Vector2(0, 24);
+        var close = PanelBuilder.CloseButton(p, hooks.Close, theme);
         var body = p.Body.GameObject;
         var tabs = p.Root.GameObject.AddScript(new SettingsTabs
         {
@@ -83,21 +86,6 @@ public static class SettingsPanel
 
         p.Root.GameObject.SetActive(false);
         return parts;
-    }
-
-    /// <summary>A modal card in the game's look with a header of <paramref name="color"/>; it pops in when shown.</summary>
-    public static PanelParts Modal(GameObject parent, string name, string title, Vector2 size, Color color, Theme theme)
-    {
-        ArgumentNullException.ThrowIfNull(theme);
-        var p = Ui.ModalPanel(parent, name, title, size, theme);
-        p.Header.Sprite = Sprite.Gradient(Color.Lerp(color, Color.White, 0.12f), color.Scale(0.86f), theme.CardRadius, "header");
-        if (p.Header.GameObject.Transform.Find("HeaderBase")?.GameObject.GetScript<Image>() is { } band)
-        {
-            band.Sprite = Sprite.Solid(color.Scale(0.86f));
-        }
-
-        p.Card.GameObject.AddScript(new PopInOnShow());
-        return p;
     }
 
     /// <summary>A page of the panel with its tab along the top; the tabs share the row from the left.</summary>
