@@ -40,7 +40,22 @@ public sealed class LevelKeyboard : Script
     /// </summary>
     public List<GameObject> Overlays { get; set; } = [];
 
-    public override void OnCreated() => _input = InputState.Of(Runtime);
+    /// <summary>
+    /// Moves between the controls of an open panel with Tab and the arrows and presses one with Enter or Space (see
+    /// <see cref="KeyboardNavigator"/>); it is stepped only while a panel is open, so the arrows drive the car in play.
+    /// May be null.
+    /// </summary>
+    public KeyboardNavigator? Navigator { get; set; }
+
+    public override void OnCreated()
+    {
+        _input = InputState.Of(Runtime);
+        if (Navigator is not null)
+        {
+            Navigator.RunsItself = false;
+            Navigator.DefaultTarget = () => Manager is { } gm && IsAlive(gm) && TopOverlay() is null ? MainButton(gm) : null;
+        }
+    }
 
     public override void OnFrame()
     {
@@ -62,6 +77,17 @@ public sealed class LevelKeyboard : Script
         var paused = gm.GamePausepanel.ActiveSelf;
         var keys = KeyBindings.Of(Runtime);
         var pad = _input.Gamepad;
+
+        // With a panel open the keyboard moves between its controls; Enter and Space are the navigator's there (with
+        // nothing selected it presses the panel's main button, as the panel key does).
+        var stepped = false;
+        if (Navigator is not null && (TopOverlay() is not null || MainButton(gm) is not null))
+        {
+            Navigator.Step();
+            stepped = true;
+        }
+
+        var navigatorKey = stepped && (_input.GetKeyDown(Key.Enter) || _input.GetKeyDown(Key.Space));
         if (TopOverlay() is { } overlay)
         {
             if (_input.GetKeyDown(Key.Escape) || (pad.Connected && pad.WasPressed(GamepadButton.East)))
@@ -78,7 +104,7 @@ public sealed class LevelKeyboard : Script
         {
             Press(paused ? Resume : Pause);
         }
-        else if (keys.WasPressed(_input, LevelActions.PanelButton) || (pad.Connected && pad.WasPressed(GamepadButton.South) && MainButton(gm) is not null))
+        else if ((keys.WasPressed(_input, LevelActions.PanelButton) && !navigatorKey) || (pad.Connected && pad.WasPressed(GamepadButton.South) && MainButton(gm) is not null))
         {
             Press(MainButton(gm));
         }

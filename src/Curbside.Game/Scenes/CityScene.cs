@@ -43,6 +43,7 @@ public static class CityScene
 
     private const int HudSortOrder = 10;
     private const int PanelSortOrder = 20;
+    private const int KeyboardSortOrder = 900;
 
     public static SceneDefinition Definition() => new(Name, BuildIndex, Build);
 
@@ -98,7 +99,10 @@ public static class CityScene
         manager.AddScript(gm);
         manager.AddScript(flow);
         manager.AddScript(levelHud);
-        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, Resume = resume, Next = next, Retry = retry, Overlays = [settings.Root, settings.HowToPlay] });
+        var keysCanvas = Ui.Canvas("KeyboardCanvas", KeyboardSortOrder);
+        ctx.Add(keysCanvas.GameObject);
+        var navigator = Ui.Add(keysCanvas.GameObject, "KeyboardNavigator", new KeyboardNavigator());
+        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, Resume = resume, Next = next, Retry = retry, Overlays = [settings.Root, settings.HowToPlay], Navigator = navigator });
         var options = runtime.Services.Find<LaunchOptions>();
         if (options?.Autopilot == true)
         {

@@ -48,7 +48,8 @@ public static class SettingsPanel
 
         var controls = Page(body, tabs, "CONTROLS", Icon.SteeringWheel, theme);
         var (tiles, checks, left, right, leftCheck, rightCheck) = ControlChoices(controls, hooks, theme);
-        SettingsPages.SensitivityRows(controls, settings, 232, theme);
+        Caption(controls, "SENSITIVITY: HOW STRONGLY KEYS AND THE STICK STEER, AND TILTING", 236, theme);
+        SettingsPages.SensitivityRows(controls, settings, 262, theme);
 
         SettingsPages.Keys(Page(body, tabs, "KEYS", Icon.Keyboard, theme), settings.Keys, DrivingActions.All, LevelActions.All, theme);
         SettingsPages.Gamepad(Page(body, tabs, "GAMEPAD", Icon.Gamepad, theme), theme);
@@ -140,7 +141,7 @@ public static class SettingsPanel
     }
 
     private static void Caption(GameObject page, string text, float y, Theme theme) =>
-        Ui.Label(page, text, text, theme.SmallSize, theme.TextMuted, bold: true, align: TextAlign.Left).Place(new Vector2(0, 0), new Vector2(6, y), new Vector2(600, 24));
+        Ui.Label(page, text, text, theme.SmallSize, theme.TextMuted, bold: true, align: TextAlign.Left).Place(new Vector2(0, 0), new Vector2(6, y), new Vector2(900, 24));
 
     /// <summary>A check mark in a button's top right corner, hidden until its option is chosen.</summary>
     private static GameObject CheckMark(GameObject button, Theme theme)

@@ -24,21 +24,25 @@ public sealed class PanelLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_settings_page_and_how_to_play_fit(int width, int height, int uiScale)
+    public void Every_dialog_of_the_menu_and_every_settings_page_fit(int width, int height, int uiScale)
     {
-        using var rig = new SettingsRig(width: width, height: height);
+        using var rig = new SettingsRig(width: width, height: height, openSettings: false);
         rig.Settings.UiScale = uiScale;
         var cards = PanelLayout.Cards(rig.Runtime);
-        Assert.Equal(2, cards.Count);
+        var names = cards.Select(c => c.GameObject.Transform.Parent!.GameObject.Name).ToList();
+        Assert.Contains("SettingPanel", names);
+        Assert.Contains("HowToPlayPanel", names);
+        Assert.Contains("ModePanel", names);
+        Assert.Contains("ExitPanel", names);
         var problems = "";
         foreach (var card in cards)
         {
             if (card.GameObject.Transform.Parent!.GameObject.Name == "SettingPanel")
             {
-                for (var page = 0; page < rig.Lab.Tabs.Pages.Count; page++)
+                for (var page = 0; page < rig.Tabs.Pages.Count; page++)
                 {
                     var index = page;
-                    problems += PanelLayout.Problems(rig.Runtime, card, () => rig.Lab.Tabs.Show(index));
+                    problems += PanelLayout.Problems(rig.Runtime, card, () => rig.Tabs.Show(index));
                 }
             }
             else
@@ -70,5 +74,43 @@ public sealed class PanelLayoutTests
         var hud = UiSystem.Of(rig.Runtime).Canvases.Single(c => c.GameObject.Name == "GameplayCanvas");
         var room = new Vector2(width, height) / hud.ScaleFactor;
         Assert.True(room.X >= 1279.5f && room.Y >= 719.5f || uiScale < 100, $"the in-play read-outs have only {room} to lie in");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(1024, 768, 150)]
+    [InlineData(800, 600, 100)]
+    [InlineData(800, 600, 150)]
+    public void On_every_settings_page_each_control_is_in_the_window_and_none_overlaps_another(int width, int height, int uiScale)
+    {
+        using var rig = new SettingsRig(width: width, height: height);
+        rig.Settings.UiScale = uiScale;
+        var window = new Rect(0, 0, width, height);
+        var problems = "";
+        for (var page = 0; page < rig.Tabs.Pages.Count; page++)
+        {
+            rig.Tabs.Show(page);
+            rig.Frames(2);
+            var controls = rig.Navigator.Reachable().ToList();
+            Assert.True(controls.Count >= 7, $"page {page} has only {controls.Count} controls");
+            foreach (var c in controls)
+            {
+                if (!window.ContainsRect(c.ScreenRect))
+                {
+                    problems += $"page {page}: {c.GameObject.Name} {c.ScreenRect} leaves the window; ";
+                }
+
+                foreach (var other in controls)
+                {
+                    if (c != other && c.ScreenRect.Overlaps(other.ScreenRect))
+                    {
+                        problems += $"page {page}: {c.GameObject.Name} overlaps {other.GameObject.Name}; ";
+                    }
+                }
+            }
+        }
+
+        Assert.True(problems.Length == 0, problems);
     }
 }

@@ -140,14 +140,13 @@ public sealed class RebindingTests
         rig.Page(3);
         var cap = rig.Find<KeyCaptureButton>("handbrakeKey2");
 
-        // Started from the keyboard (Enter presses the cap): Enter, seen in the same frame, is not the key chosen.
-        rig.Input.Tap(Key.Enter);
-        rig.Input.Also(() => cap.Click());
-        rig.Frames(3);
+        // Started from the keyboard alone (Tab to the cap, Enter presses it): that Enter is not the key chosen.
+        rig.TabTo(cap);
+        rig.Key(Key.Enter);
         Assert.True(cap.IsWaiting);
         Assert.Equal(Key.None, rig.Keys.KeyOf(DrivingActions.Handbrake, 1));
 
-        rig.Click(rig.Lab.Tabs.Tabs[3]);
+        rig.Click(rig.Tabs.Tabs[3]);
         Assert.False(cap.IsWaiting);
         rig.Key(Key.J);
         Assert.Equal(Key.None, rig.Keys.KeyOf(DrivingActions.Handbrake, 1));

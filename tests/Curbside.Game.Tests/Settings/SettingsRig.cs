@@ -5,7 +5,7 @@ using Curbside.Composition;
 using Curbside.Engine;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
-using Curbside.Game.Scenes;
+using Curbside.Game.Menu;
 using Curbside.Game.Settings;
 using Curbside.Launch;
 using Curbside.Tests.Shared;
@@ -21,7 +21,7 @@ internal sealed class SettingsRig : IDisposable
     private readonly TestDirectory _dir;
     private readonly CultureInfo _culture;
 
-    public SettingsRig(TestDirectory? dir = null, string? settingsJson = null, int width = 1280, int height = 720, Action<Runtime>? before = null, [CallerMemberName] string test = "settings")
+    public SettingsRig(TestDirectory? dir = null, string? settingsJson = null, int width = 1280, int height = 720, Action<Runtime>? before = null, bool openSettings = true, [CallerMemberName] string test = "settings")
     {
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
@@ -34,15 +34,22 @@ internal sealed class SettingsRig : IDisposable
         }
 
         Input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
-        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 3, Width = width, Height = height, Scene = SettingsLab.SceneName, Game = new() { Ads = false, PromoHost = "none" } }, _logText, rt =>
+        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 3, Width = width, Height = height, Game = new() { Ads = false, PromoHost = "none" } }, _logText, rt =>
         {
             InputState.Of(rt).Backend = Input;
             Engine.Audio.AudioSystem.Of(rt).Backend = Audio;
             before?.Invoke(rt);
         });
 
-        // The panel pops in; the tests click it where it stands.
-        Game.RunFrames(30);
+        Assert.True(Game.RunUntil(() => MainMenuManagerScript.MM is not null, 600), "the menu did not open");
+        Game.RunFrames(2);
+        if (openSettings)
+        {
+            MM.SettingButton();
+
+            // The panel pops in; the tests click it where it stands.
+            Game.RunFrames(30);
+        }
     }
 
     public HeadlessGame Game { get; }
@@ -70,12 +77,28 @@ internal sealed class SettingsRig : IDisposable
 
     public Engine.Audio.AudioSystem AudioSystem => Engine.Audio.AudioSystem.Of(Runtime);
 
-    public SettingsLab Lab => Runtime.Objects.Select(o => o.GetScript<SettingsLab>()).First(l => l is not null)!;
+    public MainMenuManagerScript MM => MainMenuManagerScript.MM ?? throw new InvalidOperationException("No menu manager is alive.");
+
+    /// <summary>The settings panel's tabs and pages.</summary>
+    public SettingsTabs Tabs => MM.SettingPanel.GetScript<SettingsTabs>()!;
+
+    public KeyboardNavigator Navigator => Runtime.FindScript<KeyboardNavigator>()!;
 
     public void Frames(int n) => Game.RunFrames(n);
 
     /// <summary>Opens page <paramref name="index"/> (0 sound, 1 display, 2 controls, 3 keys, 4 gamepad, 5 access) with its tab.</summary>
-    public void Page(int index) => Click(Lab.Tabs.Tabs[index]);
+    public void Page(int index) => Click(Tabs.Tabs[index]);
+
+    /// <summary>Presses Tab until the keyboard's selection is <paramref name="e"/> (keyboard alone).</summary>
+    public void TabTo(UiElement e)
+    {
+        for (var i = 0; i < 80 && Navigator.Selected != e; i++)
+        {
+            Key(Engine.Input.Key.Tab);
+        }
+
+        Assert.Same(e, Navigator.Selected);
+    }
 
     /// <summary>The shown element of type <typeparamref name="T"/> on an object named <paramref name="name"/>.</summary>
     public T Find<T>(string name)

@@ -12,7 +12,10 @@ public sealed class VolumeTests
     public void The_music_slider_sets_the_volume_the_music_plays_at_and_a_muted_music_stays_silent_at_any_volume()
     {
         using var rig = new SettingsRig();
+        // The menu fades its music in; once it is up, the music plays at its own volume times the player's.
+        rig.Frames(60);
         var music = BgMusic.Of(rig.Runtime)!.audioSource!;
+        Assert.Equal(1f, music.Volume, 3);
         music.Volume = 0.8f;
         rig.Frames(1);
         Assert.Equal(0.8f, rig.Audio.VolumeOf(SoundBank.Shared.MusicLoop), 3);
