@@ -6,11 +6,11 @@ namespace Curbside.Game.Level;
 
 /// <summary>
 /// The level's keys for a desktop player, as bound in <see cref="KeyBindings"/> (<see cref="LevelActions"/>): Esc (and
-/// the pause key, P by default) pauses and resumes, R puts the car back on its wheels, Enter presses
-/// the main button of the panel that is open (next, restart, resume). A gamepad does the same: Start pauses and
-/// resumes, B resumes, X resets the car and A presses the open panel's main button (while driving it is the handbrake).
-/// Each key presses the panel's own button, so it does exactly what a click would, sound included, and nothing a
-/// hidden button could not.
+/// the pause key, P by default) pauses and resumes, R puts the car back on its wheels, C switches the camera view,
+/// Enter presses the main button of the panel that is open (next, restart, resume). A gamepad does the same: Start
+/// pauses and resumes, B resumes, X resets the car, Y switches the camera view and A presses the open panel's main
+/// button (while driving it is the handbrake). Each key presses the panel's own button, so it does exactly what a
+/// click would, sound included, and nothing a hidden button could not.
 /// </summary>
 public sealed class LevelKeyboard : Script
 {
@@ -24,6 +24,9 @@ public sealed class LevelKeyboard : Script
 
     /// <summary>The in-play reset-car button.</summary>
     public Button? Reset { get; set; }
+
+    /// <summary>The in-play camera view button.</summary>
+    public Button? View { get; set; }
 
     /// <summary>The pause panel's resume button.</summary>
     public Button? Resume { get; set; }
@@ -111,6 +114,10 @@ public sealed class LevelKeyboard : Script
         else if ((keys.WasPressed(_input, LevelActions.Reset) || (pad.Connected && pad.WasPressed(GamepadButton.West))) && !paused)
         {
             Press(Reset);
+        }
+        else if ((keys.WasPressed(_input, LevelActions.CameraView) || (pad.Connected && pad.WasPressed(GamepadButton.North))) && !paused)
+        {
+            Press(View);
         }
     }
 

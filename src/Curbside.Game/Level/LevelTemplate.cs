@@ -22,6 +22,8 @@ namespace Curbside.Game.Level;
 /// children "Outline" (the painted lines, <see cref="LevelEndProp.ParkObject"/>), "AidsOutline" (a second outline inside
 /// the first, hidden unless the car parks with the colour-blind aids on), "Arrow", two "Confetti" bursts and
 /// "Applause", the last three hidden until the celebration shows them.</item>
+/// <item>"Cone k" and "Barrier k" (light ones): props of their own with a dynamic body, which a car knocks
+/// aside (see <see cref="IsLoose"/>).</item>
 /// <item>"Mover k": an <see cref="ObjectUpAndDownScript"/> whose child "Moving" (a kinematic body, tagged) shuttles to
 /// the child "SecondMark".</item>
 /// <item>With a stand-alone countdown, a <see cref="TimerScript"/> on the root and its "TimerCanvas".</item>
@@ -88,7 +90,14 @@ public sealed partial class LevelTemplate : Template
 
         for (var i = 0; i < Data.Obstacles.Count; i++)
         {
-            AddObstacleColliders(statics, Data.Obstacles[i], i);
+            if (IsLoose(Data.Obstacles[i]))
+            {
+                BuildLooseProp(root, Data.Obstacles[i], i);
+            }
+            else
+            {
+                AddObstacleColliders(statics, Data.Obstacles[i], i);
+            }
         }
 
         BuildSpot(root);
@@ -110,6 +119,12 @@ public sealed partial class LevelTemplate : Template
         var b = new MeshBuilder();
         foreach (var o in Data.Obstacles)
         {
+            // Props a car can knock aside are drawn by themselves (LevelTemplate.Props).
+            if (IsLoose(o))
+            {
+                continue;
+            }
+
             var frame = Frame(o.Pose);
             var size = SizeOf(o.Kind, o.Size);
             ObstacleShapes.Add(b, o.Kind, frame, size, ColorOf(o), Seed(o.Pose));

@@ -80,7 +80,9 @@ public static class CityScene
             ControlBlackImage = new Sprite { Name = "control off", Kind = SpriteKind.Rounded, Color = theme.HudPill, CornerRadius = 18 },
         };
 
-        var hud = BuildHud(ctx, gm, theme, content.Slots.Count, out var pause, out var reset);
+        var views = cameraObject.AddScript(new CameraViews { Camera = chase });
+        var hud = BuildHud(ctx, gm, theme, content.Slots.Count, views, out var pause, out var reset, out var view);
+        var aids = BuildParkingAids(ctx, gm, hud, theme);
         var panels = Ui.Canvas("PanelsCanvas", PanelSortOrder);
         ctx.Add(panels.GameObject);
         BuildParkingBanner(panels.GameObject, gm, theme);
@@ -99,10 +101,13 @@ public static class CityScene
         manager.AddScript(gm);
         manager.AddScript(flow);
         manager.AddScript(levelHud);
+        aids.Sensors!.Beeper = manager.AddScript(new Engine.Audio.AudioSource { Volume = 0.55f });
+        manager.AddScript(aids.Sensors);
+        manager.AddScript(aids);
         var keysCanvas = Ui.Canvas("KeyboardCanvas", KeyboardSortOrder);
         ctx.Add(keysCanvas.GameObject);
         var navigator = Ui.Add(keysCanvas.GameObject, "KeyboardNavigator", new KeyboardNavigator());
-        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, Resume = resume, Next = next, Retry = retry, Overlays = [settings.Root, settings.HowToPlay], Navigator = navigator });
+        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, View = view, Resume = resume, Next = next, Retry = retry, Overlays = [settings.Root, settings.HowToPlay], Navigator = navigator });
         var options = runtime.Services.Find<LaunchOptions>();
         if (options?.Autopilot == true)
         {
@@ -115,7 +120,7 @@ public static class CityScene
     }
 
     /// <summary>The in-play interface: read-outs along the top, the control choice, and the driving controls below.</summary>
-    private static Canvas BuildHud(SceneBuildContext ctx, GameManager gm, Theme theme, int levelCount, out Button pause, out Button reset)
+    private static Canvas BuildHud(SceneBuildContext ctx, GameManager gm, Theme theme, int levelCount, CameraViews views, out Button pause, out Button reset, out Button view)
     {
         var canvas = Ui.Canvas("GameplayCanvas", HudSortOrder);
 
@@ -158,9 +163,21 @@ public static class CityScene
         gm.SteeringBotton = ControlKind(kinds.GameObject, "SteeringBotton", Icon.SteeringWheel, 1, gm, theme, out var wheelMark).GameObject;
         gm.TiltBotton = ControlKind(kinds.GameObject, "TiltBotton", Icon.TiltPhone, 2, gm, theme, out var tiltMark).GameObject;
         gm.ControlCheckBox = [arrowMark, wheelMark, tiltMark];
+
+        // The styles are of the on-screen controls: a desktop, which shows none, has nothing to choose, and the buttons
+        // below them move up.
+        var handheld = DeviceInfo.Of(ctx.Runtime).IsHandheld;
+        kinds.GameObject.SetActive(handheld);
+        var row = handheld ? 104 : 16;
         reset = Ui.Button(top.GameObject, "ResetCarButton", "RESET", theme.Orange, Icon.Restart, Click(gm.ResetCar), theme)
-            .Place(new Vector2(1, 0), new Vector2(-20, 104), new Vector2(170, 56));
+            .Place(new Vector2(1, 0), new Vector2(-20, row), new Vector2(170, 56));
         Shrink(reset, 24);
+
+        // The camera view: the button names the view it is in; a press (or C) goes on to the next.
+        view = Ui.Button(top.GameObject, "ViewButton", "CHASE", theme.Blue, Icon.Video, Click(views.NextView), theme)
+            .Place(new Vector2(1, 0), new Vector2(-204, row), new Vector2(170, 56));
+        Shrink(view, 24);
+        views.Label = view.GameObject.Transform.Find("Text")?.GameObject.GetScript<Text>();
 
         // Bottom: the vehicle package's on-screen controls, one layout per hand, and the dashboard with the lever.
         gm.RightHandControl = DrivingControls.Build(controls.GameObject, DrivingLayout.RightHand, theme).GameObject;
@@ -171,6 +188,33 @@ public static class CityScene
         // The car starts in drive and a lever that starts there changes nothing, so drive is authored lit.
         gm.D.Color = GameManager.LetterOn;
         return canvas;
+    }
+
+    /// <summary>
+    /// The parking aids: the marker for an off-screen spot and the sensors' bars in the in-play read-outs (so they go
+    /// with them when the level ends), and the guide lines on the ground.
+    /// </summary>
+    private static ParkingAids BuildParkingAids(SceneBuildContext ctx, GameManager gm, Canvas hud, Theme theme)
+    {
+        var top = hud.GameObject.Transform.Find("Hud")!.GameObject;
+        var marker = Ui.Add(top, "SpotMarker", new SpotMarker()).Fill();
+        var badge = Ui.Image(marker.GameObject, "Badge", new Sprite { Name = "spot badge", Kind = SpriteKind.Circle, Color = Color.FromHex("#FFD21F"), ShadowSize = 8, ShadowColor = theme.Shadow }, catchesPointer: false)
+            .Place(new Vector2(0, 0), Vector2.Zero, new Vector2(64, 64));
+        badge.Pivot = new Vector2(0.5f, 0.5f);
+        Ui.Label(badge.GameObject, "Letter", "P", theme.HeadingSize - 4, theme.TextDark, bold: true).Fill();
+        var distance = Pill(badge.GameObject, "DistancePill", theme).Place(new Vector2(0.5f, 1f), new Vector2(0, 38), new Vector2(104, 36));
+        marker.Badge = badge;
+        marker.DistanceText = Ui.Label(distance.GameObject, "Distance", "", theme.SmallSize + 2, theme.TextLight, bold: true);
+        marker.DistanceText.Fill();
+        badge.GameObject.SetActive(false);
+
+        var bars = Ui.Add(top, "SensorBars", new SensorBars()).Place(new Vector2(0.5f, 1f), new Vector2(0, -146), new Vector2(250, 56));
+        bars.GapText = Ui.Label(bars.GameObject, "Gap", "", theme.HudSize - 4, theme.TextLight, bold: true, align: TextAlign.Right)
+            .Place(new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(110, 40));
+        bars.GameObject.SetActive(false);
+
+        var lines = ctx.Create("GuideLines").AddScript(new GuideLines());
+        return new ParkingAids { Manager = gm, Marker = marker, Lines = lines, Sensors = new ParkingSensors { Bars = bars } };
     }
 
     /// <summary>One control-kind button: its picture shows whether it is chosen, a check mark in its corner too.</summary>

@@ -7,9 +7,9 @@ using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Game.Level;
 using Curbside.Game.Menu;
 using Curbside.Game.Promo;
-using Curbside.Game.Level;
 using Curbside.Game.Scenes;
 using Curbside.Game.Settings;
 using Curbside.Game.State;
@@ -76,6 +76,7 @@ public static class GameServices
         runtime.Services.Set(new GameProgress(runtime));
         runtime.Services.Set(new Preferences(runtime));
         runtime.Services.Set(new RunState());
+        runtime.Services.Set(new DrivingChoices(settings, options.Game.View));
 
         // The daily chest's days, and what a watched rewarded video pays (coins, garage credit, the chest, the level's
         // double reward and skip), on the store and the live managers of the run.
