@@ -34,13 +34,14 @@ public static class AidsLook
     /// <summary>
     /// The dash pattern of guide-line band <paramref name="band"/>, metres of line and of gap: solid in the usual look;
     /// in the colour-blind look the first metre is solid, the next long dashes and beyond that short ones, so the band
-    /// reads without its colour.
+    /// reads without its colour (the guide lines draw them a segment of 3.5 m / 16 at a time: two on and one off, then
+    /// one on and one off).
     /// </summary>
     public static (float Dash, float Gap) GuideDash(int band, bool aids) => !aids ? (0f, 0f) : band switch
     {
         0 => (0f, 0f),
-        1 => (0.3f, 0.14f),
-        _ => (0.12f, 0.14f),
+        1 => (0.44f, 0.22f),
+        _ => (0.22f, 0.22f),
     };
 
     /// <summary>The colour of the spot's lines once parked.</summary>
