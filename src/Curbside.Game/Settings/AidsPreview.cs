@@ -46,41 +46,50 @@ public sealed class AidsPreview : UiElement
 
     private static void DrawGuideLines(UiDrawList list, Rect r, float s, float a, bool aids)
     {
-        // The car's rear at the top, its guide lines running back (down) from its corners: 3.5 m in all.
-        var carW = r.Width * 0.42f;
-        var car = new Rect(r.Center.X - (carW / 2f), r.Y + (10f * s), carW, r.Height * 0.2f);
+        // The car's tail at one end (the top of a tall picture, the left of a wide one), its guide lines running back
+        // from its rear corners: 3.5 m in all.
+        var wide = r.Width > r.Height * 1.4f;
+        var across = wide ? r.Height * 0.56f : r.Width * 0.42f;
+        var car = wide
+            ? new Rect(r.X + (12f * s), r.Center.Y - (across / 2f), r.Width * 0.14f, across)
+            : new Rect(r.Center.X - (across / 2f), r.Y + (10f * s), across, r.Height * 0.2f);
         list.Shape(car, Color.Lerp(CarBody, Color.White, 0.1f).WithAlpha(a), CarBody.WithAlpha(a), 10f * s);
-        var top = car.Bottom + (4f * s);
-        var metre = (r.Bottom - (12f * s) - top) / 3.5f;
+        var start = (wide ? car.Right : car.Bottom) + (4f * s);
+        var metre = ((wide ? r.Right : r.Bottom) - (12f * s) - start) / 3.5f;
         var lineW = 6f * s;
+        var sideA = (wide ? car.Y : car.X) + (lineW / 2f);
+        var sideB = (wide ? car.Bottom : car.Right) - (lineW * 1.5f);
         var from = 0f;
         for (var band = 0; band < 3; band++)
         {
             var colour = AidsLook.GuideBand(band, aids).WithAlpha(a);
             var (dash, gap) = AidsLook.GuideDash(band, aids);
             var end = BandEnds[band];
-            Dashed(list, car.X + (lineW / 2f), top + (from * metre), top + (end * metre), lineW, dash * metre, gap * metre, colour);
-            Dashed(list, car.Right - (lineW * 1.5f), top + (from * metre), top + (end * metre), lineW, dash * metre, gap * metre, colour);
+            Dashed(list, wide, sideA, start + (from * metre), start + (end * metre), lineW, dash * metre, gap * metre, colour);
+            Dashed(list, wide, sideB, start + (from * metre), start + (end * metre), lineW, dash * metre, gap * metre, colour);
 
-            // A bar across at the band's end.
-            var barY = top + (end * metre) - (lineW / 2f);
-            list.Shape(new Rect(car.X, barY, car.Width, lineW * (aids && band == 0 ? 1.6f : 1f)), colour, colour, lineW / 2f);
+            // A bar across at the band's end (twice as thick at the first metre in the colour-blind look).
+            var thick = lineW * (aids && band == 0 ? 2f : 1f);
+            var at = start + (end * metre) - (thick / 2f);
+            var bar = wide ? new Rect(at, car.Y, thick, car.Height) : new Rect(car.X, at, car.Width, thick);
+            list.Shape(bar, colour, colour, thick / 2f);
             from = end;
         }
     }
 
-    private static void Dashed(UiDrawList list, float x, float y0, float y1, float width, float dash, float gap, Color colour)
+    /// <summary>A line along the picture's long side at <paramref name="side"/>, from <paramref name="a0"/> to <paramref name="a1"/>, dashed when asked.</summary>
+    private static void Dashed(UiDrawList list, bool wide, float side, float a0, float a1, float width, float dash, float gap, Color colour)
     {
+        Rect Piece(float p0, float p1) => wide ? new Rect(p0, side, p1 - p0, width) : new Rect(side, p0, width, p1 - p0);
         if (dash <= 0f)
         {
-            list.Shape(new Rect(x, y0, width, y1 - y0), colour, colour, width / 2f);
+            list.Shape(Piece(a0, a1), colour, colour, width / 2f);
             return;
         }
 
-        for (var y = y0; y < y1; y += dash + gap)
+        for (var p = a0; p < a1; p += dash + gap)
         {
-            var h = MathF.Min(dash, y1 - y);
-            list.Shape(new Rect(x, y, width, h), colour, colour, width / 2f);
+            list.Shape(Piece(p, MathF.Min(p + dash, a1)), colour, colour, width / 2f);
         }
     }
 

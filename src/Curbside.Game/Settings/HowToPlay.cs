@@ -90,8 +90,8 @@ public static class HowToPlay
         (string Name, Color Color, int Mode, string Text)[] modes =
         [
             ("EASY", theme.Green, 0, "No clock, and knocks don't count. The parking aids are always on."),
-            ("MEDIUM", theme.Orange, 1, "Park before the clock runs out, with only a few knocks allowed. The aids are on."),
-            ("HARD", theme.Red, 2, "Less time and fewer knocks. The aids are off unless you switch them on."),
+            ("MEDIUM", theme.Orange, 1, "Park before the clock runs out, with only a few knocks allowed. The aids are on unless you switch them off."),
+            ("HARD", theme.Red, 2, "Less time and fewer knocks. The aids are off unless you switch them on (SETTINGS, ACCESS)."),
         ];
         for (var i = 0; i < modes.Length; i++)
         {
@@ -116,7 +116,7 @@ public static class HowToPlay
         Heading(body, "PARKING", at, width, theme);
         var spot = Ui.Add(body, "SpotPicture", new AidsPreview { Kind = AidsPreviewKind.Spot }).Place(Vector2.Zero, at + new Vector2(0, 38), new Vector2(width, 112));
         Ui.Icon(spot.GameObject, "Arrow", Icon.ArrowDown, Color.FromHex("#FFD21F")).Place(new Vector2(0, 0), new Vector2((width * 0.27f) - 16, 2), new Vector2(32, 32));
-        Paragraph(body, "SpotText", "Drive into the painted spot under the yellow arrow and stop inside its lines: they turn green once you are parked.",
+        Paragraph(body, "SpotText", "Drive into the painted spot under the yellow arrow and stop inside its lines: they turn green once you are parked (blue and doubled with the colour-blind aids).",
             at + new Vector2(0, 158), new Vector2(width, 76), theme);
 
         var half = (width - 12f) / 2f;

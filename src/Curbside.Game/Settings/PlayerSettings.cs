@@ -147,4 +147,7 @@ public sealed partial class PlayerSettings : IFrameSystem
     private WindowControl Window => _runtime.Services.Get<WindowControl>();
 
     private VehicleSystem? Vehicles => _runtime.Services.Find<VehicleSystem>();
+
+    /// <summary>The run's driving choices (the camera view, where the parking aids are on), or null where none were composed.</summary>
+    public Level.DrivingChoices? Driving => _runtime.Services.Find<Level.DrivingChoices>();
 }

@@ -1,20 +1,22 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Level;
 
 namespace Curbside.Game.Settings;
 
 public static partial class SettingsPages
 {
     /// <summary>
-    /// The accessibility page: the colour-blind aids on or off with a picture of the guide lines, sensor bars and spot
-    /// in the look it picks, and the way to "How to play".
+    /// The accessibility page: the colour-blind aids on or off, the parking aids in medium and hard mode, a picture of
+    /// the guide lines, sensor bars and spot in the look the colour-blind choice picks, and the way to "How to play".
     /// </summary>
     /// <param name="page">The page object.</param>
     /// <param name="settings">The run's settings.</param>
+    /// <param name="driving">Where the parking aids are on (medium and hard); null leaves their row empty.</param>
     /// <param name="openHowToPlay">Opens the how-to-play page.</param>
     /// <param name="theme">The game's look.</param>
-    public static Button Access(GameObject page, PlayerSettings settings, Action openHowToPlay, Theme theme)
+    public static Button Access(GameObject page, PlayerSettings settings, DrivingChoices? driving, Action openHowToPlay, Theme theme)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(settings);
@@ -25,8 +27,20 @@ public static partial class SettingsPages
         Ui.Label(aids.GameObject, "Explain", "Shapes and patterns as well as colours", theme.SmallSize + 2, theme.TextMuted, align: TextAlign.Left)
             .Place(new Vector2(0, 0.5f), new Vector2(ControlsLeft, 0), new Vector2(400, 30));
 
+        // Where the parking aids are on: always in easy; in medium and hard as the player chooses.
+        var guidance = Band(page, "GuidanceRow", "PARKING AIDS", RowY(1), theme);
+        if (driving is not null)
+        {
+            Ui.Label(guidance.GameObject, "MediumLabel", "MEDIUM", theme.SmallSize + 2, theme.TextMuted, bold: true, align: TextAlign.Right)
+                .Place(new Vector2(0, 0.5f), new Vector2(ControlsLeft - 8, 0), new Vector2(110, 30));
+            Choices(guidance, "GuidanceMedium", [("ON", 1), ("OFF", 0)], () => driving.GuidanceIn(1) ? 1 : 0, v => driving.SetGuidance(1, v == 1), theme, left: ControlsLeft + 112, right: ControlsLeft + 112 + 300);
+            Ui.Label(guidance.GameObject, "HardLabel", "HARD", theme.SmallSize + 2, theme.TextMuted, bold: true, align: TextAlign.Right)
+                .Place(new Vector2(0, 0.5f), new Vector2(ControlsLeft + 420, 0), new Vector2(90, 30));
+            Choices(guidance, "GuidanceHard", [("ON", 1), ("OFF", 0)], () => driving.GuidanceIn(2) ? 1 : 0, v => driving.SetGuidance(2, v == 1), theme, left: ControlsLeft + 520);
+        }
+
         var previews = Ui.Image(page, "AidsPreviewRow", theme.InsetSprite(20), catchesPointer: false)
-            .Place(new Vector2(0, 0), new Vector2(0, RowY(1)), new Vector2(PageSize.X, 232));
+            .Place(new Vector2(0, 0), new Vector2(0, RowY(2)), new Vector2(PageSize.X, 166));
         (AidsPreviewKind Kind, string Caption)[] kinds =
         [
             (AidsPreviewKind.GuideLines, "GUIDE LINES: FIRST METRE, SECOND, BEYOND"),
@@ -38,12 +52,12 @@ public static partial class SettingsPages
         {
             var x = 24f + (i * (each + 16f));
             Ui.Add(previews.GameObject, kinds[i].Kind + "Preview", new AidsPreview { Kind = kinds[i].Kind })
-                .Place(new Vector2(0, 0), new Vector2(x, 16), new Vector2(each, 168));
+                .Place(new Vector2(0, 0), new Vector2(x, 12), new Vector2(each, 112));
             Ui.Label(previews.GameObject, kinds[i].Kind + "Caption", kinds[i].Caption, theme.SmallSize, theme.TextMuted, bold: true)
-                .Place(new Vector2(0, 0), new Vector2(x, 190), new Vector2(each, 28));
+                .Place(new Vector2(0, 0), new Vector2(x, 130), new Vector2(each, 28));
         }
 
-        var help = Band(page, "HowToPlayRow", "HOW TO PLAY", RowY(1) + 232 + BandGap, theme, height: 86);
+        var help = Band(page, "HowToPlayRow", "HOW TO PLAY", RowY(2) + 166 + BandGap, theme, height: 78);
         Ui.Label(help.GameObject, "Explain", "The keys as you have them, what the modes mean, and what the spot and the aids look like.", theme.SmallSize + 2, theme.TextMuted, align: TextAlign.Left)
             .Place(new Vector2(0, 0.5f), new Vector2(ControlsLeft, 0), new Vector2(480, 60)).Wrap = true;
         var open = Ui.Button(help.GameObject, "HowToPlayButton", "HOW TO PLAY", theme.Blue, Icon.Help, Clicking(openHowToPlay), theme)

@@ -44,15 +44,15 @@ public static partial class SettingsPages
     }
 
     /// <summary>
-    /// A row of choice buttons filling the band from <see cref="ControlsLeft"/> to its right end: one per label, the
-    /// chosen one green.
+    /// A row of choice buttons filling the band from <paramref name="left"/> (by default <see cref="ControlsLeft"/>) to
+    /// <paramref name="right"/> (by default its right end): one per label, the chosen one green.
     /// </summary>
-    public static ChoiceButtons Choices(UiElement band, string name, (string Label, int Value)[] choices, Func<int> current, Action<int> choose, Theme theme, float left = ControlsLeft)
+    public static ChoiceButtons Choices(UiElement band, string name, (string Label, int Value)[] choices, Func<int> current, Action<int> choose, Theme theme, float left = ControlsLeft, float right = 0f)
     {
         ArgumentNullException.ThrowIfNull(band);
         ArgumentNullException.ThrowIfNull(choices);
         ArgumentNullException.ThrowIfNull(theme);
-        var width = band.Size.X - left - 12f;
+        var width = (right > 0f ? right : band.Size.X - 12f) - left;
         var each = (width - ((choices.Length - 1) * ChoiceGap)) / choices.Length;
         var row = new ChoiceButtons
         {

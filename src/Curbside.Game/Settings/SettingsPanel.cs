@@ -54,7 +54,7 @@ public static class SettingsPanel
         SettingsPages.Keys(Page(body, tabs, "KEYS", Icon.Keyboard, theme), settings.Keys, DrivingActions.All, LevelActions.All, theme);
         SettingsPages.Gamepad(Page(body, tabs, "GAMEPAD", Icon.Gamepad, theme), theme);
         var howTo = HowToPlay.Build(parent, [.. DrivingActions.All, .. LevelActions.All], theme);
-        SettingsPages.Access(Page(body, tabs, "ACCESS", Icon.Eye, theme), settings, () => howTo.Root.SetActive(true), theme);
+        SettingsPages.Access(Page(body, tabs, "ACCESS", Icon.Eye, theme), settings, settings.Driving, () => howTo.Root.SetActive(true), theme);
 
         var parts = new SettingsPanelParts
         {

@@ -2,6 +2,7 @@ using Curbside.Engine.Device;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
+using Curbside.Game.Level;
 using Curbside.Game.State;
 using Curbside.Vehicles.Controls;
 
@@ -91,6 +92,15 @@ public sealed class KeyboardAloneTests
         rig.TabTo(rig.Find<Button>("ColourBlind1"));
         rig.Key(Key.Enter);
         Assert.True(rig.Settings.ColourBlindAids);
+        var driving = DrivingChoices.Of(rig.Runtime)!;
+        Assert.False(driving.GuidanceIn(2));
+        rig.TabTo(rig.Find<Button>("GuidanceHard1"));
+        rig.Key(Key.Enter);
+        Assert.True(driving.GuidanceIn(2));
+        Assert.Contains("\"hard\": true", File.ReadAllText(rig.SettingsFile), StringComparison.Ordinal);
+        rig.TabTo(rig.Find<Button>("GuidanceMedium0"));
+        rig.Key(Key.Enter);
+        Assert.False(driving.GuidanceIn(1));
         rig.TabTo(rig.Find<Button>("HowToPlayButton"));
         rig.Key(Key.Enter);
         rig.Frames(20);
