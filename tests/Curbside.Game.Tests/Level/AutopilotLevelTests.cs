@@ -17,23 +17,11 @@ namespace Curbside.Game.Tests.Level;
 /// </summary>
 public sealed class AutopilotLevelTests(ITestOutputHelper output)
 {
-    private static readonly Lazy<IReadOnlyList<LevelTemplate>> Levels = new(() => LevelTemplates.LoadAll(null));
+    public static TheoryData<int, int> LevelsAndCars() => ShippedContent.LevelsAndCars();
 
-    private static readonly Lazy<CarCatalog> Cars = new(() => CarCatalog.Load(CarCatalog.DefaultPath));
+    private static IReadOnlyList<LevelTemplate> Levels => ShippedContent.Levels;
 
-    public static TheoryData<int, int> LevelsAndCars()
-    {
-        var data = new TheoryData<int, int>();
-        for (var level = 0; level < Levels.Value.Count; level++)
-        {
-            for (var car = 0; car < Cars.Value.Count; car++)
-            {
-                data.Add(level, car);
-            }
-        }
-
-        return data;
-    }
+    private static CarCatalog Cars => ShippedContent.Cars;
 
     [Fact]
     public void Every_shipped_level_file_reads_without_an_error_and_there_are_at_least_thirty()
@@ -47,7 +35,7 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     public static TheoryData<int> AllLevels()
     {
         var data = new TheoryData<int>();
-        for (var level = 0; level < Levels.Value.Count; level++)
+        for (var level = 0; level < Levels.Count; level++)
         {
             data.Add(level);
         }
@@ -59,8 +47,8 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     [MemberData(nameof(AllLevels))]
     public void Every_level_is_harder_in_hard_mode_fits_the_biggest_car_and_stays_inside_the_lot(int level)
     {
-        var data = Levels.Value[level].Data;
-        var biggest = Cars.Value.Cars.MaxBy(c => c.Length * c.Width)!;
+        var data = Levels[level].Data;
+        var biggest = Cars.Cars.MaxBy(c => c.Length * c.Width)!;
 
         Assert.True(data.Hard.Time < data.Medium.Time, $"{data.Name}: hard time {data.Hard.Time} is not less than medium {data.Medium.Time}");
         Assert.True(data.Hard.Hits < data.Medium.Hits, $"{data.Name}: hard hits {data.Hard.Hits} are not fewer than medium {data.Medium.Hits}");
@@ -72,7 +60,7 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
         var end = data.Route[^1];
         Assert.True(Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(data.Spot.Pose.Position.X, data.Spot.Pose.Position.Z)) < 0.01f, $"{data.Name}: the route ends at ({end.X}, {end.Z})");
 
-        Assert.Equal(level, Levels.Value[level].Index);
+        Assert.Equal(level, Levels[level].Index);
 
         // Nothing of the level stands in the band the city keeps clear along the hedge.
         foreach (var p in data.Obstacles.Select(o => o.Pose.Position).Append(data.Start.Position).Append(data.Spot.Pose.Position))
@@ -98,9 +86,9 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     [MemberData(nameof(LevelsAndCars))]
     public void The_autopilot_parks_in_hard_mode_within_the_time_without_a_hit(int level, int car)
     {
-        var template = Levels.Value[level];
+        var template = Levels[level];
         var data = template.Data;
-        var definition = Cars.Value[car];
+        var definition = Cars[car];
         using var dir = new TestDirectory($"autopilot-{level}-{car}");
         using var game = HeadlessGame.Start(
             new GameOptions { DataDir = dir.Path, Seed = 7, Game = new() { Level = template.Index, Mode = 2, Autopilot = true, Ads = false } },
