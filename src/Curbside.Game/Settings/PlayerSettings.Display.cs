@@ -10,6 +10,10 @@ public sealed partial class PlayerSettings
     private int _fpsCap = HostOptions.DefaultFps;
     private int _uiScale = 100;
 
+    // What the file says of the window: the command line may ask for another for its run, which is not written.
+    private WindowMode _savedMode;
+    private WindowSize _savedSize = new(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+
     /// <summary>The interface scales a player picks from, in percent.</summary>
     public static IReadOnlyList<int> UiScaleChoices { get; } = [90, 100, 110, 120, 130, 140, 150];
 
@@ -28,6 +32,7 @@ public sealed partial class PlayerSettings
             }
 
             Window.Mode = value;
+            _savedMode = value;
             MarkDirty(DisplaySection.Name);
         }
     }
@@ -44,6 +49,7 @@ public sealed partial class PlayerSettings
             }
 
             Window.WindowedSize = value;
+            _savedSize = value;
             MarkDirty(DisplaySection.Name);
         }
     }
@@ -160,6 +166,13 @@ public sealed partial class PlayerSettings
         _ => "auto",
     };
 
+    /// <summary>F11 switched the window: that is the player's choice, kept in the file like one made here.</summary>
+    private void WindowSwitched(WindowMode mode)
+    {
+        _savedMode = mode;
+        MarkDirty(DisplaySection.Name);
+    }
+
     private void ReadDisplay(WindowControl window)
     {
         var section = SettingsSection.Read(_file, DisplaySection.Name, _log);
@@ -199,6 +212,8 @@ public sealed partial class PlayerSettings
             }
         }
 
+        _savedMode = window.Mode;
+        _savedSize = window.WindowedSize;
         _fpsCap = section.Choice("fpsCap", HostOptions.DefaultFps, FramePacing.Choices);
         _uiScale = NearestUiScale(section.Int("uiScale", 100, UiScaleChoices[0], UiScaleChoices[^1]));
         Ui.UiScale = _uiScale / 100f;
@@ -206,8 +221,8 @@ public sealed partial class PlayerSettings
 
     private DisplaySection DisplayToFile() => new()
     {
-        WindowMode = NameOf(Window.Mode),
-        WindowSize = Window.WindowedSize.ToString(),
+        WindowMode = NameOf(_savedMode),
+        WindowSize = _savedSize.ToString(),
         Quality = NameOf(Display.Preset),
         FpsCap = _fpsCap,
         UiScale = _uiScale,

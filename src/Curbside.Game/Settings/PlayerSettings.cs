@@ -80,7 +80,7 @@ public sealed partial class PlayerSettings : IFrameSystem
         settings.ReadAccessibility();
 
         // The window switched by F11 is remembered as if it had been picked here.
-        window.ModeSwitched += _ => settings.MarkDirty(DisplaySection.Name);
+        window.ModeSwitched += settings.WindowSwitched;
         KeyBindings.Of(runtime).Changed += () => settings.MarkDirty(ControlsSection.Name);
         runtime.AddSystem(FramePhase.Late, settings);
         return settings;

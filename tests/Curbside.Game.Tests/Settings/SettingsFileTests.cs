@@ -146,4 +146,29 @@ public sealed class SettingsFileTests
         Assert.Equal(warnings, rig.LogLines.Count(l => l.Contains("Settings:", StringComparison.Ordinal) && l.Contains(section, StringComparison.Ordinal)));
         Assert.False(s.HasUnwrittenChanges, "reading the file does not write it");
     }
+
+    [Fact]
+    public void A_window_asked_for_on_the_command_line_holds_for_the_run_and_never_reaches_the_file()
+    {
+        using var rig = new SettingsRig(
+            settingsJson: """{ "display": { "windowMode": "windowed", "windowSize": "1600x900" } }""",
+            options: o => o with { Fullscreen = true, SizeGiven = true, Width = 800, Height = 600 });
+        var window = WindowControl.Find(rig.Runtime)!;
+        Assert.Equal((WindowMode.Borderless, new WindowSize(800, 600)), (window.Mode, window.WindowedSize));
+
+        rig.Settings.FpsCap = 30;
+        rig.Settings.Flush();
+        var display = JsonNode.Parse(File.ReadAllText(rig.SettingsFile))!["display"]!;
+        Assert.Equal("windowed", (string)display["windowMode"]!);
+        Assert.Equal("1600x900", (string)display["windowSize"]!);
+        Assert.Equal(30, (int)display["fpsCap"]!);
+
+        // F11 is the player's own choice, and is kept.
+        window.ReportSwitched(WindowMode.Windowed);
+        rig.Settings.Flush();
+        Assert.Equal("windowed", (string)JsonNode.Parse(File.ReadAllText(rig.SettingsFile))!["display"]!["windowMode"]!);
+        window.ReportSwitched(WindowMode.Borderless);
+        rig.Settings.Flush();
+        Assert.Equal("borderless", (string)JsonNode.Parse(File.ReadAllText(rig.SettingsFile))!["display"]!["windowMode"]!);
+    }
 }

@@ -21,7 +21,7 @@ internal sealed class SettingsRig : IDisposable
     private readonly TestDirectory _dir;
     private readonly CultureInfo _culture;
 
-    public SettingsRig(TestDirectory? dir = null, string? settingsJson = null, int width = 1280, int height = 720, Action<Runtime>? before = null, bool openSettings = true, [CallerMemberName] string test = "settings")
+    public SettingsRig(TestDirectory? dir = null, string? settingsJson = null, int width = 1280, int height = 720, Action<Runtime>? before = null, bool openSettings = true, Func<GameOptions, GameOptions>? options = null, [CallerMemberName] string test = "settings")
     {
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
@@ -34,7 +34,8 @@ internal sealed class SettingsRig : IDisposable
         }
 
         Input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
-        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 3, Width = width, Height = height, Game = new() { Ads = false, PromoHost = "none" } }, _logText, rt =>
+        var start = new GameOptions { DataDir = _dir.Path, Seed = 3, Width = width, Height = height, Game = new() { Ads = false, PromoHost = "none" } };
+        Game = HeadlessGame.Start(options?.Invoke(start) ?? start, _logText, rt =>
         {
             InputState.Of(rt).Backend = Input;
             Engine.Audio.AudioSystem.Of(rt).Backend = Audio;
