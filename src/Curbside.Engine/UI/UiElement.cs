@@ -60,6 +60,12 @@ public class UiElement : Script
     /// <summary>Room kept on every side when <see cref="FitInSafeArea"/> shrinks the element, reference units.</summary>
     public float FitMargin { get; set; } = 12f;
 
+    /// <summary>
+    /// Room beyond the element's own size that must fit too when <see cref="FitInSafeArea"/> shrinks it, reference
+    /// units, taken half on each side: twice what a centred dialog carries beside it (a banner next to its card).
+    /// </summary>
+    public Vector2 FitExtent { get; set; }
+
     /// <summary>Clips children to this rect (scroll views).</summary>
     public bool ClipChildren { get; set; }
 

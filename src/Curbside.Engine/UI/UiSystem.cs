@@ -176,7 +176,7 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
         }
     }
 
-    /// <summary>How far <paramref name="el"/> must shrink for its rect to fit inside the safe area with its margin.</summary>
+    /// <summary>How far <paramref name="el"/> must shrink for its rect (and what it carries beside it) to fit inside the safe area with its margin.</summary>
     private static float FitScale(UiElement el, Rect safe)
     {
         var r = el.LayoutRect;
@@ -187,7 +187,7 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
             return 1f;
         }
 
-        return MathF.Min(1f, MathF.Min(w / r.Width, h / r.Height));
+        return MathF.Min(1f, MathF.Min(w / (r.Width + el.FitExtent.X), h / (r.Height + el.FitExtent.Y)));
     }
 
     private void LayoutChildren(Transform parent, UiElement parentElement, Canvas canvas, Rect parentRect, float s, Vector2 t, float alpha, Rect clip, UiDrawList? list)

@@ -49,6 +49,10 @@ public static partial class MainMenuScene
         garage.GargeFlash = BuildFlash(flash.GameObject);
 
         var menu = Ui.Canvas("MenuCanvas", MenuSortOrder);
+
+        // The screens are laid out edge to edge (the main column, the garage, the level list): a larger interface
+        // scale grows them only as far as they keep this much room; the dialogs above grow in full.
+        menu.MinimumReferenceArea = new Vector2(860, 640);
         ctx.Add(menu.GameObject);
         BuildTopBar(menu.GameObject, mm, theme);
         var play = BuildMainPanel(menu.GameObject, mm, theme, out var helpButton);

@@ -90,13 +90,13 @@ public static class HowToPlay
         (string Name, Color Color, int Mode, string Text)[] modes =
         [
             ("EASY", theme.Green, 0, "No clock, and knocks don't count. The parking aids are always on."),
-            ("MEDIUM", theme.Orange, 1, "Park before the clock runs out, with only a few knocks allowed. The aids are on unless you switch them off."),
-            ("HARD", theme.Red, 2, "Less time and fewer knocks. The aids are off unless you switch them on (SETTINGS, ACCESS)."),
+            ("MEDIUM", theme.Orange, 1, "Beat the clock, with only a few knocks allowed. The aids are on unless switched off."),
+            ("HARD", theme.Red, 2, "Less time and fewer knocks. The aids are off unless switched on (SETTINGS, ACCESS)."),
         ];
         for (var i = 0; i < modes.Length; i++)
         {
             var card = Ui.Image(body, modes[i].Name + "Card", theme.InsetSprite(18), catchesPointer: false)
-                .Place(Vector2.Zero, at + new Vector2(0, 38 + (i * 132)), new Vector2(width, 122));
+                .Place(Vector2.Zero, at + new Vector2(0, 38 + (i * 138)), new Vector2(width, 128));
             var tag = Ui.Image(card.GameObject, "Tag", theme.ButtonSprite(modes[i].Color, radius: 999), catchesPointer: false)
                 .Place(Vector2.Zero, new Vector2(14, 12), new Vector2(132, 36));
             Ui.Label(tag.GameObject, "Text", modes[i].Name, theme.SmallSize, theme.TextLight, bold: true).Fill(4).Shadow = true;
@@ -104,27 +104,27 @@ public static class HowToPlay
             Ui.Label(card.GameObject, "Pays", "PAYS " + NumberFormat.Grouped(pays), theme.SmallSize, theme.TextDark, bold: true, align: TextAlign.Right)
                 .Place(new Vector2(1, 0), new Vector2(-46, 14), new Vector2(width - 190, 32));
             Ui.Icon(card.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(1, 0), new Vector2(-12, 16), new Vector2(28, 28));
-            Paragraph(card.GameObject, "Text", modes[i].Text, new Vector2(16, 56), new Vector2(width - 32, 62), theme);
+            Paragraph(card.GameObject, "Text", modes[i].Text, new Vector2(16, 54), new Vector2(width - 32, 70), theme);
         }
 
         Paragraph(body, "ModesMore", "Levels open one after another. From the third failure in a row you may skip a level by watching a video.",
-            at + new Vector2(0, 438), new Vector2(width, 80), theme);
+            at + new Vector2(0, 452), new Vector2(width, 80), theme);
     }
 
     private static void Parking(GameObject body, Vector2 at, float width, Theme theme)
     {
         Heading(body, "PARKING", at, width, theme);
-        var spot = Ui.Add(body, "SpotPicture", new AidsPreview { Kind = AidsPreviewKind.Spot }).Place(Vector2.Zero, at + new Vector2(0, 38), new Vector2(width, 112));
+        var spot = Ui.Add(body, "SpotPicture", new AidsPreview { Kind = AidsPreviewKind.Spot }).Place(Vector2.Zero, at + new Vector2(0, 38), new Vector2(width, 104));
         Ui.Icon(spot.GameObject, "Arrow", Icon.ArrowDown, Color.FromHex("#FFD21F")).Place(new Vector2(0, 0), new Vector2((width * 0.27f) - 16, 2), new Vector2(32, 32));
-        Paragraph(body, "SpotText", "Drive into the painted spot under the yellow arrow and stop inside its lines: they turn green once you are parked (blue and doubled with the colour-blind aids).",
-            at + new Vector2(0, 158), new Vector2(width, 76), theme);
+        Paragraph(body, "SpotText", "Drive into the painted spot under the yellow arrow and stop inside its lines: they turn green (with the colour-blind aids, blue and doubled).",
+            at + new Vector2(0, 150), new Vector2(width, 84), theme);
 
         var half = (width - 12f) / 2f;
-        Ui.Add(body, "LinesPicture", new AidsPreview { Kind = AidsPreviewKind.GuideLines }).Place(Vector2.Zero, at + new Vector2(0, 238), new Vector2(half, 112));
-        Ui.Add(body, "SensorsPicture", new AidsPreview { Kind = AidsPreviewKind.Sensors }).Place(Vector2.Zero, at + new Vector2(half + 12f, 238), new Vector2(half, 112));
+        Ui.Add(body, "LinesPicture", new AidsPreview { Kind = AidsPreviewKind.GuideLines }).Place(Vector2.Zero, at + new Vector2(0, 240), new Vector2(half, 104));
+        Ui.Add(body, "SensorsPicture", new AidsPreview { Kind = AidsPreviewKind.Sensors }).Place(Vector2.Zero, at + new Vector2(half + 12f, 240), new Vector2(half, 104));
         Paragraph(body, "AidsText", "Reversing, lines show where your rear corners will go; sensor bars fill as you near something; a marker points to a spot out of sight. Colour-blind aids: SETTINGS, ACCESS.",
-            at + new Vector2(0, 358), new Vector2(width, 104), theme);
+            at + new Vector2(0, 352), new Vector2(width, 108), theme);
         Paragraph(body, "ParkingMore", "In medium and hard each knock costs a hit. The reset key puts the car back on its wheels.",
-            at + new Vector2(0, 462), new Vector2(width, 56), theme);
+            at + new Vector2(0, 464), new Vector2(width, 60), theme);
     }
 }

@@ -138,4 +138,21 @@ public class LayoutTests
         t.Ui.Layout();
         Assert.Equal(expected, t.Canvas.ScaleFactor, 3);
     }
+
+    [Fact]
+    public void A_dialog_with_something_beside_it_keeps_room_for_that_too_when_it_shrinks()
+    {
+        var t = new UiTestScene(1280, 720);
+        t.Ui.UiScale = 1.5f;
+        var dialog = Ui.ModalPanel(t.Root, "Dialog", "TITLE", new Vector2(640, 420));
+        dialog.Card.FitExtent = new Vector2(2 * 280, 0);
+        var beside = Ui.Group(dialog.Card.GameObject, "Beside");
+        beside.AnchorMin = beside.AnchorMax = new Vector2(1, 0.5f);
+        beside.Pivot = new Vector2(0, 0.5f);
+        beside.Position = new Vector2(20, 0);
+        beside.Size = new Vector2(260, 140);
+        t.Ui.Layout();
+        Assert.True(new Rect(0, 0, 1280, 720).ContainsRect(beside.ScreenRect), $"{beside.ScreenRect} leaves the window");
+        Assert.True(dialog.Card.ScreenRect.Width > 640, "the dialog shrank back further than it had to");
+    }
 }

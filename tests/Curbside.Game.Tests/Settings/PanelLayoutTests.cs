@@ -113,4 +113,66 @@ public sealed class PanelLayoutTests
 
         Assert.True(problems.Length == 0, problems);
     }
+
+    [Theory]
+    [InlineData(1024, 768, 150)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(800, 600, 150)]
+    [InlineData(1920, 1080, 90)]
+    public void At_any_interface_size_every_menu_screen_keeps_its_controls_in_the_window_and_apart(int width, int height, int uiScale)
+    {
+        using var rig = new SettingsRig(width: width, height: height, openSettings: false);
+        rig.Settings.UiScale = uiScale;
+        var mm = rig.MM;
+        var window = new Rect(0, 0, width, height);
+        var problems = "";
+        void Check(string screen)
+        {
+            rig.Frames(30);
+            var controls = rig.Navigator.Reachable().Where(c => !InScrollView(c)).ToList();
+            Assert.NotEmpty(controls);
+            foreach (var c in controls)
+            {
+                if (!window.ContainsRect(c.ScreenRect))
+                {
+                    problems += $"{screen}: {c.GameObject.Name} {c.ScreenRect} leaves the window; ";
+                }
+
+                foreach (var other in controls)
+                {
+                    if (c != other && c.ScreenRect.Overlaps(other.ScreenRect))
+                    {
+                        problems += $"{screen}: {c.GameObject.Name} overlaps {other.GameObject.Name}; ";
+                    }
+                }
+            }
+        }
+
+        Check("main");
+        mm.StartButton();
+        Check("garage");
+        mm.garage.SelectCar();
+        Check("levels");
+        mm.ParkingLevels(0);
+        Check("mode");
+        mm.ModeBack();
+        mm.LevelBack();
+        mm.GarageBack();
+        mm.ExitButton();
+        Check("leave");
+        Assert.True(problems.Length == 0, problems);
+    }
+
+    private static bool InScrollView(UiElement e)
+    {
+        for (var p = e.ParentElement; p is not null; p = p.ParentElement)
+        {
+            if (p is ScrollView)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }
