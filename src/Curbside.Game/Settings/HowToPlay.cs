@@ -28,11 +28,7 @@ public static class HowToPlay
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(actions);
         ArgumentNullException.ThrowIfNull(theme);
-        var p = PanelBuilder.Modal(parent, "HowToPlayPanel", "HOW TO PLAY", CardSize, theme.Purple, theme);
-
-        // No emblem sits on this header: the columns take the room the body keeps for one.
-        p.Body.Position -= new Vector2(0, 24);
-        p.Body.Size += new Vector2(0, 24);
+        var p = PanelBuilder.Modal(parent, "HowToPlayPanel", "HOW TO PLAY", CardSize, theme.Purple, theme, emblem: false);
         var root = p.Root.GameObject;
         var close = PanelBuilder.CloseButton(p, () =>
         {

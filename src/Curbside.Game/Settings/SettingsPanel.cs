@@ -26,11 +26,7 @@ public static class SettingsPanel
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(hooks);
         ArgumentNullException.ThrowIfNull(theme);
-        var p = PanelBuilder.Modal(parent, "SettingPanel", "SETTINGS", CardSize, theme.Blue, theme);
-
-        // No emblem sits on this header: the tabs take the room the body keeps for one.
-        p.Body.Position -= new Vector2(0, 24);
-        p.Body.Size += new Vector2(0, 24);
+        var p = PanelBuilder.Modal(parent, "SettingPanel", "SETTINGS", CardSize, theme.Blue, theme, emblem: false);
         var close = PanelBuilder.CloseButton(p, hooks.Close, theme);
         var body = p.Body.GameObject;
         var tabs = p.Root.GameObject.AddScript(new SettingsTabs

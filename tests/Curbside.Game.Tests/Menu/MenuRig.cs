@@ -97,11 +97,7 @@ internal sealed class MenuRig : IDisposable
     /// <summary>Clicks the middle of <paramref name="e"/> with the mouse, as laid out now, and runs the frames it takes.</summary>
     public void Click(UiElement e)
     {
-        Assert.True(e.IsActiveAndEnabled, $"{e.GameObject.Name} is not shown");
-        UiSystem.Of(Runtime).Layout();
-        var at = e.ScreenRect.Center;
-        Assert.True(UiSystem.Of(Runtime).HitTest(at) is { } hit && IsWithin(hit, e), $"{e.GameObject.Name} is covered where it would be clicked");
-        Input.Click(at);
+        Input.Click(UiProbe.ClickPoint(Runtime, e));
         Frames(3);
     }
 
@@ -139,19 +135,6 @@ internal sealed class MenuRig : IDisposable
         }
 
         CultureInfo.CurrentCulture = _culture;
-    }
-
-    private static bool IsWithin(UiElement hit, UiElement target)
-    {
-        for (var e = hit; e is not null; e = e.ParentElement)
-        {
-            if (e == target)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static CitySceneContent BuildContent()

@@ -168,7 +168,7 @@ public class MenuSettingsTests
         void Check(string screen)
         {
             rig.Frames(30);
-            var controls = nav.Reachable().Where(c => c.ParentElement is not Engine.UI.ScrollView && !IsInScrollView(c)).ToList();
+            var controls = nav.Reachable().Where(c => !UiProbe.InScrollView(c)).ToList();
             Assert.NotEmpty(controls);
             var window = new Engine.UI.Rect(0, 0, width, height);
             foreach (var c in controls)
@@ -200,19 +200,6 @@ public class MenuSettingsTests
         mm.SettingBack();
         mm.ExitButton();
         Check("leave");
-    }
-
-    private static bool IsInScrollView(Engine.UI.UiElement e)
-    {
-        for (var p = e.ParentElement; p is not null; p = p.ParentElement)
-        {
-            if (p is Engine.UI.ScrollView)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static void GameObjectImages(MainMenuManagerScript mm, out Engine.UI.Image[] options) =>

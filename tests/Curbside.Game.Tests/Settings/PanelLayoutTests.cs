@@ -94,21 +94,7 @@ public sealed class PanelLayoutTests
             rig.Frames(2);
             var controls = rig.Navigator.Reachable().ToList();
             Assert.True(controls.Count >= 7, $"page {page} has only {controls.Count} controls");
-            foreach (var c in controls)
-            {
-                if (!window.ContainsRect(c.ScreenRect))
-                {
-                    problems += $"page {page}: {c.GameObject.Name} {c.ScreenRect} leaves the window; ";
-                }
-
-                foreach (var other in controls)
-                {
-                    if (c != other && c.ScreenRect.Overlaps(other.ScreenRect))
-                    {
-                        problems += $"page {page}: {c.GameObject.Name} overlaps {other.GameObject.Name}; ";
-                    }
-                }
-            }
+            problems += UiProbe.ControlProblems("page " + page.ToString(System.Globalization.CultureInfo.InvariantCulture), controls, window);
         }
 
         Assert.True(problems.Length == 0, problems);
@@ -129,23 +115,9 @@ public sealed class PanelLayoutTests
         void Check(string screen)
         {
             rig.Frames(30);
-            var controls = rig.Navigator.Reachable().Where(c => !InScrollView(c)).ToList();
+            var controls = rig.Navigator.Reachable().Where(c => !UiProbe.InScrollView(c)).ToList();
             Assert.NotEmpty(controls);
-            foreach (var c in controls)
-            {
-                if (!window.ContainsRect(c.ScreenRect))
-                {
-                    problems += $"{screen}: {c.GameObject.Name} {c.ScreenRect} leaves the window; ";
-                }
-
-                foreach (var other in controls)
-                {
-                    if (c != other && c.ScreenRect.Overlaps(other.ScreenRect))
-                    {
-                        problems += $"{screen}: {c.GameObject.Name} overlaps {other.GameObject.Name}; ";
-                    }
-                }
-            }
+            problems += UiProbe.ControlProblems(screen, controls, window);
         }
 
         Check("main");
@@ -161,18 +133,5 @@ public sealed class PanelLayoutTests
         mm.ExitButton();
         Check("leave");
         Assert.True(problems.Length == 0, problems);
-    }
-
-    private static bool InScrollView(UiElement e)
-    {
-        for (var p = e.ParentElement; p is not null; p = p.ParentElement)
-        {
-            if (p is ScrollView)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }
