@@ -39,13 +39,18 @@ public static partial class MainMenuScene
         return parts.HowToPlay;
     }
 
-    /// <summary>The daily bonus panel: its contents come with the daily reward; for now its way back.</summary>
-    private static Button BuildDailyBonusPanel(GameObject canvas, MainMenuManagerScript mm, Theme theme)
+    /// <summary>
+    /// The daily bonus panel: the week's day slots of the daily reward, its second countdown on the main panel's daily
+    /// bonus button (built before the dialogs), and the way back.
+    /// </summary>
+    private static Button BuildDailyBonusPanel(SceneBuildContext ctx, GameObject canvas, MainMenuManagerScript mm, Theme theme)
     {
         var p = PanelBuilder.Modal(canvas, "DailyBonusPanel", "DAILY BONUS", new Vector2(860, 540), theme.Gold, theme);
         PanelBuilder.HeroIcon(p, Icon.Chest, theme.Gold, theme);
         var close = PanelBuilder.CloseButton(p, mm.DailyBonusBack, theme);
-        Ui.Group(p.Body.GameObject, "Content").Fill();
+        var content = Ui.Group(p.Body.GameObject, "Content").Fill();
+        content.Position += new Vector2(0, 8); // clear of the emblem on the header's edge
+        DailyRewardPanel.Build(ctx, p.GameObject, content.GameObject, mm.DailyBonusButton.GameObject, mm.WatchRewardedAd, theme);
         mm.DailyBonusPanel = p.GameObject;
         p.GameObject.SetActive(false);
         return close;

@@ -55,6 +55,12 @@ public static partial class MainMenuScene
         mm.DailyBonusButton = Ui.Button(col, "DailyBonusButton", "DAILY BONUS", theme.Gold, Icon.Chest, PanelBuilder.Click(mm.Daily), theme)
             .Place(new Vector2(0, 0), new Vector2(0, 354), new Vector2(400, 72));
         mm.DailyBonusButton.Sprite = mm.DailyBonusEnable;
+        if (ButtonLabel(mm.DailyBonusButton) is { } dailyText)
+        {
+            // Room at the right end for the daily reward's countdown, as free coins makes room for its amount.
+            dailyText.Size += new Vector2(-140, 0);
+            dailyText.Position += new Vector2(-70, 0);
+        }
 
         var coins = Ui.Button(col, "FreeCoinsButton", "FREE COINS", theme.Purple, Icon.Video, PanelBuilder.Click(() => mm.WatchRewardedAd(MainMenuManagerScript.FreeCoinsKind)), theme)
             .Place(new Vector2(0, 0), new Vector2(0, 442), new Vector2(400, 72));

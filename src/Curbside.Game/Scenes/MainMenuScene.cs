@@ -64,7 +64,7 @@ public static partial class MainMenuScene
         var easy = BuildModePanel(dialogs.GameObject, mm, theme);
         var howToPlay = BuildSettingsPanel(dialogs.GameObject, mm, PlayerSettings.Of(runtime), theme);
         helpButton.Clicked += () => howToPlay.SetActive(true);
-        var dailyBack = BuildDailyBonusPanel(dialogs.GameObject, mm, theme);
+        var dailyBack = BuildDailyBonusPanel(ctx, dialogs.GameObject, mm, theme);
         var stay = BuildExitPanel(dialogs.GameObject, mm, theme);
 
         var keys = Ui.Canvas("KeyboardCanvas", KeyboardSortOrder);

@@ -95,11 +95,7 @@ internal sealed class MenuRig : IDisposable
     public bool Until(Func<bool> condition, double maxSeconds = 20) => Game.RunUntil(condition, (int)(maxSeconds * 60));
 
     /// <summary>Clicks the middle of <paramref name="e"/> with the mouse, as laid out now, and runs the frames it takes.</summary>
-    public void Click(UiElement e)
-    {
-        Input.Click(UiProbe.ClickPoint(Runtime, e));
-        Frames(3);
-    }
+    public void Click(UiElement e) => PointerClick.On(Game, Input, e);
 
     /// <summary>Taps <paramref name="key"/> and runs the frames it takes.</summary>
     public void Key(Key key)

@@ -200,6 +200,10 @@ public class MenuSettingsTests
         mm.SettingBack();
         mm.ExitButton();
         Check("leave");
+        mm.ExitNo();
+        mm.Daily();
+        rig.Seconds(0.5);
+        Check("daily bonus");
     }
 
     private static void GameObjectImages(MainMenuManagerScript mm, out Engine.UI.Image[] options) =>

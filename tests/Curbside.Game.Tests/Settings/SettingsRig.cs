@@ -111,11 +111,7 @@ internal sealed class SettingsRig : IDisposable
     }
 
     /// <summary>Clicks the middle of <paramref name="e"/> with the mouse, as laid out now, and runs the frames it takes.</summary>
-    public void Click(UiElement e)
-    {
-        Input.Click(UiProbe.ClickPoint(Runtime, e));
-        Frames(3);
-    }
+    public void Click(UiElement e) => Menu.PointerClick.On(Game, Input, e);
 
     public void Click(string name) => Click(Find<UiElement>(name));
 
