@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
 using Curbside.Vehicles.Data;
 
 namespace Curbside.Vehicles;
@@ -52,6 +53,20 @@ public static class CarBuilder
         root.AddScript(new CarLights { BrakeLightMaterial = brakeLights, ReverseLightMaterial = reverseLight });
         root.AddScript(new CarEngineSound { Source = Sound(root, "EngineSound", new AudioSource { Clip = SoundBank.Shared.EngineLoop, Loop = true, Volume = 0f }) });
         root.AddScript(new CrashEffects { Sound = Sound(root, "CrashSound", new AudioSource { Clip = SoundBank.Shared.Crash }) });
+        return root;
+    }
+
+    /// <summary>
+    /// A detached object with the car's look and nothing else (no body, no controls, no sound, no lights that switch),
+    /// every part drawn with <paramref name="material"/>: a ghost of the car, which touches nothing. Its wheels are
+    /// children named as a car's ("Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR").
+    /// </summary>
+    public static GameObject BuildShell(CarDefinition definition, Material material)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        ArgumentNullException.ThrowIfNull(material);
+        var root = new GameObject(definition.Name + " (ghost)");
+        CarVisuals.BuildShell(root, definition, material);
         return root;
     }
 

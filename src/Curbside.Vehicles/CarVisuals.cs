@@ -26,14 +26,54 @@ internal static class CarVisuals
     /// <summary>Adds the drawn parts to <paramref name="root"/>; returns the materials of the lamps that switch.</summary>
     public static (Material BrakeLights, Material ReverseLight) Build(GameObject root, CarDefinition definition)
     {
-        var bodyColor = Color.FromHex(definition.BodyColor);
-        var trimColor = Color.FromHex(definition.TrimColor);
-        var glass = Color.FromHex(CarShape.GlassColor);
         var body = new MeshBuilder();
         var lamps = new MeshBuilder();
         var brake = new MeshBuilder();
         var reverse = new MeshBuilder();
+        AddParts(definition, body, lamps, brake, reverse, Color.White, Color.White);
 
+        Renderer(root, "Body", body.Build(definition.Name + " body"), new Material(Color.White));
+        Renderer(root, "Lamps", lamps.Build(definition.Name + " lamps"), new Material(Color.White) { Emission = 0.55f }, shadows: false);
+        var brakeMaterial = Renderer(root, "BrakeLights", brake.Build("brake lights"), new Material(BrakeOff), shadows: false);
+        var reverseMaterial = Renderer(root, "ReverseLight", reverse.Build("reversing light"), new Material(ReverseOff), shadows: false);
+
+        AddWheels(root, definition, new Material(Color.White), shadows: true);
+        return (brakeMaterial, reverseMaterial);
+    }
+
+    /// <summary>
+    /// The car's look alone, every part drawn with <paramref name="material"/> and none throwing a shadow: the body
+    /// with its lamps as one mesh, and the four wheels (named as the car's own, for whoever turns them).
+    /// </summary>
+    public static void BuildShell(GameObject root, CarDefinition definition, Material material)
+    {
+        var body = new MeshBuilder();
+        AddParts(definition, body, body, body, body, TailLamp, ReverseOff);
+        Renderer(root, "Body", body.Build(definition.Name + " shell"), material, shadows: false);
+        AddWheels(root, definition, material, shadows: false);
+    }
+
+    /// <summary>The four wheels, named for <see cref="CarWheelVisuals"/>: front left, front right, rear left, rear right.</summary>
+    private static void AddWheels(GameObject root, CarDefinition definition, Material material, bool shadows)
+    {
+        var wheelMesh = Mesh.Wheel(definition.WheelRadius, CarShape.WheelWidth(definition), Tyre, Rim);
+        var halfBase = definition.Wheelbase / 2f;
+        var halfTrack = definition.Track / 2f;
+        AddWheel(root, "Wheel FL", new Vector3(halfTrack, definition.WheelRadius, halfBase), wheelMesh, material, shadows);
+        AddWheel(root, "Wheel FR", new Vector3(-halfTrack, definition.WheelRadius, halfBase), wheelMesh, material, shadows);
+        AddWheel(root, "Wheel RL", new Vector3(halfTrack, definition.WheelRadius, -halfBase), wheelMesh, material, shadows);
+        AddWheel(root, "Wheel RR", new Vector3(-halfTrack, definition.WheelRadius, -halfBase), wheelMesh, material, shadows);
+    }
+
+    /// <summary>
+    /// The car's parts as meshes: the body, glass, trim and signs into <paramref name="body"/>, the lamps that always glow
+    /// into <paramref name="lamps"/>, and the brake and reversing lights into their own, in the colours given.
+    /// </summary>
+    private static void AddParts(CarDefinition definition, MeshBuilder body, MeshBuilder lamps, MeshBuilder brake, MeshBuilder reverse, Color brakeColor, Color reverseColor)
+    {
+        var bodyColor = Color.FromHex(definition.BodyColor);
+        var trimColor = Color.FromHex(definition.TrimColor);
+        var glass = Color.FromHex(CarShape.GlassColor);
         foreach (var part in CarShape.Parts(definition))
         {
             switch (part.Role)
@@ -63,28 +103,13 @@ internal static class CarVisuals
                     lamps.AddBox(part.Center, part.Size, TailLamp);
                     break;
                 case CarPartRole.BrakeLight:
-                    brake.AddBox(part.Center, part.Size, Color.White);
+                    brake.AddBox(part.Center, part.Size, brakeColor);
                     break;
                 case CarPartRole.ReverseLight:
-                    reverse.AddBox(part.Center, part.Size, Color.White);
+                    reverse.AddBox(part.Center, part.Size, reverseColor);
                     break;
             }
         }
-
-        Renderer(root, "Body", body.Build(definition.Name + " body"), new Material(Color.White));
-        Renderer(root, "Lamps", lamps.Build(definition.Name + " lamps"), new Material(Color.White) { Emission = 0.55f }, shadows: false);
-        var brakeMaterial = Renderer(root, "BrakeLights", brake.Build("brake lights"), new Material(BrakeOff), shadows: false);
-        var reverseMaterial = Renderer(root, "ReverseLight", reverse.Build("reversing light"), new Material(ReverseOff), shadows: false);
-
-        var wheelMesh = Mesh.Wheel(definition.WheelRadius, CarShape.WheelWidth(definition), Tyre, Rim);
-        var wheelMaterial = new Material(Color.White);
-        var halfBase = definition.Wheelbase / 2f;
-        var halfTrack = definition.Track / 2f;
-        AddWheel(root, "Wheel FL", new Vector3(halfTrack, definition.WheelRadius, halfBase), wheelMesh, wheelMaterial);
-        AddWheel(root, "Wheel FR", new Vector3(-halfTrack, definition.WheelRadius, halfBase), wheelMesh, wheelMaterial);
-        AddWheel(root, "Wheel RL", new Vector3(halfTrack, definition.WheelRadius, -halfBase), wheelMesh, wheelMaterial);
-        AddWheel(root, "Wheel RR", new Vector3(-halfTrack, definition.WheelRadius, -halfBase), wheelMesh, wheelMaterial);
-        return (brakeMaterial, reverseMaterial);
     }
 
     /// <summary>A pickup's bed drawn open: a floor and four walls inside the bed's (colliding) outline.</summary>
@@ -108,11 +133,11 @@ internal static class CarVisuals
         return material;
     }
 
-    private static void AddWheel(GameObject root, string name, Vector3 center, Mesh mesh, Material material)
+    private static void AddWheel(GameObject root, string name, Vector3 center, Mesh mesh, Material material, bool shadows)
     {
         var wheel = new GameObject(name);
         wheel.Transform.SetParent(root.Transform);
         wheel.Transform.LocalPosition = center;
-        wheel.AddScript(new MeshRenderer { Mesh = mesh, Material = material });
+        wheel.AddScript(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = shadows });
     }
 }

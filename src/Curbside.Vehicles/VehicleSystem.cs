@@ -61,6 +61,12 @@ public sealed class VehicleSystem
     /// </summary>
     public IDriverInput? Driver { get; set; }
 
+    /// <summary>
+    /// Keeps a record of how the player's vehicle is driven, or drives it from one (a level's recording and its replay);
+    /// null for none. Its owner clears it when done.
+    /// </summary>
+    public IDriveTape? Tape { get; set; }
+
     /// <summary>The registered player vehicle, or null when there is none or it was destroyed.</summary>
     public CarController? PlayerVehicle => Script.IsAlive(_player) ? _player : null;
 

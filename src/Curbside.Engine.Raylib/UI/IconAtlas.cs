@@ -357,6 +357,28 @@ internal sealed class IconAtlas : IDisposable
                 Rl.DrawCircleV(c, 0.34f * u, Ink);
                 Erase(() => Rl.DrawCircleV(c + new Vector2(0.12f, -0.1f) * u, 0.09f * u, Ink));
                 break;
+            case Icon.Replay:
+                Rl.DrawRing(c, 0.62f * u, 0.86f * u, 40, 320, 60, Ink);
+                {
+                    var tip = c + Rot(new Vector2(0.74f * u, 0), 40);
+                    Tri(tip + Rot(new Vector2(-0.34f, 0) * u, 40), tip + Rot(new Vector2(0.34f, 0) * u, 40), tip + Rot(new Vector2(0, -0.42f) * u, 40 - 90), Ink);
+                }
+
+                Tri(c + new Vector2(-0.2f, -0.34f) * u, c + new Vector2(-0.2f, 0.34f) * u, c + new Vector2(0.34f, 0) * u, Ink);
+                break;
+            case Icon.Route:
+                Rl.DrawCircleV(c + new Vector2(-0.62f, 0.66f) * u, 0.2f * u, Ink);
+                for (var k = 0; k < 4; k++)
+                {
+                    var t = (k + 0.5f) / 4f;
+                    var pt = new Vector2(-0.62f + (t * 0.9f), 0.66f - (MathF.Sin(t * MathF.PI) * 0.55f) - (t * 0.3f));
+                    Rl.DrawCircleV(c + (pt * u), 0.09f * u, Ink);
+                }
+
+                Rl.DrawCircleV(c + new Vector2(0.46f, -0.42f) * u, 0.36f * u, Ink);
+                Tri(c + new Vector2(0.16f, -0.24f) * u, c + new Vector2(0.46f, 0.3f) * u, c + new Vector2(0.76f, -0.24f) * u, Ink);
+                Erase(() => Rl.DrawCircleV(c + new Vector2(0.46f, -0.42f) * u, 0.14f * u, Ink));
+                break;
             case Icon.Pedal:
                 RoundRect(c, new Vector2(0.9f, 1.7f) * u, 0.35f, Ink);
                 Erase(() =>

@@ -22,6 +22,12 @@ public sealed class Material
     /// <summary>When false the surface ignores lighting and shadows (sky, painted markings, effects).</summary>
     public bool Lit { get; set; } = true;
 
+    /// <summary>
+    /// See-through by the main colour's alpha (a ghost car): drawn after everything solid and the sky, showing only its
+    /// own nearest surfaces, throwing no shadow.
+    /// </summary>
+    public bool Translucent { get; set; }
+
     /// <summary>Copy with the same settings, for a renderer that needs a colour of its own.</summary>
-    public Material Clone() => new(MainColor) { Emission = Emission, Lit = Lit };
+    public Material Clone() => new(MainColor) { Emission = Emission, Lit = Lit, Translucent = Translucent };
 }

@@ -40,6 +40,12 @@ public enum Icon
     Help,
     Eye,
 
+    /// <summary>Watch again: a play mark inside an arrow going round backwards.</summary>
+    Replay,
+
+    /// <summary>A way drawn on the ground, from a dot to a pin: "show me the way".</summary>
+    Route,
+
     /// <summary>One past the last icon; sizes the icon atlas.</summary>
     Count,
 }

@@ -61,6 +61,7 @@ public sealed class LevelFlow : Script
         }
 
         Runtime.Store.RequestCheckpoint();
+        GM.AbandonRun();
         HideGameplayCanvas();
         GM.SkipLevelButton.SetActive(GM.Rules.OffersSkip);
         StartEndTweens(_failed ??= Failed);
@@ -72,6 +73,7 @@ public sealed class LevelFlow : Script
     {
         yield return Wait.RealSeconds(1.5);
         GM.ParkingAlertImage.SetActive(false);
+        GM.FinishRun();
         GM.LevelCompletePanel.SetActive(true);
         FadeMusic(0.2f, 0.8f);
     }
@@ -85,6 +87,7 @@ public sealed class LevelFlow : Script
         GM.SkipLevelButton.SetActive(false);
         GM.DoubleRewardButton.SetActive(false);
         yield return Wait.RealSeconds(0.5);
+        GM.FinishRun();
         GM.LevelCompletePanel.SetActive(true);
         GM.LevelFailPanel.SetActive(false);
     }

@@ -10,6 +10,7 @@ using Curbside.Game.Audio;
 using Curbside.Game.Level;
 using Curbside.Game.Menu;
 using Curbside.Game.Promo;
+using Curbside.Game.Replay;
 using Curbside.Game.Scenes;
 using Curbside.Game.Settings;
 using Curbside.Game.State;
@@ -85,6 +86,10 @@ public static class GameServices
 
         // Where the menu's store buttons lead.
         runtime.Services.Set(settings.Section<StoreSettings>(StoreSettings.Section));
+
+        // The last park and its replay, and the best park of every level and mode with its recording (the ghost's),
+        // in a file of their own beside the save.
+        runtime.Services.Set(new Replays(() => BestRunStore.Open(directories.Data, runtime.Log)));
 
         // The vehicle package and what the level scene is built from.
         VehicleSystem.AddTo(runtime);

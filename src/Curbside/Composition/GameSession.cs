@@ -118,6 +118,7 @@ public sealed class GameSession : IDisposable
             {
                 PlatformServices.Close(composed);
                 Curbside.Game.Promo.PromoRun.Find(composed)?.Dispose();
+                Curbside.Game.Replay.Replays.Find(composed)?.Dispose();
             }
 
             store?.Dispose();
@@ -144,6 +145,7 @@ public sealed class GameSession : IDisposable
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
         PlatformServices.Close(Runtime);
         Curbside.Game.Promo.PromoRun.Find(Runtime)?.Dispose();
+        Curbside.Game.Replay.Replays.Find(Runtime)?.Dispose();
         Store.Dispose();
         if (_fileLog is not null)
         {
