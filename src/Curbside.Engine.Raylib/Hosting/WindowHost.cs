@@ -37,6 +37,9 @@ public sealed class WindowHost
     private bool _screenshotSaved;
     private long _drawnSignature;
     private long _drawnAt = long.MinValue;
+    private WindowControl? _window;
+    private WindowMode _mode;
+    private int _appliedRequest;
 
     public WindowHost(Runtime runtime, WindowSettings settings)
     {
@@ -177,10 +180,13 @@ public sealed class WindowHost
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(0);
         Rl.SetWindowMinSize(Math.Min(640, Settings.Width), Math.Min(360, Settings.Height));
-        if (Settings.Fullscreen)
-        {
-            Rl.ToggleBorderlessWindowed();
-        }
+        // The game's window request (the settings file, or --fullscreen) decides how the window starts; without one,
+        // the settings of this host do.
+        _window = Runtime.Services.Find<WindowControl>();
+        var start = _window?.Mode ?? (Settings.Fullscreen ? WindowMode.Borderless : WindowMode.Windowed);
+        _mode = WindowMode.Windowed;
+        _appliedRequest = _window?.RequestVersion ?? 0;
+        SwitchTo(start, new WindowSize(Settings.Width, Settings.Height), centre: false);
 
         _splash.Load(this);
         Opened?.Invoke(this);
@@ -205,12 +211,10 @@ public sealed class WindowHost
             LastFrameSeconds = delta;
 
             BeforeFrame?.Invoke(this);
-            if (Rl.IsKeyPressed(KeyboardKey.F11))
-            {
-                Rl.ToggleBorderlessWindowed();
-            }
-
             Runtime.Frame(Settings.FixedStep ? FixedStepSeconds : (float)delta);
+
+            // After the frame, whose input poll saw F11 even as a tap quicker than a frame.
+            FollowWindowRequests();
             FrameCount++;
             var last = Runtime.QuitRequested || (Settings.Frames is int n && FrameCount >= n);
 
@@ -354,6 +358,93 @@ public sealed class WindowHost
         _splash.Unload(this);
         Rl.CloseWindow();
         IsOpen = false;
+    }
+
+    /// <summary>
+    /// F11 switches between a window and full screen; a new request from the game (a settings screen) is applied;
+    /// the monitor's size is reported back now and then (the window may have been moved to another one).
+    /// </summary>
+    private void FollowWindowRequests()
+    {
+        if (Engine.Input.InputState.Of(Runtime).GetWindowKeyDown(Engine.Input.Key.F11))
+        {
+            var target = _window?.ToggledFrom(_mode) ?? (_mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed);
+            SwitchTo(target, _window?.WindowedSize ?? new WindowSize(Settings.Width, Settings.Height), centre: true);
+            _window?.ReportSwitched(_mode);
+            if (_window is not null)
+            {
+                _appliedRequest = _window.RequestVersion;
+            }
+        }
+        else if (_window is not null && _window.RequestVersion != _appliedRequest)
+        {
+            _appliedRequest = _window.RequestVersion;
+            SwitchTo(_window.Mode, _window.WindowedSize, centre: true);
+        }
+
+        if (_window is not null && (FrameCount % 60) == 0)
+        {
+            ReportWindow();
+        }
+    }
+
+    /// <summary>
+    /// Puts the window into <paramref name="target"/>: out of the mode it is in first (the native toggles remember the
+    /// window's place), then into the new one. Full screen takes the monitor at its own resolution; windowed takes
+    /// <paramref name="size"/>, centred on the monitor when asked.
+    /// </summary>
+    private void SwitchTo(WindowMode target, WindowSize size, bool centre)
+    {
+        if (target == _mode && target != WindowMode.Windowed)
+        {
+            ReportWindow();
+            return;
+        }
+
+        if (_mode == WindowMode.Fullscreen && Rl.IsWindowFullscreen())
+        {
+            Rl.ToggleFullscreen();
+        }
+        else if (_mode == WindowMode.Borderless && Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+
+        var monitor = Rl.GetCurrentMonitor();
+        switch (target)
+        {
+            case WindowMode.Borderless:
+                Rl.ToggleBorderlessWindowed();
+                break;
+            case WindowMode.Fullscreen:
+                Rl.SetWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+                Rl.ToggleFullscreen();
+                break;
+            default:
+                if (!size.IsEmpty && (size.Width != Rl.GetScreenWidth() || size.Height != Rl.GetScreenHeight()))
+                {
+                    Rl.SetWindowSize(size.Width, size.Height);
+                }
+
+                if (centre)
+                {
+                    var origin = Rl.GetMonitorPosition(monitor);
+                    var w = Rl.GetMonitorWidth(monitor);
+                    var h = Rl.GetMonitorHeight(monitor);
+                    Rl.SetWindowPosition((int)origin.X + Math.Max(0, (w - size.Width) / 2), (int)origin.Y + Math.Max(0, (h - size.Height) / 2));
+                }
+
+                break;
+        }
+
+        _mode = target;
+        ReportWindow();
+    }
+
+    private void ReportWindow()
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        _window?.Report(_mode, new WindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor)));
     }
 
     /// <summary>

@@ -313,6 +313,50 @@ internal sealed class IconAtlas : IDisposable
                     }
                 });
                 break;
+            case Icon.Monitor:
+                RoundRect(c + new Vector2(0, -0.2f) * u, new Vector2(1.8f, 1.2f) * u, 0.18f, Ink);
+                Erase(() => RoundRect(c + new Vector2(0, -0.22f) * u, new Vector2(1.5f, 0.9f) * u, 0.1f, Ink));
+                Rl.DrawRectangleV(c + new Vector2(-0.1f, 0.4f) * u, new Vector2(0.2f, 0.32f) * u, Ink);
+                RoundRect(c + new Vector2(0, 0.78f) * u, new Vector2(0.9f, 0.16f) * u, 1f, Ink);
+                break;
+            case Icon.Keyboard:
+                RoundRect(c, new Vector2(1.9f, 1.1f) * u, 0.22f, Ink);
+                Erase(() =>
+                {
+                    for (var row = 0; row < 2; row++)
+                    {
+                        for (var k = 0; k < 5; k++)
+                        {
+                            RoundRect(c + new Vector2(-0.64f + (k * 0.32f), -0.26f + (row * 0.3f)) * u, new Vector2(0.2f, 0.18f) * u, 0.3f, Ink);
+                        }
+                    }
+
+                    RoundRect(c + new Vector2(0, 0.34f) * u, new Vector2(0.9f, 0.16f) * u, 0.5f, Ink);
+                });
+                break;
+            case Icon.Gamepad:
+                RoundRect(c + new Vector2(0, -0.12f) * u, new Vector2(1.5f, 0.8f) * u, 0.7f, Ink);
+                Rl.DrawCircleV(c + new Vector2(-0.58f, 0.22f) * u, 0.42f * u, Ink);
+                Rl.DrawCircleV(c + new Vector2(0.58f, 0.22f) * u, 0.42f * u, Ink);
+                Erase(() =>
+                {
+                    Rl.DrawRectangleV(c + new Vector2(-0.76f, -0.2f) * u, new Vector2(0.36f, 0.11f) * u, Ink);
+                    Rl.DrawRectangleV(c + new Vector2(-0.635f, -0.325f) * u, new Vector2(0.11f, 0.36f) * u, Ink);
+                    Rl.DrawCircleV(c + new Vector2(0.5f, -0.22f) * u, 0.1f * u, Ink);
+                    Rl.DrawCircleV(c + new Vector2(0.72f, -0.02f) * u, 0.1f * u, Ink);
+                });
+                break;
+            case Icon.Help:
+                Rl.DrawRing(c + new Vector2(0, -0.3f) * u, 0.3f * u, 0.54f * u, 180, 450, 40, Ink);
+                Line(c + new Vector2(0, 0.24f) * u, c + new Vector2(0, 0.02f) * u, 0.24f * u, Ink);
+                Rl.DrawCircleV(c + new Vector2(0, 0.64f) * u, 0.17f * u, Ink);
+                break;
+            case Icon.Eye:
+                Rl.DrawEllipse((int)c.X, (int)c.Y, 0.95f * u, 0.56f * u, Ink);
+                Erase(() => Rl.DrawEllipse((int)c.X, (int)c.Y, 0.8f * u, 0.42f * u, Ink));
+                Rl.DrawCircleV(c, 0.34f * u, Ink);
+                Erase(() => Rl.DrawCircleV(c + new Vector2(0.12f, -0.1f) * u, 0.09f * u, Ink));
+                break;
             case Icon.Replay:
                 Rl.DrawRing(c, 0.62f * u, 0.86f * u, 40, 320, 60, Ink);
                 {

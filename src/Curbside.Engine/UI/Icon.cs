@@ -34,6 +34,11 @@ public enum Icon
     Heart,
     Brake,
     Pedal,
+    Monitor,
+    Keyboard,
+    Gamepad,
+    Help,
+    Eye,
 
     /// <summary>Watch again: a play mark inside an arrow going round backwards.</summary>
     Replay,

@@ -19,7 +19,8 @@ namespace Curbside.Game.Level;
 /// child per obstacle with its colliders and tag.</item>
 /// <item>"ParkingSpot": <see cref="LevelEndProp"/>, its own painted sign (a renderer that turns black, then green),
 /// the trigger volume and the <see cref="ParkingSpotGate"/> that opens it once a car stands fully inside the lines;
-/// children "Outline" (the painted lines, <see cref="LevelEndProp.ParkObject"/>), "Arrow", two "Confetti" bursts and
+/// children "Outline" (the painted lines, <see cref="LevelEndProp.ParkObject"/>), "AidsOutline" (a second outline inside
+/// the first, hidden unless the car parks with the colour-blind aids on), "Arrow", two "Confetti" bursts and
 /// "Applause", the last three hidden until the celebration shows them.</item>
 /// <item>"Cone k" and "Barrier k" (light ones): props of their own with a dynamic body, which a car knocks
 /// aside (see <see cref="IsLoose"/>).</item>

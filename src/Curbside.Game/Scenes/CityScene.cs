@@ -9,6 +9,7 @@ using Curbside.Engine.UI;
 using Curbside.Game.Level;
 using Curbside.Game.Promo;
 using Curbside.Game.Replay;
+using Curbside.Game.Settings;
 using Curbside.Game.State;
 using Curbside.Vehicles;
 using Curbside.Vehicles.Cameras;
@@ -46,6 +47,7 @@ public static class CityScene
 
     private const int HudSortOrder = 10;
     private const int PanelSortOrder = 20;
+    private const int KeyboardSortOrder = 900;
 
     public static SceneDefinition Definition() => new(Name, BuildIndex, Build);
 
@@ -91,7 +93,10 @@ public static class CityScene
         BuildWarning(panels.GameObject, gm, theme);
         var next = BuildCompletePanel(panels.GameObject, gm, theme);
         var retry = BuildFailPanel(panels.GameObject, gm, theme);
-        var resume = BuildPausePanel(panels.GameObject, gm, theme);
+        var resume = BuildPausePanel(panels.GameObject, gm, theme, out var settingsButton, out var howToButton);
+        var settings = BuildSettings(panels.GameObject, runtime, gm, theme);
+        settingsButton.Clicked += () => settings.Root.SetActive(true);
+        howToButton.Clicked += () => settings.HowToPlay.SetActive(true);
         _ = hud;
 
         flow.Manager = gm;
@@ -103,7 +108,10 @@ public static class CityScene
         aids.Sensors!.Beeper = manager.AddScript(new Engine.Audio.AudioSource { Volume = 0.55f });
         manager.AddScript(aids.Sensors);
         manager.AddScript(aids);
-        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, View = view, Resume = resume, Next = next, Retry = retry });
+        var keysCanvas = Ui.Canvas("KeyboardCanvas", KeyboardSortOrder);
+        ctx.Add(keysCanvas.GameObject);
+        var navigator = Ui.Add(keysCanvas.GameObject, "KeyboardNavigator", new KeyboardNavigator());
+        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, View = view, Resume = resume, Next = next, Retry = retry, Overlays = [settings.Root, settings.HowToPlay], Navigator = navigator });
         var options = runtime.Services.Find<LaunchOptions>();
         var replaying = Replays.Find(runtime)?.Pending is not null;
         if (replaying)
@@ -131,6 +139,10 @@ public static class CityScene
     private static Canvas BuildHud(SceneBuildContext ctx, GameManager gm, Theme theme, int levelCount, CameraViews views, out Button pause, out Button reset, out Button view)
     {
         var canvas = Ui.Canvas("GameplayCanvas", HudSortOrder);
+
+        // The read-outs and driving controls are laid out edge to edge for the reference screen: a larger interface
+        // scale may not crowd them into less room than that (the panels above scale in full).
+        canvas.MinimumReferenceArea = canvas.ReferenceSize;
         ctx.Add(canvas.GameObject);
         var top = Ui.Group(canvas.GameObject, "Hud").Fill();
         var controls = Ui.Group(canvas.GameObject, "DrivingControls").Fill();
@@ -428,9 +440,9 @@ public static class CityScene
         return retry;
     }
 
-    private static Button BuildPausePanel(GameObject parent, GameManager gm, Theme theme)
+    private static Button BuildPausePanel(GameObject parent, GameManager gm, Theme theme, out Button settings, out Button howToPlay)
     {
-        var p = Panel(parent, "GamePausepanel", "PAUSED", new Vector2(640, 520), theme.Blue, theme);
+        var p = Panel(parent, "GamePausepanel", "PAUSED", new Vector2(640, 600), theme.Blue, theme);
         gm.GamePausepanel = p.GameObject;
         var body = p.Body.GameObject;
         HeroIcon(p, Icon.Pause, theme.Blue, theme);
@@ -444,8 +456,49 @@ public static class CityScene
             .Place(new Vector2(0, 0), new Vector2(0, 292), new Vector2(286, 64));
         Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
             .Place(new Vector2(1, 0), new Vector2(0, 292), new Vector2(286, 64));
+
+        // The settings and "How to play" open over the panel (the level stays paused under them).
+        settings = Ui.Button(body, "SettingButton", "SETTINGS", theme.Dark, Icon.Gear, Click(() => { }), theme)
+            .Place(new Vector2(0, 0), new Vector2(0, 372), new Vector2(286, 64));
+        howToPlay = Ui.Button(body, "HowToPlayButton", "HOW TO PLAY", theme.Purple, Icon.Help, Click(() => { }), theme)
+            .Place(new Vector2(1, 0), new Vector2(0, 372), new Vector2(286, 64));
+        SettingsPages.SetLabelSize(settings, theme.ButtonTextSize - 4);
+        SettingsPages.SetLabelSize(howToPlay, theme.ButtonTextSize - 6);
         p.GameObject.SetActive(false);
         return resume;
+    }
+
+    /// <summary>
+    /// The settings panel over the pause panel, the same as the menu's. Its choices of the saved state do what the
+    /// level does with them: music on or off at once; sound effects on or off as saved, heard from the next start of a
+    /// level or menu (a paused level is silent anyway); the control kind through the level's own handler, and the
+    /// hand side shown at once.
+    /// </summary>
+    private static SettingsPanelParts BuildSettings(GameObject parent, Runtime runtime, GameManager gm, Theme theme)
+    {
+        SettingsPanelParts? parts = null;
+        var hooks = new SettingsPanelHooks
+        {
+            Music = on =>
+            {
+                var prefs = State.Preferences.Of(runtime);
+                prefs.Music = on;
+                if (Audio.BgMusic.Of(runtime)?.audioSource is { } music)
+                {
+                    music.Mute = !on;
+                }
+            },
+            Sound = on => State.Preferences.Of(runtime).Sound = on,
+            Control = gm.Control,
+            Hand = side =>
+            {
+                State.Preferences.Of(runtime).HandControl = side;
+                gm.HandControl();
+            },
+            Close = () => parts?.Root.SetActive(false),
+        };
+        parts = SettingsPanel.Build(parent, PlayerSettings.Of(runtime), hooks, theme);
+        return parts;
     }
 
     private static PanelParts Panel(GameObject parent, string name, string title, Vector2 size, Color color, Theme theme) =>

@@ -35,5 +35,6 @@ public static class GameScenes
         runtime.Scenes.Register(CarViewerScene.Definition());
         Ads.AdsLab.Register(runtime);
         Promo.PromoLab.Register(runtime);
+        SettingsLab.Register(runtime);
     }
 }

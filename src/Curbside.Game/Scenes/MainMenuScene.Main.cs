@@ -6,10 +6,10 @@ using Curbside.Game.Promo;
 
 namespace Curbside.Game.Scenes;
 
-/// <summary>The main panel: the game's name, the player's text, play, the daily bonus, free coins and the small buttons.</summary>
+/// <summary>The main panel: the game's name, the player's text, play, the daily bonus, free coins and the small buttons (settings, help, rating, more games, quit).</summary>
 public static partial class MainMenuScene
 {
-    private static Button BuildMainPanel(GameObject canvas, MainMenuManagerScript mm, Theme theme)
+    private static Button BuildMainPanel(GameObject canvas, MainMenuManagerScript mm, Theme theme, out Button help)
     {
         var panel = Ui.Group(canvas, "MainMenuPanel").Fill();
         mm.MainMenuPanel = panel.GameObject;
@@ -74,8 +74,9 @@ public static partial class MainMenuScene
         }
 
         RoundButton(col, "SettingButton", Icon.Gear, theme.Blue, "SETTINGS", PanelBuilder.Click(mm.SettingButton), theme, new Vector2(0, 532));
-        RoundButton(col, "RateUsButton", Icon.Star, theme.Orange, "RATE US", mm.RateUsButtonFn, theme, new Vector2(100, 532));
-        RoundButton(col, "MoreGamesButton", Icon.Trophy, theme.Green, "MORE GAMES", mm.MoreGamesButtonFn, theme, new Vector2(200, 532));
+        help = RoundButton(col, "HowToPlayButton", Icon.Help, theme.Purple, "HELP", PanelBuilder.Click(() => { }), theme, new Vector2(75, 532));
+        RoundButton(col, "RateUsButton", Icon.Star, theme.Orange, "RATE US", mm.RateUsButtonFn, theme, new Vector2(150, 532));
+        RoundButton(col, "MoreGamesButton", Icon.Trophy, theme.Green, "MORE GAMES", mm.MoreGamesButtonFn, theme, new Vector2(225, 532));
         RoundButton(col, "ExitButton", Icon.Close, theme.Red, "QUIT", PanelBuilder.Click(mm.ExitButton), theme, new Vector2(300, 532));
 
         // The maker's other games, at the bottom right (hidden until a banner has come).

@@ -4,6 +4,7 @@ using Curbside.Engine.Loading;
 using Curbside.Engine.UI;
 using Curbside.Game.Level;
 using Curbside.Game.Menu;
+using Curbside.Game.Settings;
 
 namespace Curbside.Game.Scenes;
 
@@ -48,8 +49,12 @@ public static partial class MainMenuScene
         garage.GargeFlash = BuildFlash(flash.GameObject);
 
         var menu = Ui.Canvas("MenuCanvas", MenuSortOrder);
+
+        // The screens are laid out edge to edge (the main column, the garage, the level list): a larger interface
+        // scale grows them only as far as they keep this much room; the dialogs above grow in full.
+        menu.MinimumReferenceArea = new Vector2(860, 640);
         ctx.Add(menu.GameObject);
-        var play = BuildMainPanel(menu.GameObject, mm, theme);
+        var play = BuildMainPanel(menu.GameObject, mm, theme, out var helpButton);
         BuildGaragePanel(menu.GameObject, mm, garage, theme);
         BuildLevelPanel(menu.GameObject, mm, content, theme);
 
@@ -59,7 +64,8 @@ public static partial class MainMenuScene
         var dialogs = Ui.Canvas("DialogCanvas", DialogSortOrder);
         ctx.Add(dialogs.GameObject);
         var easy = BuildModePanel(dialogs.GameObject, mm, theme);
-        BuildSettingsPanel(dialogs.GameObject, mm, theme);
+        var howToPlay = BuildSettingsPanel(dialogs.GameObject, mm, PlayerSettings.Of(runtime), theme);
+        helpButton.Clicked += () => howToPlay.SetActive(true);
         var dailyBack = BuildDailyBonusPanel(ctx, dialogs.GameObject, mm, theme);
         var stay = BuildExitPanel(dialogs.GameObject, mm, theme);
 
@@ -92,6 +98,7 @@ public static partial class MainMenuScene
             ModeDefault = easy,
             ExitDefault = stay,
             DailyDefault = dailyBack,
+            HowToPlay = howToPlay,
         });
     }
 
@@ -123,12 +130,12 @@ public static partial class MainMenuScene
         mm.MainMenuScoreText = text;
     }
 
-    /// <summary>A round icon button with a small caption under it; the group is 100 wide and 100 tall.</summary>
+    /// <summary>A round icon button with a small caption under it (shrunk to its own 74 units); the group is 100 wide and 100 tall, the button 68 across.</summary>
     private static Button RoundButton(GameObject parent, string name, Icon icon, Color color, string caption, Action onClick, Theme theme, Vector2 at)
     {
         var group = Ui.Group(parent, name + "Group").Place(new Vector2(0, 0), at, new Vector2(100, 100));
-        var b = Ui.IconButton(group.GameObject, name, icon, color, 72, onClick, theme).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(72, 72));
-        var label = Ui.Label(group.GameObject, "Caption", caption, theme.SmallSize - 2, theme.TextLight, bold: true).Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(100, 24));
+        var b = Ui.IconButton(group.GameObject, name, icon, color, 68, onClick, theme).Place(new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(68, 68));
+        var label = Ui.Label(group.GameObject, "Caption", caption, theme.SmallSize - 3, theme.TextLight, bold: true).Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(74, 24));
         label.Shadow = true;
         return b;
     }

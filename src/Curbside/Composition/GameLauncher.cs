@@ -76,11 +76,15 @@ public static class GameLauncher
             }
             else
             {
-                var settings = WindowSettingsFor(options);
+                // The window opens as the player left it (settings.json), unless the command line says otherwise.
+                var window = WindowControl.Find(runtime)!;
+                var settings = WindowSettingsFor(options) with { Width = window.WindowedSize.Width, Height = window.WindowedSize.Height };
                 if (options.Msaa is null)
                 {
-                    // Not asked for either way: multisample only on a hardware GPU.
-                    settings = settings with { Msaa = Presentation.DefaultMsaa() };
+                    // Not asked for either way: multisample only on a hardware GPU, and only for the qualities that
+                    // spend on it (asking the driver costs a hidden window, so only then).
+                    var preset = DisplaySettings.Of(runtime).Preset;
+                    settings = settings with { Msaa = DisplaySettings.WantsMsaa(preset, gpuAffords: DisplaySettings.WantsMsaa(preset, true) && Presentation.DefaultMsaa()) };
                 }
 
                 // The cap the player chose in the settings file, unless --fps was given; a settings screen may change

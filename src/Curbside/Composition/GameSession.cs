@@ -139,6 +139,9 @@ public sealed class GameSession : IDisposable
         }
 
         _disposed = true;
+
+        // A setting changed in the last moments before quitting is written now.
+        Curbside.Game.Settings.PlayerSettings.Find(Runtime)?.Flush();
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
         PlatformServices.Close(Runtime);
         Curbside.Game.Promo.PromoRun.Find(Runtime)?.Dispose();

@@ -82,4 +82,41 @@ public class DeviceTests
     {
         Assert.Equal(megabytes, DeviceInfo.ParseMemTotalMegabytes(meminfo));
     }
+    [Theory]
+    [InlineData(QualityPreset.Low, 512, 0.7f, 0)]
+    [InlineData(QualityPreset.Medium, 1024, 0.85f, 1)]
+    [InlineData(QualityPreset.High, 2048, 1f, 2)]
+    [InlineData(QualityPreset.Auto, 512, 0.6f, 0)]
+    public void A_quality_preset_overrides_what_the_game_asks_for_and_auto_gives_it_back(QualityPreset preset, int shadow, float scale, int level)
+    {
+        var t = new TestScene();
+        var device = DeviceInfo.Of(t.Runtime);
+        device.ScreenWidth = 1280;
+        device.ScreenHeight = 720;
+        var display = DisplaySettings.Of(t.Runtime);
+        var q = RenderWorld.Of(t.Runtime).Quality;
+        display.Preset = QualityPreset.High;
+
+        // The game's own choice (a low-memory tier) arrives while a preset is in force: recorded, not applied.
+        display.SetQualityLevel(0);
+        display.SetResolution(768, 432, fullScreen: true);
+        Assert.Equal(2048, q.ShadowMapSize);
+        Assert.Equal(1f, q.RenderScale, 3);
+
+        display.Preset = preset;
+        Assert.Equal(shadow, q.ShadowMapSize);
+        Assert.Equal(scale, q.RenderScale, 3);
+        Assert.Equal(level, display.QualityLevel);
+    }
+
+    [Theory]
+    [InlineData(QualityPreset.Auto, true, true)]
+    [InlineData(QualityPreset.High, true, true)]
+    [InlineData(QualityPreset.Medium, true, false)]
+    [InlineData(QualityPreset.Low, true, false)]
+    [InlineData(QualityPreset.High, false, false)]
+    public void Multisampling_is_wanted_only_for_auto_and_high_where_the_gpu_affords_it(QualityPreset preset, bool affords, bool wanted)
+    {
+        Assert.Equal(wanted, DisplaySettings.WantsMsaa(preset, affords));
+    }
 }

@@ -168,7 +168,7 @@ public class MenuSettingsTests
         void Check(string screen)
         {
             rig.Frames(30);
-            var controls = nav.Reachable().Where(c => c.ParentElement is not Engine.UI.ScrollView && !IsInScrollView(c)).ToList();
+            var controls = nav.Reachable().Where(c => !UiProbe.InScrollView(c)).ToList();
             Assert.NotEmpty(controls);
             var window = new Engine.UI.Rect(0, 0, width, height);
             foreach (var c in controls)
