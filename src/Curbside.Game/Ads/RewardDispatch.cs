@@ -47,7 +47,8 @@ public sealed class RewardDispatch : IRewardGranter
             case FreeCoinsKind:
                 Progress.AddCoins(FreeCoins);
                 break;
-            // CARVIDEO: the garage's credit goes here with the menu scene.
+            // CarVideoKind credits the garage's shown car (CarSelectionScript), which comes with the menu scene; until
+            // that scene is in the game there is no garage, and so nothing to credit.
             case DailyChestKind:
                 Run.Live<Daily_Reward_Manager>()?.ChestClick();
                 break;
