@@ -89,6 +89,7 @@ public static class CityScene
         var aids = BuildParkingAids(ctx, gm, hud, theme);
         var panels = Ui.Canvas("PanelsCanvas", PanelSortOrder);
         ctx.Add(panels.GameObject);
+        panels.GameObject.AddScript(new ClearOfTopBanner { Dialogs = panels });
         BuildParkingBanner(panels.GameObject, gm, theme);
         BuildWarning(panels.GameObject, gm, theme);
         var next = BuildCompletePanel(panels.GameObject, gm, theme);
