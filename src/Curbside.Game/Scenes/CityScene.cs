@@ -345,12 +345,12 @@ public static class CityScene
 
     private static Button BuildCompletePanel(GameObject parent, GameManager gm, Theme theme)
     {
-        var p = Panel(parent, "LevelCompletePanel", "LEVEL COMPLETE!", new Vector2(680, 612), theme.Green, theme);
+        var p = Panel(parent, "LevelCompletePanel", LevelCompleteLook.ParkedTitle, new Vector2(680, 612), theme.Green, theme);
         gm.LevelCompletePanel = p.GameObject;
         PromoWidgets.BesideCard(p.Card, PromoScreens.LevelEnd, theme);
         var body = p.Body.GameObject;
         HeroIcon(p, Icon.Trophy, theme.Gold, theme);
-        Message(body, "NICELY PARKED!", theme);
+        var message = Message(body, LevelCompleteLook.ParkedMessage, theme);
         gm.LevelCompletetextview = PlayerName(body, theme);
         gm.ParkTimes = ParkTimes(body, theme);
 
@@ -359,9 +359,9 @@ public static class CityScene
         var reward = Ui.Group(well.GameObject, "Reward").Place(new Vector2(0, 0), Vector2.Zero, new Vector2(316, 112));
         Caption(reward.GameObject, "REWARD", theme);
         gm.LevelCompleteRewardText = Amount(reward.GameObject, "LevelCompleteRewardText", theme, prefix: true);
-        well.GameObject.AddScript(new HideWhenEmpty { Source = gm.LevelCompleteRewardText, Target = reward.GameObject });
-        Ui.Image(well.GameObject, "Divider", Sprite.Solid(theme.Track), catchesPointer: false).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 72));
+        var divider = Ui.Image(well.GameObject, "Divider", Sprite.Solid(theme.Track), catchesPointer: false).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 72));
         var balance = Ui.Group(well.GameObject, "Balance").Place(new Vector2(1, 0), Vector2.Zero, new Vector2(316, 112));
+        p.GameObject.AddScript(new LevelCompleteLook { Manager = gm, Title = p.Title, Message = message, RewardText = gm.LevelCompleteRewardText, RewardColumn = reward.GameObject, Divider = divider.GameObject, Balance = balance });
         var coinsCaption = Caption(balance.GameObject, "COINS", theme);
         gm.LevelCompleteScoreText = Amount(balance.GameObject, "LevelCompleteScoreText", theme, prefix: false);
         well.GameObject.AddScript(new EmptyCaption { Source = gm.LevelCompleteScoreText, Caption = coinsCaption, Normal = "COINS", Empty = "NO COINS YET" });
@@ -381,6 +381,7 @@ public static class CityScene
         gm.DoubleRewardButton = doubleButton.GameObject;
         var next = Ui.Button(body, "NextButton", "NEXT", theme.Green, Icon.Play, Click(gm.NextButton), theme)
             .Place(new Vector2(1, 0), new Vector2(0, 292), new Vector2(304, 80));
+        p.GameObject.AddScript(new WidenWhenAlone { Target = next, Partner = doubleButton.GameObject, RowWidth = 632 });
 
         // The last row: watch the park again, play the level again, or leave.
         var replay = Ui.Button(body, "ReplayButton", "REPLAY", theme.Purple, Icon.Replay, Click(gm.ReplayLastPark), theme)
