@@ -381,7 +381,6 @@ public static class CityScene
         gm.DoubleRewardButton = doubleButton.GameObject;
         var next = Ui.Button(body, "NextButton", "NEXT", theme.Green, Icon.Play, Click(gm.NextButton), theme)
             .Place(new Vector2(1, 0), new Vector2(0, 292), new Vector2(304, 80));
-        p.GameObject.AddScript(new WidenWhenAlone { Target = next, Partner = doubleButton.GameObject, RowWidth = 632 });
 
         // The last row: watch the park again, play the level again, or leave.
         var replay = Ui.Button(body, "ReplayButton", "REPLAY", theme.Purple, Icon.Replay, Click(gm.ReplayLastPark), theme)
@@ -394,6 +393,10 @@ public static class CityScene
         var menu = Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
             .Place(new Vector2(1, 0), new Vector2(0, 388), new Vector2(200, 64));
         Shrink(menu, 24);
+
+        // A button not on offer (the double reward once taken, the replay of a skipped level) leaves no hole.
+        p.GameObject.AddScript(new ButtonRow { Buttons = [doubleButton, next], RowWidth = 632, Gap = 24 });
+        p.GameObject.AddScript(new ButtonRow { Buttons = [replay, restart, menu], RowWidth = 632, Gap = 16 });
         p.GameObject.SetActive(false);
         return next;
     }

@@ -128,4 +128,23 @@ public sealed class CompletePanelLookTests
 
         Assert.Same(Find<Button>(panel, "NextButton"), UiSystem.Of(rig.Runtime).HitTest(next.Center));
     }
+
+    [Fact]
+    public void A_skipped_level_has_no_replay_and_restart_and_menu_share_its_row()
+    {
+        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1);
+        Skip(rig);
+        var panel = rig.GM.LevelCompletePanel;
+        var well = Find<Image>(panel, "Amounts").ScreenRect;
+        Assert.False(Find<Button>(panel, "ReplayButton").IsOnScreen);
+        var restart = Find<Button>(panel, "RestartButton").ScreenRect;
+        var menu = Find<Button>(panel, "MainMenuButton").ScreenRect;
+        var next = Find<Button>(panel, "NextButton").ScreenRect;
+        Assert.Equal(well.X, restart.X, 1);
+        Assert.Equal(well.Right, menu.Right, 1);
+        Assert.Equal(restart.Width, menu.Width, 1);
+        Assert.False(restart.Overlaps(menu));
+        Assert.Equal(well.X, next.X, 1);
+        Assert.Equal(well.Right, next.Right, 1);
+    }
 }
