@@ -67,7 +67,9 @@ public static class CityScene
 
         var cameraObject = ctx.Create("Main Camera");
         cameraObject.AddScript(new Camera { FieldOfView = 55f, NearClip = 0.2f, FarClip = 420f });
-        var chase = cameraObject.AddScript(new ChaseCamera());
+        // From above, the read-outs (and the menu's ad banner) along the top and the dashboard along the bottom cover
+        // the picture's edges: the spot and the car are framed in the clear middle.
+        var chase = cameraObject.AddScript(new ChaseCamera { TopCarAt = 0.45f, TopGoalAt = 0.25f, TopMaxHeight = 64f });
         cameraObject.Transform.Position = new Vector3(0f, 6f, -12f);
 
         var flow = new LevelFlow();
