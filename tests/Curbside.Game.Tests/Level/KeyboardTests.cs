@@ -113,9 +113,7 @@ public sealed class KeyboardTests
                 Assert.True(rig.Until(() => rig.GM.LevelCompletePanel.ActiveSelf, 8));
                 if (panel == "doubled")
                 {
-                    var ads = AdsManager.Of(rig.Runtime)!;
-                    ads.rewardIndex = Curbside.Game.Scenes.CityScene.DoubleRewardKind;
-                    ads.Givereward();
+                    rig.Grant(Curbside.Game.Scenes.CityScene.DoubleRewardKind);
                 }
 
                 break;

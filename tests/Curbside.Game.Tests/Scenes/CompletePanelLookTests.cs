@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Ads;
 using Curbside.Game.Level;
 using Curbside.Game.Tests.Level;
 
@@ -9,19 +8,12 @@ namespace Curbside.Game.Tests.Scenes;
 /// <summary>The complete panel as the player sees it after a park, a skip and a taken double reward.</summary>
 public sealed class CompletePanelLookTests
 {
-    private static void Grant(Runtime runtime, int kind)
-    {
-        var ads = AdsManager.Of(runtime)!;
-        ads.rewardIndex = kind;
-        ads.Givereward();
-    }
-
     private static void Skip(LevelRig rig)
     {
         GameManager.FailedLevelCount = 2;
         rig.GM.LevelFailed();
         Assert.True(rig.Until(() => rig.GM.LevelFailPanel.ActiveSelf, 4));
-        Grant(rig.Runtime, Curbside.Game.Scenes.CityScene.SkipLevelKind);
+        rig.Grant(Curbside.Game.Scenes.CityScene.SkipLevelKind);
         Assert.True(rig.Until(() => rig.GM.LevelCompletePanel.ActiveSelf, 2));
         rig.Frames(2);
     }
@@ -104,7 +96,7 @@ public sealed class CompletePanelLookTests
         Park(rig);
         if (taken)
         {
-            Grant(rig.Runtime, Curbside.Game.Scenes.CityScene.DoubleRewardKind);
+            rig.Grant(Curbside.Game.Scenes.CityScene.DoubleRewardKind);
             rig.Frames(2);
         }
 

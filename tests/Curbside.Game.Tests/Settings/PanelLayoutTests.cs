@@ -92,15 +92,8 @@ public sealed class PanelLayoutTests
             InputState.Of(rt).Backend = new ScriptedInput { ScreenSize = new Vector2(width, height) };
             PlayerSettings.Of(rt).UiScale = uiScale;
         });
-        var overlay = rig.Runtime.Services.Get<TestAdOverlay>();
         AdsManager.Of(rig.Runtime)!.ShowBanner(Services.Ads.AdPosition.Top);
-        Assert.True(rig.Until(() => overlay.VisibleBannerCount == 1, 5), "the banner did not show");
-        rig.Frames(2);
-        var banner = overlay.BannerStrip(0).ScreenRect;
-        var cards = PanelLayout.Cards(rig.Runtime);
-        Assert.Contains(cards, c => c.GameObject.Transform.Parent!.GameObject.Name == "LevelCompletePanel");
-        var problems = string.Concat(cards.Select(c => PanelLayout.Problems(rig.Runtime, c, keepClear: banner)));
-        Assert.True(problems.Length == 0, problems);
+        AssertEveryDialogClearsTheBanner(rig.Runtime, rig.Game, "LevelCompletePanel");
     }
 
     [Theory]
@@ -112,13 +105,19 @@ public sealed class PanelLayoutTests
     {
         using var rig = new SettingsRig(width: width, height: height, openSettings: false, options: o => o with { Game = o.Game with { Ads = true } });
         rig.Settings.UiScale = uiScale;
-        var overlay = rig.Runtime.Services.Get<TestAdOverlay>();
-        Assert.True(rig.Game.RunUntil(() => overlay.VisibleBannerCount == 1, 300), "the menu's banner did not show");
-        rig.Frames(2);
+        AssertEveryDialogClearsTheBanner(rig.Runtime, rig.Game, "SettingPanel");
+    }
+
+    /// <summary>Once the test banner shows along the top, every dialog of the scene (<paramref name="oneOf"/> among them) fits below it.</summary>
+    private static void AssertEveryDialogClearsTheBanner(Engine.Runtime runtime, Curbside.Composition.HeadlessGame game, string oneOf)
+    {
+        var overlay = runtime.Services.Get<TestAdOverlay>();
+        Assert.True(game.RunUntil(() => overlay.VisibleBannerCount == 1, 300), "the banner did not show");
+        game.RunFrames(2);
         var banner = overlay.BannerStrip(0).ScreenRect;
-        var cards = PanelLayout.Cards(rig.Runtime);
-        Assert.Contains(cards, c => c.GameObject.Transform.Parent!.GameObject.Name == "SettingPanel");
-        var problems = string.Concat(cards.Select(c => PanelLayout.Problems(rig.Runtime, c, keepClear: banner)));
+        var cards = PanelLayout.Cards(runtime);
+        Assert.Contains(cards, c => c.GameObject.Transform.Parent!.GameObject.Name == oneOf);
+        var problems = string.Concat(cards.Select(c => PanelLayout.Problems(runtime, c, keepClear: banner)));
         Assert.True(problems.Length == 0, problems);
     }
 
