@@ -399,6 +399,9 @@ public static class CityScene
         // A button not on offer (the double reward once taken, the replay of a skipped level) leaves no hole.
         p.GameObject.AddScript(new ButtonRow { Buttons = [doubleButton, next], RowWidth = 632, Gap = 24 });
         p.GameObject.AddScript(new ButtonRow { Buttons = [replay, restart, menu], RowWidth = 632, Gap = 16 });
+
+        // Without a park (a skip) there are no times to show, and the rest closes up under the message.
+        p.GameObject.AddScript(new CloseUpWhenHidden { Row = gm.ParkTimes.GameObject, Below = [well, doubleButton, next, replay, restart, menu], Card = p.Card, Room = 62 });
         p.GameObject.SetActive(false);
         return next;
     }

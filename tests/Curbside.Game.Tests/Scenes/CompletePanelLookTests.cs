@@ -121,6 +121,35 @@ public sealed class CompletePanelLookTests
         Assert.Same(Find<Button>(panel, "NextButton"), UiSystem.Of(rig.Runtime).HitTest(next.Center));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_the_parks_times_the_panel_closes_up_under_its_message_and_stays_whole(bool skipped)
+    {
+        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1);
+        if (skipped)
+        {
+            Skip(rig);
+        }
+        else
+        {
+            Park(rig);
+        }
+
+        var panel = rig.GM.LevelCompletePanel;
+        var message = Find<Text>(panel, "Message").ScreenRect;
+        var well = Find<Image>(panel, "Amounts").ScreenRect;
+        var times = Find<Image>(panel, "ParkTimes");
+        var card = Find<Image>(panel, "Card").ScreenRect;
+        Assert.Equal(!skipped, times.IsOnScreen);
+        var gap = well.Y - message.Bottom;
+        Assert.True(skipped ? gap < 60f : gap > 60f, $"{gap} px between the message and the amounts");
+
+        // Nothing of it leaves the card, and the card keeps its margin under the last row.
+        var menu = Find<Button>(panel, "MainMenuButton").ScreenRect;
+        Assert.True(card.ContainsRect(menu) && card.Bottom - menu.Bottom is > 20f and < 60f, $"the last row at {menu} in the card at {card}");
+    }
+
     [Fact]
     public void A_skipped_level_has_no_replay_and_restart_and_menu_share_its_row()
     {
