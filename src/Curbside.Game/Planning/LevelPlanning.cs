@@ -34,7 +34,14 @@ public static class LevelPlanning
         var ms = 0.0;
         foreach (var (margin, budget) in Attempts)
         {
-            var found = new RoutePlanner(world, car, middle, Phi(spot.Heading), margin) { MaxExpansions = budget }.Plan(axle, phi);
+            // A way in one go is as quick as less room could make it; with a way in hand, a tighter one is only looked
+            // for as long as a closer look takes.
+            if (chosen is { Legs.Count: 1 })
+            {
+                break;
+            }
+
+            var found = new RoutePlanner(world, car, middle, Phi(spot.Heading), margin) { MaxExpansions = chosen is null ? budget : Math.Min(budget, RefineBudget) }.Plan(axle, phi);
             steps += found.Expansions;
             ms += found.Milliseconds;
             last = found;
@@ -65,9 +72,9 @@ public static class LevelPlanning
     private const float TighterIsWorthIt = 0.85f;
 
     /// <summary>The closer look's trust in its estimate, and the steps it may take.</summary>
-    private const float RefineWeight = 1.2f;
+    private const float RefineWeight = 1.5f;
 
-    private const int RefineBudget = 20_000;
+    private const int RefineBudget = 10_000;
 
     /// <summary>
     /// Room kept from anything passed, metres, with the search steps allowed: comfortable first (a way with room to
