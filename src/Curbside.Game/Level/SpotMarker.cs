@@ -124,6 +124,8 @@ public sealed class SpotMarker : UiElement
         }
     }
 
+    private static readonly Color DotColour = Color.FromHex("#FFD21F");
+
     protected override void Draw(UiDrawList list)
     {
         if (!IsShowing)
@@ -132,7 +134,7 @@ public sealed class SpotMarker : UiElement
         }
 
         // Three dots from the badge toward the spot, shrinking as they go.
-        var colour = Color.FromHex("#FFD21F").WithAlpha(WorldAlpha);
+        var colour = DotColour.WithAlpha(WorldAlpha);
         for (var i = 0; i < 3; i++)
         {
             var p = Dot(i, out var size);
