@@ -25,6 +25,18 @@ public sealed class CompletePanelLookTests
         rig.Frames(2);
     }
 
+    private static void End(LevelRig rig, bool skipped)
+    {
+        if (skipped)
+        {
+            Skip(rig);
+        }
+        else
+        {
+            Park(rig);
+        }
+    }
+
     private static T Find<T>(GameObject root, string name)
         where T : Script
     {
@@ -46,14 +58,7 @@ public sealed class CompletePanelLookTests
     public void The_panel_says_whether_the_level_was_parked_or_skipped_and_shows_a_reward_column_only_with_a_reward(bool skipped, string title, string message)
     {
         using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1);
-        if (skipped)
-        {
-            Skip(rig);
-        }
-        else
-        {
-            Park(rig);
-        }
+        End(rig, skipped);
 
         var panel = rig.GM.LevelCompletePanel;
         var texts = ShownTexts(panel).ToList();
@@ -127,14 +132,7 @@ public sealed class CompletePanelLookTests
     public void Without_the_parks_times_the_panel_closes_up_under_its_message_and_stays_whole(bool skipped)
     {
         using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1);
-        if (skipped)
-        {
-            Skip(rig);
-        }
-        else
-        {
-            Park(rig);
-        }
+        End(rig, skipped);
 
         var panel = rig.GM.LevelCompletePanel;
         var message = Find<Text>(panel, "Message").ScreenRect;
