@@ -75,6 +75,7 @@ public sealed class VehicleSystem
 
         var system = new VehicleSystem(runtime);
         runtime.Services.Set(system);
+        Controls.VehicleIcons.AddTo(runtime);
         return system;
     }
 

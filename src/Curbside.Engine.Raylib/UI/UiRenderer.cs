@@ -24,6 +24,8 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
     private readonly List<EngineTexture> _evict = [];
     private FontCache? _fonts;
     private IconAtlas? _icons;
+    private IconRegistry? _iconRegistry;
+    private Diagnostics.DiagnosticLog? _log;
     private Shader _shapeShader;
     private Shader _flatShader;
     private Shader _textureShader;
@@ -38,7 +40,8 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
     {
         _fonts = new FontCache();
         _icons = new IconAtlas();
-        _icons.Build();
+        _iconRegistry = IconRegistry.Of(host.Runtime);
+        _log = host.Runtime.Log;
         _shapeShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiShapeFragment);
         _flatShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiFlatFragment);
         _textureShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiTextureFragment);
@@ -105,6 +108,12 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         if (list.Count == 0)
         {
             return;
+        }
+
+        // Icons registered since the atlas was painted (a scene composed its own) are painted in with the rest.
+        if (_icons is not null && _iconRegistry is not null && _icons.Version != _iconRegistry.Version)
+        {
+            _icons.Build(_iconRegistry.All, _iconRegistry.Version);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -345,7 +354,23 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        var (uv0, uv1) = _icons.Uv(c.Icon);
+        if (c.Icon is not { } icon)
+        {
+            return;
+        }
+
+        if (!_icons.TryUv(icon, out var uv0, out var uv1))
+        {
+            // Drawn without being registered: it joins the atlas for the next frame, and whoever forgot hears of it.
+            if (_iconRegistry is not null && !_iconRegistry.Contains(icon))
+            {
+                _log?.Warn($"The icon '{icon.Name}' was drawn without being registered; it is added to the icon registry now.");
+                _iconRegistry.Add(icon);
+            }
+
+            return;
+        }
+
         TexturedQuad(_icons.Texture.Id, c.Rect, uv0, uv1, c.Color);
     }
 

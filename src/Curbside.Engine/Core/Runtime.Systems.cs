@@ -24,6 +24,7 @@ public sealed partial class Runtime
         var ui = new UiSystem(this, input);
         Services.Set(ui);
         AddSystem(FramePhase.Input, ui);
+        Services.Set(new IconRegistry());
 
         var physics = new PhysicsWorld(this);
         Services.Set(physics);

@@ -7,6 +7,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.Audio;
+using Curbside.Game.Icons;
 using Curbside.Game.Level;
 using Curbside.Game.Promo;
 using Curbside.Vehicles;
@@ -126,7 +127,7 @@ public static class CityScene
 
         // The balance, once there is one to show ("#,#" writes nothing for 0).
         var coins = Pill(top.GameObject, "CoinPill", theme).Place(new Vector2(0, 0), new Vector2(20, 98), new Vector2(220, 56));
-        Ui.Icon(coins.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
+        Ui.Icon(coins.GameObject, "Coin", GameIcons.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
         gm.GamePlayScoreText = PillText(coins.GameObject, "Coins", theme, 26);
         top.GameObject.AddScript(new HideWhenEmpty { Source = gm.GamePlayScoreText, Target = coins.GameObject });
 
@@ -143,8 +144,8 @@ public static class CityScene
         // Top right: the control kinds with their check marks, and putting the car back on its wheels.
         var kinds = Ui.Group(top.GameObject, "ControlKinds").Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(252, 76));
         gm.ArrowBotton = ControlKind(kinds.GameObject, "ArrowBotton", Icon.ArrowRight, 0, gm, theme, out var arrowMark).GameObject;
-        gm.SteeringBotton = ControlKind(kinds.GameObject, "SteeringBotton", Icon.SteeringWheel, 1, gm, theme, out var wheelMark).GameObject;
-        gm.TiltBotton = ControlKind(kinds.GameObject, "TiltBotton", Icon.TiltPhone, 2, gm, theme, out var tiltMark).GameObject;
+        gm.SteeringBotton = ControlKind(kinds.GameObject, "SteeringBotton", VehicleIcons.SteeringWheel, 1, gm, theme, out var wheelMark).GameObject;
+        gm.TiltBotton = ControlKind(kinds.GameObject, "TiltBotton", VehicleIcons.TiltPhone, 2, gm, theme, out var tiltMark).GameObject;
         gm.ControlCheckBox = [arrowMark, wheelMark, tiltMark];
         reset = Ui.Button(top.GameObject, "ResetCarButton", "RESET", theme.Orange, Icon.Restart, Click(gm.ResetCar), theme)
             .Place(new Vector2(1, 0), new Vector2(-20, 104), new Vector2(170, 56));
@@ -248,7 +249,7 @@ public static class CityScene
             Lip = 5,
             LipColor = theme.Red.Scale(0.7f),
         }, catchesPointer: false).Place(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(380, 80));
-        Ui.Icon(warning.GameObject, "Icon", Icon.Car, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(20, -2), new Vector2(48, 48));
+        Ui.Icon(warning.GameObject, "Icon", GameIcons.Car, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(20, -2), new Vector2(48, 48));
         var text = Ui.Label(warning.GameObject, "Text", "CAREFUL!", theme.ButtonTextSize + 4, theme.TextLight, bold: true);
         text.Fill();
         text.Position = new Vector2(26, -3);
@@ -267,7 +268,7 @@ public static class CityScene
         gm.LevelCompletePanel = p.GameObject;
         PromoWidgets.BesideCard(p.Card, PromoScreens.LevelEnd, theme);
         var body = p.Body.GameObject;
-        HeroIcon(p, Icon.Trophy, theme.Gold, theme);
+        HeroIcon(p, GameIcons.Trophy, theme.Gold, theme);
         Message(body, "NICELY PARKED!", theme);
         gm.LevelCompletetextview = PlayerName(body, theme);
 
@@ -291,7 +292,7 @@ public static class CityScene
         Ui.Label(doubleButton.GameObject, "Text", "DOUBLE REWARD", theme.SmallSize, theme.TextLight.WithAlpha(0.92f), bold: true)
             .Place(new Vector2(0.5f, 0.5f), new Vector2(28, -19), new Vector2(220, 24)).Shadow = true;
         var amountRow = Ui.Group(doubleButton.GameObject, "Amount").Place(new Vector2(0.5f, 0.5f), new Vector2(28, 9), new Vector2(220, 36));
-        Ui.Icon(amountRow.GameObject, "Coin", Icon.Coin, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(30, 30));
+        Ui.Icon(amountRow.GameObject, "Coin", GameIcons.Coin, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(30, 30));
         gm.LevelCompleteDoubleScoreText = Ui.Label(amountRow.GameObject, "LevelCompleteDoubleScoreText", "", theme.ButtonTextSize, theme.TextLight, bold: true, align: TextAlign.Left)
             .Place(new Vector2(0, 0.5f), new Vector2(68, -1), new Vector2(150, 36));
         gm.LevelCompleteDoubleScoreText.Shadow = true;
@@ -312,7 +313,7 @@ public static class CityScene
         gm.LevelFailPanel = p.GameObject;
         PromoWidgets.BesideCard(p.Card, PromoScreens.LevelEnd, theme);
         var body = p.Body.GameObject;
-        HeroIcon(p, Icon.Car, theme.Red, theme);
+        HeroIcon(p, GameIcons.Car, theme.Red, theme);
         var reason = Message(body, FailReason.TimeIsUp, theme);
         p.GameObject.AddScript(new FailReason { Manager = gm, Label = reason });
         gm.LevelFailtextview = PlayerName(body, theme);
@@ -387,7 +388,7 @@ public static class CityScene
         var well = Ui.Image(body, "Balance", theme.InsetSprite(20), catchesPointer: false).Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(592, 84));
         var caption = Ui.Label(well.GameObject, "Caption", "COINS", theme.SmallSize, theme.TextMuted, bold: true, align: TextAlign.Left)
             .Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 30));
-        Ui.Icon(well.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(44, 44));
+        Ui.Icon(well.GameObject, "Coin", GameIcons.Coin, theme.Gold).Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(44, 44));
         var amount = Ui.Label(well.GameObject, textName, "", theme.HeadingSize, theme.TextDark, bold: true, align: TextAlign.Right)
             .Place(new Vector2(1, 0.5f), new Vector2(-78, -2), new Vector2(300, 52));
         well.GameObject.AddScript(new EmptyCaption { Source = amount, Caption = caption, Normal = "COINS", Empty = "NO COINS YET" });
@@ -401,7 +402,7 @@ public static class CityScene
     private static Text Amount(GameObject parent, string name, Theme theme, bool prefix)
     {
         var row = Ui.Group(parent, "Row").Place(new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(290, 52));
-        Ui.Icon(row.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 44));
+        Ui.Icon(row.GameObject, "Coin", GameIcons.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 44));
         if (prefix)
         {
             Ui.Label(row.GameObject, "Plus", "+", theme.HeadingSize, theme.Green, bold: true).Place(new Vector2(0, 0.5f), new Vector2(56, -2), new Vector2(30, 52));

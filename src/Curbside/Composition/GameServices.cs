@@ -7,6 +7,7 @@ using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Game.Icons;
 using Curbside.Game.Promo;
 using Curbside.Game.Scenes;
 using Curbside.Game.State;
@@ -61,6 +62,9 @@ public static class GameServices
         runtime.Services.Set(new GameProgress(runtime));
         runtime.Services.Set(new Preferences(runtime));
         runtime.Services.Set(new RunState());
+
+        // The game's own icons, beside the engine's generic ones (the vehicle package adds its own).
+        GameIcons.AddTo(runtime);
 
         // The vehicle package and what the level scene is built from.
         VehicleSystem.AddTo(runtime);
