@@ -19,7 +19,8 @@ namespace Curbside.Engine.Raylib.Hosting;
 /// <see cref="ShowSplash"/> is on, every <see cref="IFrameRenderer"/> draws in the order added with the frame's
 /// <see cref="Runtime.Compositor"/>, then <see cref="AfterDraw"/>; on the last frame the screenshot is saved, if one
 /// was asked for; the frame is presented and the loop waits for the cap's deadline (not with
-/// <see cref="WindowSettings.FixedStep"/>). Vertical sync is never used: the cap is the only pacing.</para>
+/// <see cref="WindowSettings.FixedStep"/>). Vertical sync is never used: the cap is the only pacing. Every drawn frame's
+/// work time goes to the <see cref="Engine.Rendering.AutoQuality"/> step, against the cap's period.</para>
 /// <para>The loop ends when the window is closed, the game quits, or the frame limit is reached.</para>
 /// </remarks>
 public sealed class WindowHost
@@ -191,6 +192,7 @@ public sealed class WindowHost
     {
         var ticksPerSecond = (double)Stopwatch.Frequency;
         var pacing = Runtime.Services.Find<FramePacing>();
+        var autoQuality = Runtime.Services.Find<Engine.Rendering.AutoQuality>();
         var clock = Stopwatch.StartNew();
         var previousStart = clock.ElapsedTicks;
         var deadline = previousStart;
@@ -239,6 +241,13 @@ public sealed class WindowHost
 
             // The cap in force now: a settings screen may change it between two frames.
             var cap = pacing?.FpsCap ?? Settings.FpsCap;
+
+            // Frames that run past the cap's period make the renderer spend less (a capture keeps the quality chosen).
+            if (!idle && !Settings.FixedStep && autoQuality is not null)
+            {
+                autoQuality.Observe(LastFrameWorkSeconds, 1.0 / (cap > 0 ? cap : HostOptions.DefaultFps), clock.ElapsedTicks / ticksPerSecond);
+            }
+
             var period = cap > 0 && !Settings.FixedStep ? (long)(Stopwatch.Frequency / (double)cap) : 0L;
             if (period > 0)
             {

@@ -38,7 +38,13 @@ public sealed partial class Runtime
         Services.Set(audio);
         AddSystem(FramePhase.Late, audio);
 
-        Services.Set(new RenderWorld());
+        var world = new RenderWorld();
+        Services.Set(world);
+        var autoQuality = new AutoQuality(world.Quality, Log);
+        Services.Set(autoQuality);
+
+        // A scene's first frames (uploads, a bake) say nothing about what it costs to draw.
+        Scenes.Loaded += _ => autoQuality.Reset();
         Services.Set(new DeviceInfo());
         Services.Set(new DisplaySettings(this));
         Services.Set(new SystemBrowser());

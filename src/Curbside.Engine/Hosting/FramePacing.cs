@@ -47,5 +47,8 @@ public sealed class FramePacing
     {
         /// <summary>30, 60 or 0 (uncapped); null when the file does not say.</summary>
         public int? FpsCap { get; set; }
+
+        /// <summary><c>"auto"</c> or a number (see <see cref="RenderScaleSetting"/>); any JSON value, so a wrong one costs only itself.</summary>
+        public System.Text.Json.JsonElement? RenderScale { get; set; }
     }
 }

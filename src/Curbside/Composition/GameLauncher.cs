@@ -87,6 +87,9 @@ public static class GameLauncher
                 // it while the game runs.
                 var pacing = new FramePacing { FpsCap = options.FpsCapGiven ? options.FpsCap : FramePacing.FromSettings(session.Settings, runtime.Log) };
                 runtime.Services.Set(pacing);
+
+                // The render scale the player fixed, or the automatic quality step (the default).
+                RenderScaleSetting.Apply(RenderScaleSetting.FromSettings(session.Settings, runtime.Log), Engine.Rendering.RenderWorld.Of(runtime).Quality, Engine.Rendering.AutoQuality.Of(runtime));
                 var host = new WindowHost(runtime, settings);
                 Presentation.Attach(host);
 
