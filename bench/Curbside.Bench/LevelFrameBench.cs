@@ -9,11 +9,12 @@ namespace Curbside.Bench;
 
 /// <summary>
 /// The cost of one frame of a level with nothing drawn: the whole game headless (level scene, its interface, scripts,
-/// physics and the autopilot driving the biggest car), measured frame by frame with a stopwatch while the car drives
+/// physics, the parking aids and the autopilot driving the biggest car), measured frame by frame with a stopwatch while the car drives
 /// from its start into the spot in hard mode, with the bytes allocated on the game's thread over those frames. The
 /// countdown's texts are made when the level starts and the speed read-out's once per km/h value, so driving
 /// allocates nothing; what remains are the test ad networks' answers to the first ad requests (six small reports in
-/// the first second), handed to the main loop as they arrive.
+/// the first second), handed to the main loop as they arrive, and the first showing of the guide lines and the sensor
+/// bars (two frames a level).
 /// Run: dotnet run -c Release --project bench/Curbside.Bench -- quick-level [level numbers, 1-based]
 /// </summary>
 public static class LevelFrameBench
@@ -65,7 +66,13 @@ public static class LevelFrameBench
         {
             using var game = HeadlessGame.Start(
                 new GameOptions { DataDir = dir, Seed = 1, Game = new() { Level = level, Mode = 2, Autopilot = true, Ads = false } },
-                configure: rt => rt.Store.SetInt(SavedKeys.SelectCar, 5));
+                configure: rt =>
+                {
+                    rt.Store.SetInt(SavedKeys.SelectCar, 5);
+
+                    // With the parking aids on (off by default in hard mode): the lines, sensors and marker work every frame.
+                    DrivingChoices.Of(rt)!.SetGuidance(2, true);
+                });
             game.RunUntil(() => GameManager.Live(game.Runtime)?.currentCar?.GameObject.GetScript<Autopilot>() is not null, 600);
             var gm = GameManager.Live(game.Runtime)!;
 

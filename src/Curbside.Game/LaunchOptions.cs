@@ -28,6 +28,9 @@ public sealed record LaunchOptions
     /// <summary><c>--mode M</c>: difficulty 0 easy, 1 medium, 2 hard; null when not given.</summary>
     public int? Mode { get; init; }
 
+    /// <summary><c>--view chase|high|top</c>: the camera view a level starts in (for captures and tests); null for the remembered one.</summary>
+    public Vehicles.Cameras.CameraView? View { get; init; }
+
     /// <summary>
     /// A developer's option (<c>--review STATE</c>, not in the help): the level scene stages one of its states by
     /// itself (driving, paused, complete, failed, the skip offer, the crash warning) so it can be looked at.

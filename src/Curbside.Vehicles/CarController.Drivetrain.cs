@@ -8,6 +8,9 @@ public sealed partial class CarController
     private float _shiftCut;
     private float _driveForce;
 
+    /// <summary>True while the car is in a reverse that the pedals engaged (not the lever).</summary>
+    private bool _pedalReverse;
+
     /// <summary>
     /// Runs before every physics step: reads the controls, picks the gear, turns the wheels toward the asked angle
     /// and works out the engine's revs and the drive force the step will put down.
@@ -49,6 +52,10 @@ public sealed partial class CarController
     /// Pedals that reverse by themselves: at a standstill the brake engages reverse and the throttle drive; while
     /// reversing the two swap roles, so the brake pedal backs the car up and the throttle stops it.
     /// </summary>
+    /// <remarks>
+    /// Reverse that the player chose on the lever stays a real reverse: the throttle backs the car up, the brake brakes,
+    /// and the throttle does not shift it back into drive. Only reverse the pedals engaged swaps the pedals' roles.
+    /// </remarks>
     private void ChooseDirection(float speed, ref float throttle, ref float brake)
     {
         var still = MathF.Abs(speed) < 0.5f;
@@ -56,14 +63,15 @@ public sealed partial class CarController
         {
             IsNeutral = false;
             ShiftTo(-1);
+            _pedalReverse = true;
         }
-        else if (still && throttle > 0.1f && brake < 0.1f && (_gear < 0 || _neutral))
+        else if (still && throttle > 0.1f && brake < 0.1f && ((_gear < 0 && _pedalReverse) || _neutral))
         {
             IsNeutral = false;
             ShiftTo(0);
         }
 
-        if (_gear < 0 && !_neutral)
+        if (_gear < 0 && !_neutral && _pedalReverse)
         {
             (throttle, brake) = (brake, throttle);
         }
@@ -153,7 +161,7 @@ public sealed partial class CarController
             {
                 // Backing up is for manoeuvring: the power fades out toward the reverse top speed.
                 var backing = MathF.Max(0f, -speed);
-                force *= Math.Clamp((t.ReverseTopSpeed - backing) / 1.5f, 0f, 1f);
+                force *= t.ReversePull * Math.Clamp((t.ReverseTopSpeed - backing) / 1.2f, 0f, 1f);
                 force = -force;
             }
         }

@@ -87,8 +87,8 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
     public bool Handbrake { get; set; }
 
     /// <summary>
-    /// Set for pedals that reverse by themselves (keys, a stick): holding the brake at a standstill shifts into
-    /// reverse, whatever the gear mode. Controllable cars take it from the driver input every step.
+    /// Set for pedals that reverse by themselves (the player's keys, stick and screen pedals): holding the brake at a
+    /// standstill shifts into reverse, whatever the gear mode. Controllable cars take it from the driver input every step.
     /// </summary>
     public bool PedalsReverse { get; set; }
 
@@ -238,6 +238,7 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
         if (gear != _gear)
         {
             _gear = gear;
+            _pedalReverse = false;
             _shiftCut = 0.15f;
             GearChanged?.Invoke(this);
         }
@@ -295,10 +296,20 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
         }
     }
 
+    /// <summary>
+    /// How much of the speed it hit with the car keeps, backwards, after rolling into something that does not give (a
+    /// wall, a parked car) off the throttle: a little bounce rather than a dead stop. 0 stops it dead.
+    /// </summary>
+    public float BounceBack { get; set; } = 0.22f;
+
+    /// <summary>The most the bounce sends the car back, m/s.</summary>
+    public const float MaxBounceSpeed = 1.6f;
+
     public override void OnCollisionStarted(Collision collision)
     {
         var system = _system ?? VehicleSystem.For(Runtime);
         system.RaiseCollisionReportStarted(this, collision);
+        Bounce(collision);
         if (collision.ContactCount == 0 || collision.RelativeSpeed < VehicleSystem.HardCrashSpeed)
         {
             return;
@@ -309,6 +320,47 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
         Impact?.Invoke(this, collision);
         system.RaiseHardCrash(this, collision);
         Crashed?.Invoke(this, collision);
+    }
+
+    /// <summary>
+    /// The bounce off something fixed: the solver has just stopped the car against it; this sends it back along the
+    /// contact's normal (flat on the road) by a share of the impact speed. Props that move when hit take the knock
+    /// themselves.
+    /// </summary>
+    private void Bounce(Collision collision)
+    {
+        if (BounceBack <= 0f || collision.ContactCount == 0 || collision.RelativeSpeed < 1f || Body is not { IsInWorld: true } body)
+        {
+            return;
+        }
+
+        if (collision.OtherBody is { Motion: BodyMotion.Dynamic })
+        {
+            return;
+        }
+
+        // A car driven on into it under power is pushed against it by its own engine; only a car that rolls into
+        // something (off the throttle) bounces, and one that pushes on stays put, so holding on is still one contact.
+        var share = BounceBack * (1f - Math.Clamp(_effectiveThrottle * 2f, 0f, 1f));
+        if (share <= 0f)
+        {
+            return;
+        }
+
+        var normal = collision.GetContact(0).Normal;
+        var flat = new System.Numerics.Vector3(normal.X, 0f, normal.Z);
+        if (flat.LengthSquared() < 0.25f)
+        {
+            return;
+        }
+
+        flat = System.Numerics.Vector3.Normalize(flat);
+        var away = System.Numerics.Vector3.Dot(body.Velocity, flat);
+        var wanted = MathF.Min(collision.RelativeSpeed * share, MaxBounceSpeed);
+        if (away < wanted)
+        {
+            body.Velocity += flat * (wanted - away);
+        }
     }
 
     private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;

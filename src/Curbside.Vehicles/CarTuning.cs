@@ -78,8 +78,14 @@ public sealed class CarTuning
 
     public float DrivetrainEfficiency { get; init; } = 0.9f;
 
-    /// <summary>Fastest the car backs up, m/s.</summary>
-    public float ReverseTopSpeed { get; init; } = 6f;
+    /// <summary>
+    /// Fastest the car backs up, m/s: 11 km/h, where a real car in reverse tops out at parking throttle. Reverse is for
+    /// manoeuvring into a bay, and a player backing up looks over the shoulder.
+    /// </summary>
+    public float ReverseTopSpeed { get; init; } = 3f;
+
+    /// <summary>Share of the engine's pull that reverse puts down: backing up picks up speed gently.</summary>
+    public float ReversePull { get; init; } = 0.55f;
 
     /// <summary>Aerodynamic drag: force = this × v², N·s²/m².</summary>
     public float AeroDrag { get; init; }

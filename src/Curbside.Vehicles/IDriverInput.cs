@@ -5,8 +5,8 @@ public interface IDriverInput
 {
     /// <summary>
     /// The current command. Throttle and brake run 0 to 1, steer −1 (full left) to 1 (full right).
-    /// <see cref="DriverCommand.PedalsReverse"/> is set when the pedals come from keys or a stick, where "brake" at a
-    /// standstill means "back up": the car then shifts into reverse by itself whatever its gear mode.
+    /// <see cref="DriverCommand.PedalsReverse"/> is set for pedals where "brake" at a standstill means "back up" (the
+    /// player's keys, stick and screen pedals): the car then shifts into reverse by itself whatever its gear mode.
     /// </summary>
     DriverCommand Read();
 }

@@ -34,6 +34,8 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("--scene", "")]
     [InlineData("--seed", "x")]
+    [InlineData("--view", "side")]
+    [InlineData("--view")]
     [InlineData("extra")]
     [InlineData("--help", "--bogus")]
     [InlineData("--help", "extra")]
@@ -86,7 +88,7 @@ public sealed class CommandLineTests
         var (options, error) = GameCommandLine.Parse(
             "--fullscreen", "--size", "1920x1080", "--fps", "0", "--msaa", "off", "--device", "desktop", "--ads", "off",
             "--data-dir", "rel/dir", "--log", "--frames", "600", "--screenshot", "out/s.png",
-            "--autopilot", "--level", "4", "--mode", "2", "--print-state", "--scene", "CityScene", "--seed", "-17");
+            "--autopilot", "--level", "4", "--mode", "2", "--view", "top", "--print-state", "--scene", "CityScene", "--seed", "-17");
         Assert.Null(error);
         Assert.Equal(
             new GameOptions
@@ -95,7 +97,7 @@ public sealed class CommandLineTests
                 DataDir = Path.GetFullPath("rel/dir"), Log = true,
                 Frames = 600, ScreenshotPath = Path.GetFullPath("out/s.png"), PrintState = true,
                 Scene = "CityScene", Seed = -17,
-                Game = new() { Ads = false, Autopilot = true, Level = 4, Mode = 2 },
+                Game = new() { Ads = false, Autopilot = true, Level = 4, Mode = 2, View = Curbside.Vehicles.Cameras.CameraView.Top },
             },
             options);
     }

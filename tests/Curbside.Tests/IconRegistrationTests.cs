@@ -16,6 +16,7 @@ public sealed class IconRegistrationTests
     public static TheoryData<string?, string?> Screens => new()
     {
         { "gallery", null },
+        { "MainMenu", null },
         { "testtrack", null },
         { "AdsLabDemo", null },
         { "AdsLab", null },

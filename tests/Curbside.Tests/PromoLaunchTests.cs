@@ -43,12 +43,10 @@ public sealed class PromoLaunchTests
     [Fact]
     public void With_promotion_off_or_its_server_gone_the_game_runs_on_without_banners_and_without_errors()
     {
-        int closedPort;
-        using (var l = new TcpListener(IPAddress.Loopback, 0))
-        {
-            l.Start();
-            closedPort = ((IPEndPoint)l.LocalEndpoint).Port;
-        }
+        // A port held bound but not listening: connecting is refused, and no other test's server can take it meanwhile.
+        using var held = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        held.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var closedPort = ((IPEndPoint)held.LocalEndPoint!).Port;
 
         foreach (var host in new[] { "none", "127.0.0.1:" + closedPort })
         {

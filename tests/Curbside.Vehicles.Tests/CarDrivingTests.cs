@@ -1,3 +1,4 @@
+using Curbside.Vehicles.Data;
 using System.Numerics;
 
 
@@ -100,10 +101,43 @@ public sealed class CarDrivingTests
         s.Seconds(6);
 
         Assert.True(s.Car.IsReversing);
-        Assert.True(s.Car.Speed < -4f, $"speed {s.Car.Speed}");
+        Assert.True(s.Car.Speed < -s.Car.Tuning.ReverseTopSpeed + 0.6f, $"speed {s.Car.Speed}");
         Assert.True(s.Car.Speed > -s.Car.Tuning.ReverseTopSpeed - 0.3f, $"speed {s.Car.Speed}");
-        Assert.True(s.Position.Z < -15f);
+        Assert.True(s.Position.Z < -12f);
     }
+
+    [Theory]
+    [MemberData(nameof(EveryCar))]
+    public void Backing_up_at_full_throttle_is_gentler_and_slower_than_driving_off(string name)
+    {
+        var definition = CarCatalog.Load(CarCatalog.DefaultPath).Cars.First(c => c.Name == name);
+        float Speed(bool reverse)
+        {
+            using var s = new CarScene(definition);
+            s.Car.PedalsReverse = true;
+            s.Seconds(0.5);
+            if (reverse)
+            {
+                s.Car.Brake = 1f;
+            }
+            else
+            {
+                s.Car.Throttle = 1f;
+            }
+
+            s.Seconds(1.8);
+            return MathF.Abs(s.Car.SpeedKmh);
+        }
+
+        var forward = Speed(reverse: false);
+        var backward = Speed(reverse: true);
+
+        // A real car in reverse tops out at 10 to 15 km/h; forward off the line stays calm for parking too.
+        Assert.InRange(backward, 6f, 13.5f);
+        Assert.True(forward > backward + 3f, $"{forward:F1} km/h forward, {backward:F1} km/h backward");
+    }
+
+    public static TheoryData<string> EveryCar() => [.. CarCatalog.Load(CarCatalog.DefaultPath).Cars.Select(c => c.Name)];
 
     [Fact]
     public void In_neutral_the_engine_revs_but_the_car_does_not_move()

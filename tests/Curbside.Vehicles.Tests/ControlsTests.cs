@@ -135,7 +135,7 @@ public sealed class ControlsTests
     }
 
     [Fact]
-    public void The_screen_brake_pedal_does_not_back_up_at_a_standstill_the_gear_lever_does_that()
+    public void The_screen_brake_pedal_backs_up_at_a_standstill_as_the_s_key_does()
     {
         var (s, input) = Drive();
         using var _ = s;
@@ -143,10 +143,52 @@ public sealed class ControlsTests
         input.PointerDown(panel.Brake!.ScreenRect.Center);
         s.Seconds(2);
 
-        Assert.False(s.Car.IsReversing);
-        Assert.True(s.Position.Length() < 0.01f);
-        Assert.True(s.Car.IsBraking);
+        Assert.True(s.Car.IsReversing);
+        Assert.True(s.Position.Z < -1f, $"at {s.Position}");
     }
+
+    [Fact]
+    public void Reverse_chosen_on_the_lever_stays_reverse_so_the_gas_pedal_backs_the_car_up()
+    {
+        var (s, input) = Drive();
+        using var _ = s;
+        var panel = Controls(s);
+        s.Car.ShiftTo(-1);
+        input.PointerDown(panel.Gas!.ScreenRect.Center);
+        s.Seconds(2);
+
+        Assert.True(s.Car.IsReversing);
+        Assert.True(s.Position.Z < -1f, $"at {s.Position}");
+    }
+
+    [Theory]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.A, -1f)]
+    public void A_held_steering_key_turns_the_wheels_over_about_a_third_of_a_second_and_they_come_back_when_let_go(Key key, float side)
+    {
+        var (s, input) = Drive();
+        using var _ = s;
+        input.Press(key);
+        s.Seconds(0.1);
+        Assert.InRange(s.Car.Steer * side, 0.2f, 0.45f);
+        s.Seconds(0.25);
+        Assert.Equal(side, s.Car.Steer);
+
+        input.Release(key);
+        s.Seconds(0.1);
+        Assert.InRange(s.Car.Steer * side, 0.3f, 0.7f);
+        s.Seconds(0.15);
+        Assert.Equal(0f, s.Car.Steer);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(2.5f, 1f)]
+    [InlineData(6f, 0.68f)]
+    [InlineData(9f, 0.4f)]
+    [InlineData(-20f, 0.4f)]
+    public void Keys_ask_for_less_lock_the_faster_the_car_goes(float speed, float reach) =>
+        Assert.Equal(reach, PlayerDriverInput.ReachAt(speed), 2);
 
     [Fact]
     public void The_wheel_turns_as_it_is_dragged_round_and_springs_back_when_let_go()
@@ -191,8 +233,9 @@ public sealed class ControlsTests
         Assert.InRange(panel.Tilt!.Tilt, 0.95f, 1f);
         Assert.InRange(s.Car.Steer, 0.95f, 1f);
 
+        // With the tilt gone the steer comes back to the middle as a let-go key does.
         s.Vehicles.MobileControls = false;
-        s.Seconds(0.2);
+        s.Seconds(0.3);
         Assert.Equal(0f, s.Car.Steer);
     }
 }

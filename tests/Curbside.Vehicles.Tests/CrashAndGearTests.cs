@@ -265,4 +265,25 @@ public sealed class CrashAndGearTests
         s.Host.RunFrame();
         Assert.Equal(MathF.Round(MathF.Abs(s.Car.SpeedKmh)).ToString(System.Globalization.CultureInfo.CurrentCulture), text.Value);
     }
+
+    [Fact]
+    public void Rolling_into_a_wall_the_car_bounces_back_a_little_instead_of_stopping_dead()
+    {
+        using var s = new CarScene();
+        s.Wall(new Vector3(0, 0.75f, 9f), new Vector3(6f, 1.5f, 0.4f));
+        // Up to speed, then off the throttle and rolling into it.
+        s.DriveUpTo(5.5f);
+        var mostBack = 0f;
+        Assert.True(s.Host.RunUntil(() => s.Car.Speed < 0f, 600), "never reached the wall");
+        for (var i = 0; i < 90; i++)
+        {
+            s.Host.RunFrame();
+            mostBack = MathF.Min(mostBack, s.Car.Speed);
+        }
+
+        var bumper = s.Car.Transform.Position.Z + (s.Car.Definition.Length / 2f);
+        Assert.True(mostBack < -0.5f, $"fastest backwards {mostBack:F2} m/s");
+        Assert.InRange(9f - 0.2f - bumper, 0.05f, 1.2f);
+        Assert.True(MathF.Abs(s.Car.Speed) < 0.05f, "it kept rolling");
+    }
 }

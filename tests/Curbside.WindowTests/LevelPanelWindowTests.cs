@@ -34,55 +34,34 @@ public sealed class LevelPanelWindowTests
             "fail" => (r, g, b) => r > 180 && r > g + 70 && r > b + 70,
             _ => (r, g, b) => b > 180 && b > r + 80,
         };
-        var band = Count(image, headerBand, header);
-        Assert.True(band > Area(headerBand) * 0.8, $"the header is not the {state} colour ({band} of {Area(headerBand)})");
+        var band = Screenshot.Count(image, headerBand, header);
+        Assert.True(band > Screenshot.Area(headerBand) * 0.8, $"the header is not the {state} colour ({band} of {Screenshot.Area(headerBand)})");
         var below = (At(340), At(940), At(top + 104), At(top + 130));
-        var white = Count(image, below, (r, g, b) => r > 235 && g > 235 && b > 235);
-        Assert.True(white > Area(below) * 0.5, $"no white card under the header ({white} of {Area(below)})");
+        var white = Screenshot.Count(image, below, (r, g, b) => r > 235 && g > 235 && b > 235);
+        Assert.True(white > Screenshot.Area(below) * 0.5, $"no white card under the header ({white} of {Screenshot.Area(below)})");
 
         // The title's letters are white with crisp edges over the header, whichever font draws them (large text comes
         // from a distance font, which drawn as a plain picture would give soft edges several pixels wide): pixels part
         // way between the header and white stay few beside the white ones.
         var titleBand = (At(340), At(940), At(top + 8), At(top + 60));
-        var solid = Count(image, titleBand, (r, g, b) => r > 235 && g > 235 && b > 235);
-        var partial = Count(image, titleBand, (r, g, b) => Math.Min(r, Math.Min(g, b)) is > 110 and < 225 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 8);
+        var solid = Screenshot.Count(image, titleBand, (r, g, b) => r > 235 && g > 235 && b > 235);
+        var partial = Screenshot.Count(image, titleBand, (r, g, b) => Math.Min(r, Math.Min(g, b)) is > 110 and < 225 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 8);
         Assert.True(solid > At(1500), $"no white title on the header ({solid} white pixels)");
         Assert.True(partial < solid * 0.6, $"the title's edges are soft: {partial} part-way pixels beside {solid} white ones");
 
         // Outside the card the level shows through a dimmer: nothing there is brighter than mid grey.
         var left = (At(20), At(200), At(640), At(700));
-        var bright = Count(image, left, (r, g, b) => r + g + b > 600);
-        Assert.True(bright < Area(left) * 0.05, "the scene around the panel is not dimmed");
+        var bright = Screenshot.Count(image, left, (r, g, b) => r + g + b > 600);
+        Assert.True(bright < Screenshot.Area(left) * 0.05, "the scene around the panel is not dimmed");
 
         // The panel's main button: green (next, retry, resume).
-        var green = Count(image, (At(340), At(940), At(top + 150), At(cardHeight + top - 20)), (r, g, b) => g > 150 && g > r + 60 && g > b + 30);
+        var green = Screenshot.Count(image, (At(340), At(940), At(top + 150), At(cardHeight + top - 20)), (r, g, b) => g > 150 && g > r + 60 && g > b + 30);
         Assert.True(green > At(2000), $"no green main button ({green} green pixels)");
-    }
-
-    private static int Area((int X0, int X1, int Y0, int Y1) r) => (r.X1 - r.X0) * (r.Y1 - r.Y0);
-
-    private static int Count(ImageResult image, (int X0, int X1, int Y0, int Y1) r, Func<int, int, int, bool> ok)
-    {
-        var n = 0;
-        for (var y = r.Y0; y < r.Y1; y++)
-        {
-            for (var x = r.X0; x < r.X1; x++)
-            {
-                var i = ((y * image.Width) + x) * 3;
-                if (ok(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
     }
 
     private static ImageResult Load(string path)
     {
         Assert.True(File.Exists(path), $"no screenshot at {path}");
-        using var f = File.OpenRead(path);
-        return ImageResult.FromStream(f, ColorComponents.RedGreenBlue);
+        return Screenshot.Load(path);
     }
 }

@@ -233,6 +233,15 @@ internal static class Shaders
         }
         """;
 
+    // The border of a shape whose inside is not filled (a focus ring, an outline): the shape shader with its coverage
+    // swapped for the rounded rect less the one inset by the border's width, so whatever is under the inside shows
+    // through. The normal's second number carries the border's width where the shape shader has its feather.
+    public static readonly string UiRingFragment = RingOf(UiShapeFragment);
+
+    private const string ShapeCoverage = "float a = feather > 0.5 ? 1.0 - smoothstep(-feather * 0.5, feather * 0.5, d) : clamp(0.5 - d, 0.0, 1.0);";
+
+    private const string RingCoverage = "float a = clamp(0.5 - d, 0.0, 1.0) - clamp(0.5 - (d + feather), 0.0, 1.0);";
+
     // The inside of a large shape, where it covers every pixel: its colours and nothing else to work out.
     public const string UiFlatFragment = """
         #version 330
@@ -277,4 +286,10 @@ internal static class Shaders
             finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
         }
         """;
+
+    private static string RingOf(string shape)
+    {
+        var ring = shape.Replace(ShapeCoverage, RingCoverage, StringComparison.Ordinal);
+        return ring != shape ? ring : throw new InvalidOperationException("The shape shader's coverage line changed; the ring shader no longer follows it.");
+    }
 }

@@ -28,6 +28,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
     private Diagnostics.DiagnosticLog? _log;
     private Shader _shapeShader;
     private Shader _flatShader;
+    private Shader _ringShader;
     private Shader _textureShader;
     private Shader _distanceTextShader;
     private uint _currentShader;
@@ -44,6 +45,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         _log = host.Runtime.Log;
         _shapeShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiShapeFragment);
         _flatShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiFlatFragment);
+        _ringShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiRingFragment);
         _textureShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiTextureFragment);
         _distanceTextShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiDistanceTextFragment);
 
@@ -81,10 +83,12 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         {
             Rl.UnloadShader(_shapeShader);
             Rl.UnloadShader(_flatShader);
+            Rl.UnloadShader(_ringShader);
             Rl.UnloadShader(_textureShader);
             Rl.UnloadShader(_distanceTextShader);
             _shapeShader = default;
             _flatShader = default;
+            _ringShader = default;
             _textureShader = default;
             _distanceTextShader = default;
         }
@@ -176,7 +180,13 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        if (c.BorderWidth > 0f && c.BorderColor.A > 0f)
+        if (c.BorderWidth > 0f && c.BorderColor.A > 0f && c.Color.A <= 0f && c.Color2.A <= 0f)
+        {
+            // Only the border: its inside must stay clear, not be painted in the border's colour.
+            Use(_ringShader);
+            Quad(r, c.BorderColor, c.BorderColor, c.Radius, MathF.Min(c.BorderWidth, MathF.Min(r.Width, r.Height) * 0.5f), c.Hidden);
+        }
+        else if (c.BorderWidth > 0f && c.BorderColor.A > 0f)
         {
             var bw = c.BorderWidth;
             var inner = r.Inset(bw);

@@ -2,7 +2,7 @@ namespace Curbside.Engine.Audio;
 
 /// <summary>
 /// The game's sounds, synthesized in code at start-up: a button click, a set of level-end jingles, a crash, applause,
-/// an engine loop (its pitch follows the revs through <see cref="AudioSource.Pitch"/>) and a background music loop
+/// an engine loop (its pitch follows the revs through <see cref="AudioSource.Pitch"/>), the parking sensors' beep and a background music loop
 /// with drums, bass, chords and a melody. Built once per process and shared; building takes a fraction of a second.
 /// </summary>
 public sealed class SoundBank
@@ -19,6 +19,7 @@ public sealed class SoundBank
         Applause = Synth.Applause(SampleRate);
         EngineLoop = Synth.Engine(SampleRate);
         MusicLoop = Synth.Music(SampleRate);
+        Beep = Synth.Beep(SampleRate);
     }
 
     /// <summary>The shared bank, synthesized on first use.</summary>
@@ -36,6 +37,9 @@ public sealed class SoundBank
 
     /// <summary>One second of engine at idle revs that loops without a seam.</summary>
     public AudioClip EngineLoop { get; }
+
+    /// <summary>The parking sensors' short high beep.</summary>
+    public AudioClip Beep { get; }
 
     /// <summary>Eight bars of music that loop without a seam.</summary>
     public AudioClip MusicLoop { get; }

@@ -19,6 +19,20 @@ internal static class Synth
         return new AudioClip("click", s, rate);
     }
 
+    /// <summary>A parking sensor's beep: 70 ms of a clean high tone with soft edges, so back-to-back beeps don't click.</summary>
+    public static AudioClip Beep(int rate)
+    {
+        var s = new float[(int)(rate * 0.07f)];
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / rate;
+            var edge = MathF.Min(1f, MathF.Min(t, 0.07f - t) / 0.006f);
+            s[i] = (MathF.Sin(MathF.Tau * 2200f * t) + (0.25f * MathF.Sin(MathF.Tau * 4400f * t))) * edge * 0.35f;
+        }
+
+        return new AudioClip("beep", s, rate);
+    }
+
     /// <summary>A bright rising arpeggio ending on a held major chord.</summary>
     public static AudioClip Arpeggio(int rate)
     {

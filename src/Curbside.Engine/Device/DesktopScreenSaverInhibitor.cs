@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Curbside.Engine.Diagnostics;
 using Tmds.DBus.Protocol;
 
@@ -17,29 +16,21 @@ namespace Curbside.Engine.Device;
 /// remembered (<see cref="Inhibited"/>). Disposing gives a held cookie back (waiting briefly) and closes the
 /// connection; the service also forgets a client whose connection closed.</para>
 /// </remarks>
-public sealed class DesktopScreenSaverInhibitor : IScreenSleepInhibitor, IDisposable
+public sealed class DesktopScreenSaverInhibitor : SessionBusClient, IScreenSleepInhibitor
 {
     public const string ServiceName = "org.freedesktop.ScreenSaver";
     public const string ObjectPath = "/org/freedesktop/ScreenSaver";
     public const string InterfaceName = "org.freedesktop.ScreenSaver";
 
-    private readonly string? _address;
-    private readonly DiagnosticLog? _log;
-    private readonly Lock _lock = new();
-    private Task _work = Task.CompletedTask;
-    private DBusConnection? _connection;
     private uint? _cookie;
-    private bool _unavailable;
-    private bool _disposed;
 
     /// <param name="address">The bus address; null takes the session bus of the environment.</param>
     /// <param name="log">Where the one line about an unavailable service goes.</param>
     /// <param name="applicationName">The name the desktop shows for the inhibitor.</param>
     /// <param name="reason">Why, as the desktop may show it.</param>
     public DesktopScreenSaverInhibitor(string? address = null, DiagnosticLog? log = null, string applicationName = "Curbside", string reason = "A level is being played")
+        : base(address, log)
     {
-        _address = address ?? DBusAddress.Session;
-        _log = log;
         ApplicationName = applicationName;
         Reason = reason;
     }
@@ -51,24 +42,12 @@ public sealed class DesktopScreenSaverInhibitor : IScreenSleepInhibitor, IDispos
     /// <summary>True while a hold is asked for (whether or not the desktop could be told).</summary>
     public bool Inhibited { get; private set; }
 
-    /// <summary>False once it turned out that no screen saver service can be reached; the requests then go nowhere.</summary>
-    public bool Available
-    {
-        get
-        {
-            lock (_lock)
-            {
-                return !_unavailable;
-            }
-        }
-    }
-
     /// <summary>True while the desktop holds a cookie of ours (the screen saver is really kept off).</summary>
     public bool Holding
     {
         get
         {
-            lock (_lock)
+            lock (Sync)
             {
                 return _cookie is not null;
             }
@@ -78,83 +57,40 @@ public sealed class DesktopScreenSaverInhibitor : IScreenSleepInhibitor, IDispos
     public void Inhibit()
     {
         Inhibited = true;
-        Schedule();
+        Enqueue(ReconcileAsync);
     }
 
     public void Release()
     {
         Inhibited = false;
-        Schedule();
+        Enqueue(ReconcileAsync);
     }
 
-    /// <summary>A task that completes once every request made so far has reached the desktop (or failed).</summary>
-    public Task WhenSettled()
+    protected override string UnavailableMessage(string why) =>
+        "Keeping the screen awake is not available (" + why + "); the screen may sleep during play.";
+
+    protected override void OnUnavailable()
     {
-        lock (_lock)
+        lock (Sync)
         {
-            return _work;
+            _cookie = null;
         }
     }
 
-    /// <summary>Gives a held cookie back, waiting up to a second for the bus, and closes the connection.</summary>
-    public void Dispose()
+    /// <summary>A held cookie goes back before the connection closes.</summary>
+    protected override void OnDisposing()
     {
-        Task work;
-        lock (_lock)
-        {
-            if (_disposed)
-            {
-                return;
-            }
-
-            Inhibited = false;
-            _work = Next(_work);
-            work = _work;
-            _disposed = true;
-        }
-
-        // Exit must not hang on a stuck bus; a closed connection releases the hold on the desktop's side anyway.
-        Task.WhenAny(work, Task.Delay(TimeSpan.FromSeconds(1))).GetAwaiter().GetResult();
-        lock (_lock)
-        {
-            _connection?.Dispose();
-            _connection = null;
-        }
+        Inhibited = false;
+        Enqueue(ReconcileAsync);
     }
-
-    private void Schedule()
-    {
-        lock (_lock)
-        {
-            if (_disposed || _unavailable)
-            {
-                return;
-            }
-
-            _work = Next(_work);
-        }
-    }
-
-    /// <summary>
-    /// The next bus step after <paramref name="previous"/>, always on the thread pool: a continuation of a finished
-    /// task would otherwise run inline on the caller, and the bus library hands replies to the caller's
-    /// synchronization context, which a waiting caller (exit) would then block.
-    /// </summary>
-    private Task Next(Task previous) =>
-        previous.ContinueWith(static (_, self) => Task.Run(((DesktopScreenSaverInhibitor)self!).ReconcileAsync), this, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
 
     /// <summary>Brings the desktop in line with the latest request: one call at most.</summary>
     private async Task ReconcileAsync()
     {
         bool want;
         uint? cookie;
-        lock (_lock)
+        lock (Sync)
         {
-            if (_unavailable)
-            {
-                return;
-            }
-
             want = Inhibited;
             cookie = _cookie;
         }
@@ -164,90 +100,32 @@ public sealed class DesktopScreenSaverInhibitor : IScreenSleepInhibitor, IDispos
             return;
         }
 
-        try
+        var connection = await ConnectAsync().ConfigureAwait(false);
+        if (connection is null)
         {
-            var connection = await ConnectAsync().ConfigureAwait(false);
-            if (connection is null)
-            {
-                return;
-            }
+            return;
+        }
 
-            if (want)
+        if (want)
+        {
+            var got = await connection.CallMethodAsync(InhibitMessage(connection), static (m, _) => m.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
+            await LeaveReadLoop();
+            lock (Sync)
             {
-                var got = await connection.CallMethodAsync(InhibitMessage(connection), static (m, _) => m.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
-                await LeaveReadLoop();
-                lock (_lock)
-                {
-                    _cookie = got;
-                }
-            }
-            else
-            {
-                lock (_lock)
-                {
-                    _cookie = null;
-                }
-
-                await connection.CallMethodAsync(UnInhibitMessage(connection, cookie!.Value)).ConfigureAwait(false);
-                await LeaveReadLoop();
+                _cookie = got;
             }
         }
-        catch (DBusErrorReplyException ex)
+        else
         {
-            // ServiceUnknown (no screen saver on this bus), UnknownMethod, NameHasNoOwner, AccessDenied: not available here.
-            GiveUp($"{ex.ErrorName}: {ex.ErrorMessage}");
-        }
-        catch (Exception ex) when (ex is DBusExceptionBase or IOException or UnauthorizedAccessException or ObjectDisposedException or System.Net.Sockets.SocketException)
-        {
-            GiveUp(ex.Message);
-        }
-    }
+            lock (Sync)
+            {
+                _cookie = null;
+            }
 
-    private async Task<DBusConnection?> ConnectAsync()
-    {
-        DBusConnection? connection;
-        lock (_lock)
-        {
-            connection = _connection;
-        }
-
-        if (connection is not null)
-        {
-            return connection;
-        }
-
-        if (string.IsNullOrEmpty(_address))
-        {
-            GiveUp("there is no session bus");
-            return null;
-        }
-
-        connection = new DBusConnection(_address);
-        try
-        {
-            await connection.ConnectAsync().ConfigureAwait(false);
+            await connection.CallMethodAsync(UnInhibitMessage(connection, cookie!.Value)).ConfigureAwait(false);
             await LeaveReadLoop();
         }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-
-        lock (_lock)
-        {
-            _connection = connection;
-        }
-
-        return connection;
     }
-
-    /// <summary>
-    /// The bus library resumes an awaiting caller on its own reading thread. Everything after a call (and whoever
-    /// waits on this work, such as exit) must run elsewhere: were that thread blocked, the next reply could never be
-    /// read. Nothing here has a synchronization context, so a yield lands on the thread pool.
-    /// </summary>
-    private static YieldAwaitable LeaveReadLoop() => Task.Yield();
 
     private MessageBuffer InhibitMessage(DBusConnection connection)
     {
@@ -264,21 +142,5 @@ public sealed class DesktopScreenSaverInhibitor : IScreenSleepInhibitor, IDispos
         writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: InterfaceName, member: "UnInhibit", signature: "u");
         writer.WriteUInt32(cookie);
         return writer.CreateMessage();
-    }
-
-    private void GiveUp(string why)
-    {
-        lock (_lock)
-        {
-            if (_unavailable)
-            {
-                return;
-            }
-
-            _unavailable = true;
-            _cookie = null;
-        }
-
-        _log?.Info("Keeping the screen awake is not available (" + why + "); the screen may sleep during play.");
     }
 }

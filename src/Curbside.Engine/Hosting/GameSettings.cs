@@ -134,6 +134,50 @@ public sealed class GameSettings
         return value;
     }
 
+    /// <summary>
+    /// Replaces the section <paramref name="name"/> with <paramref name="value"/> (a choice the player made in the game)
+    /// and writes the file at once: the whole object goes to a file beside it that then takes the file's place, so a
+    /// crash leaves the old settings or the new, never half of them. Other sections, and what a hand-written file had
+    /// that the game does not know, stay as they were. Returns false (and logs) when the file could not be written;
+    /// the choice still holds for this run. Settings without a file (<see cref="Defaults"/>) only keep it in memory.
+    /// </summary>
+    public bool Store<T>(string name, T value)
+        where T : class, new()
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(value);
+        _sections[name] = value;
+        _root[name] = JsonSerializer.SerializeToNode(value, StoreOptions);
+        if (FilePath is null || ReferenceEquals(this, Defaults))
+        {
+            return true;
+        }
+
+        var temporary = FilePath + ".new";
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllText(temporary, _root.ToJsonString(WriteOptions));
+            File.Move(temporary, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warn($"Settings: the \"{name}\" section could not be written to {FilePath} ({ex.Message}); it holds for this run only.");
+            return false;
+        }
+    }
+
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
+    /// <summary>Sections are written with camel-case names, as a person writing the file would spell them.</summary>
+    private static readonly JsonSerializerOptions StoreOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
     private T Read<T>(string name)
         where T : class, new()
     {

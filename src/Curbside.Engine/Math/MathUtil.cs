@@ -35,6 +35,37 @@ public static class MathUtil
         return current + (MathF.Sign(target - current) * maxDelta);
     }
 
+    /// <summary>
+    /// Moves <paramref name="current"/> toward <paramref name="target"/> as a critically damped spring that takes about
+    /// <paramref name="smoothTime"/> seconds to get there, with no speed cap; <paramref name="velocity"/> is the
+    /// spring's state, kept by the caller between calls. It never overshoots the target.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        if (deltaTime <= 0f)
+        {
+            return current;
+        }
+
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+
+        // A close fit of exp(-x) that stays stable for any step.
+        var exp = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var change = current - target;
+        var temp = (velocity + (omega * change)) * deltaTime;
+        velocity = (velocity - (omega * temp)) * exp;
+        var result = target + ((change + temp) * exp);
+        if ((target - current > 0f) == (result > target))
+        {
+            result = target;
+            velocity = 0f;
+        }
+
+        return result;
+    }
+
     /// <summary>A rotation whose forward (+Z) axis is <paramref name="forward"/> and whose up axis is as close to <paramref name="up"/> as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {

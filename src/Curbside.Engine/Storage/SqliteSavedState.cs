@@ -34,32 +34,16 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     /// <summary>The schema this build writes, kept in the file's <c>user_version</c>.</summary>
     public const int SchemaVersion = 1;
 
-    private const int SqlitePerm = 3;
-    private const int SqliteReadOnly = 8;
-    private const int SqliteIoErr = 10;
-    private const int SqliteCorrupt = 11;
-    private const int SqliteFull = 13;
-    private const int SqliteCantOpen = 14;
-    private const int SqliteNotADatabase = 26;
-    private const int DbConfigNoCheckpointOnClose = 1006;
-    private const int NoSpace = 28;
-
-    /// <summary>Bytes the open writes (and syncs) to a scratch file to prove the disk takes writes.</summary>
-    private const int WriteCheckBytes = 64 * 1024;
-
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
 
     // Values the game has but the disk does not yet: kept in the order they were written, retried with the next write.
     private readonly Dictionary<string, Entry> _unsaved = new(StringComparer.Ordinal);
     private readonly DiagnosticLog? _log;
-    private SqliteConnection _connection = null!;
+    private DurableSqliteFile _file = null!;
     private SqliteCommand _upsert = null!;
     private SqliteParameter _keyParameter = null!;
     private SqliteParameter _valueParameter = null!;
     private bool _disposed;
-    private Task _checkpoint = Task.CompletedTask;
-    private int _checkpointAgain;
-    private long _checkpointsDone;
 
     private SqliteSavedState(string path, DiagnosticLog? log)
     {
@@ -71,10 +55,10 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     public string FilePath { get; }
 
     /// <summary>The folder a broken store was moved into when this one opened; null when the old one was fine.</summary>
-    public string? MovedAsideTo { get; private set; }
+    public string? MovedAsideTo => _file.MovedAsideTo;
 
     /// <summary>Why the old store was moved aside; null when it was not.</summary>
-    public string? MovedAsideReason { get; private set; }
+    public string? MovedAsideReason => _file.MovedAsideReason;
 
     /// <summary>Number of writes committed to disk since opening (writes of an unchanged value are not committed).</summary>
     public long CommittedWrites { get; private set; }
@@ -87,6 +71,9 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
 
     /// <summary>Why writes are failing now, in words for the player ("the disk is full"); null while they work.</summary>
     public string? WriteProblem { get; private set; }
+
+    /// <summary>Checkpoints finished since opening (tests wait for one).</summary>
+    public long CheckpointsDone => _file.CheckpointsDone;
 
     /// <summary>
     /// Raised once when writes start failing, with <see cref="WriteProblem"/>; not again until they have worked once
@@ -103,13 +90,14 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     /// <param name="directory">The data directory.</param>
     /// <param name="log">Where the line about a moved-aside store goes.</param>
     /// <param name="time">The clock for the moved-aside folder's name; the system clock when omitted.</param>
-    /// <exception cref="SavedStateException">The store can be neither opened nor started fresh (permissions, disk).</exception>
+    /// <exception cref="SavedStateException">The store can be neither opened nor started fresh, or cannot be written
+    /// (permissions, a full disk); the message names the file and the reason.</exception>
     public static SqliteSavedState Open(string directory, DiagnosticLog? log = null, TimeProvider? time = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         Directory.CreateDirectory(directory);
         var store = new SqliteSavedState(Path.Combine(Path.GetFullPath(directory), FileName), log);
-        store.OpenOrRecover(time ?? TimeProvider.System);
+        store._file = DurableSqliteFile.Open(store.FilePath, "Saved state", "save", SchemaVersion, CheckTables, store.SetUp, log, time ?? TimeProvider.System);
         return store;
     }
 
@@ -156,77 +144,19 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         return list;
     }
 
-    /// <summary>Checkpoints finished since opening (tests wait for one).</summary>
-    public long CheckpointsDone => Interlocked.Read(ref _checkpointsDone);
-
-    /// <summary>
-    /// Folds the journal into <c>save.db</c> on a worker thread with a connection of its own, as a passive checkpoint:
-    /// it copies what no reader still needs and never makes the game's writes wait, so the frame never waits for the
-    /// disk. Without it the journal only folds in when the game closes cleanly, and after a crash <c>save.db</c> alone
-    /// (a backup copied without its <c>-wal</c>) would hold none of the session. One runs at a time; asking while one
-    /// runs makes one more run after it, so nothing written before the request is left out.
-    /// </summary>
+    /// <inheritdoc cref="DurableSqliteFile.RequestCheckpoint"/>
     public void RequestCheckpoint()
     {
-        if (_disposed)
+        if (!_disposed)
         {
-            return;
+            _file.RequestCheckpoint();
         }
-
-        if (!_checkpoint.IsCompleted)
-        {
-            Interlocked.Exchange(ref _checkpointAgain, 1);
-            return;
-        }
-
-        var connectionString = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString();
-        _checkpoint = Task.Run(() => RunCheckpoints(connectionString));
     }
 
     /// <summary>Waits (at most <paramref name="timeout"/>) for a requested checkpoint to finish; true when none is running.</summary>
-    public bool WaitForCheckpoint(TimeSpan timeout)
-    {
-        try
-        {
-            _checkpoint.WaitAsync(timeout).GetAwaiter().GetResult();
-            return true;
-        }
-        catch (TimeoutException)
-        {
-            return false;
-        }
-    }
+    public bool WaitForCheckpoint(TimeSpan timeout) => _file.WaitForCheckpoint(timeout);
 
-    private void RunCheckpoints(string connectionString)
-    {
-        do
-        {
-            Interlocked.Exchange(ref _checkpointAgain, 0);
-            try
-            {
-                using var connection = new SqliteConnection(connectionString);
-                connection.Open();
-                Exec(connection, "PRAGMA busy_timeout=2000;");
-                using var cmd = connection.CreateCommand();
-                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-                using var reader = cmd.ExecuteReader();
-                if (reader.Read() && reader.GetInt32(0) != 0)
-                {
-                    _log?.Info($"Saved state: the checkpoint of {FilePath} was cut short by a busy journal; the next one goes on.");
-                }
-            }
-            catch (SqliteException ex)
-            {
-                // Every write is in the journal already; a checkpoint that fails only leaves more for the next one.
-                _log?.Warn($"Saved state: a checkpoint of {FilePath} failed: {ex.Message}");
-            }
-
-            Interlocked.Increment(ref _checkpointsDone);
-        }
-        while (Interlocked.CompareExchange(ref _checkpointAgain, 0, 0) == 1 && !Volatile.Read(ref _disposed));
-    }
-
-    /// <summary>Folds the journal back into the file and closes it. Safe to call twice.</summary>
+    /// <summary>Writes what is still unsaved, folds the journal back into the file and closes it. Safe to call twice.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -235,31 +165,22 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         }
 
         _disposed = true;
-        if (!WaitForCheckpoint(TimeSpan.FromSeconds(10)))
+        if (!_file.WaitForCheckpoint(TimeSpan.FromSeconds(10)))
         {
             _log?.Warn($"Saved state: a checkpoint of {FilePath} was still running at close.");
         }
 
-        if (_unsaved.Count > 0 && !TryWriteUnsaved(out _))
+        if (_unsaved.Count > 0 && !TryWriteUnsaved())
         {
             _log?.Error($"Saved state: {_unsaved.Count} value(s) could not be written to {FilePath} before closing; they are lost.");
         }
 
-        try
-        {
-            using var cmd = _connection.CreateCommand();
-            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
-            cmd.ExecuteNonQuery();
-        }
-        catch (SqliteException ex)
-        {
-            // Every write is already in the journal; a checkpoint that fails only leaves more to replay next time.
-            _log?.Warn($"Saved state: the closing checkpoint of {FilePath} failed: {ex.Message}");
-        }
-
         _upsert.Dispose();
-        _connection.Dispose();
+        _file.Dispose();
     }
+
+    /// <summary>Makes every write fail as on a read-only disk (true) or work again (false), to try the failure path.</summary>
+    internal void RefuseWritesForTests(bool refuse) => _file.RefuseWritesForTests(refuse);
 
     private void Commit(string key, Entry value)
     {
@@ -268,7 +189,7 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         {
             // Writes were failing: this one goes with everything still unsaved, in one transaction.
             _unsaved[key] = value;
-            if (TryWriteUnsaved(out _))
+            if (TryWriteUnsaved())
             {
                 var count = _unsaved.Count;
                 _unsaved.Clear();
@@ -289,7 +210,7 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         catch (SqliteException ex)
         {
             _unsaved[key] = value;
-            WriteProblem = Describe(ex);
+            WriteProblem = _file.DescribeWriteFailure(ex);
             _log?.Error($"Saved state: writing '{key}' to {FilePath} failed ({ex.Message}); the game keeps the value and tries again with the next write.");
             WriteFailed?.Invoke(WriteProblem);
         }
@@ -303,13 +224,12 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
     }
 
     /// <summary>Writes every unsaved value in one transaction; false (and nothing written) when that fails too.</summary>
-    private bool TryWriteUnsaved(out SqliteException? error)
+    private bool TryWriteUnsaved()
     {
-        error = null;
         SqliteTransaction? tx = null;
         try
         {
-            tx = _connection.BeginTransaction();
+            tx = _file.Connection.BeginTransaction();
             _upsert.Transaction = tx;
             foreach (var (key, value) in _unsaved)
             {
@@ -320,9 +240,8 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
             CommittedWrites += _unsaved.Count;
             return true;
         }
-        catch (SqliteException ex)
+        catch (SqliteException)
         {
-            error = ex;
             try
             {
                 tx?.Rollback();
@@ -341,250 +260,28 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
         }
     }
 
-    /// <summary>Makes every write fail as on a read-only disk (true) or work again (false), to try the failure path.</summary>
-    internal void RefuseWritesForTests(bool refuse) =>
-        Exec(_connection, refuse ? "PRAGMA query_only = 1;" : "PRAGMA query_only = 0;");
+    private static string? CheckTables(SqliteConnection connection) =>
+        DurableSqliteFile.ScalarInt64(connection, "SELECT count(*) FROM pragma_table_info('state') WHERE name IN ('key', 'value');") == 2
+            ? null
+            : "its state table is missing or has the wrong columns";
 
-    /// <summary>What a failed write means, in words for the player.</summary>
-    private static string Describe(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) switch
-    {
-        SqliteFull => "the disk is full",
-        SqliteReadOnly or SqlitePerm => "the save file can't be written to",
-        SqliteCantOpen => "the save folder can't be written to",
-        SqliteIoErr => "the disk reported an error",
-        _ => "the save file can't be written (" + ex.Message + ")",
-    };
-
-    /// <summary>
-    /// Proves the store can write before the game relies on it, without changing a byte of it (a run that only looks
-    /// must leave the save as it found it, and any write through SQLite touches the file's header): a real write of
-    /// <see cref="WriteCheckBytes"/> to a scratch file beside it, synced to the disk, shows that the folder takes new
-    /// files (SQLite's journal) and that the disk has room; opening the save and its journal files for writing shows
-    /// they are not read-only. All before SQLite opens the file: a connection that may only read would leave journal
-    /// files behind with the save's read-only permissions, in the way once the player has fixed them.
-    /// </summary>
-    private void ProveWritable()
-    {
-        var dir = Path.GetDirectoryName(FilePath)!;
-        var scratch = Path.Combine(dir, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        try
-        {
-            using var f = new FileStream(scratch, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.DeleteOnClose);
-            f.Write(new byte[WriteCheckBytes]);
-            f.Flush(flushToDisk: true);
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            throw Unwritable($"its folder {dir} can't be written to", ex.Message);
-        }
-        catch (IOException ex)
-        {
-            throw Unwritable(ex.HResult == NoSpace ? "the disk is full" : $"its folder {dir} can't be written to", ex.Message);
-        }
-
-        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm"])
-        {
-            var path = FilePath + suffix;
-            try
-            {
-                if (File.Exists(path))
-                {
-                    using var f = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
-                }
-            }
-            catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
-            {
-                throw Unwritable(suffix.Length == 0 ? "the save file can't be written to" : $"its journal file {Path.GetFileName(path)} can't be written to", ex.Message);
-            }
-        }
-
-    }
-
-    /// <summary>The start-up's one line for a store that cannot be written, naming the file and the reason.</summary>
-    private SavedStateException Unwritable(string reason, string? detail, Exception? inner = null)
-    {
-        var message = $"The save {FilePath} cannot be written: {reason}{(detail is null ? "" : $" ({detail.TrimEnd('.')})")}. Check that it and its folder are writable and that the disk has room.";
-        return inner is null ? new SavedStateException(message) : new SavedStateException(message, inner);
-    }
-
-    private SavedStateException Unwritable(SqliteException ex) =>
-        Unwritable((ex.SqliteErrorCode & 0xFF) is SqliteReadOnly or SqlitePerm or SqliteCantOpen ? "the save file or its folder can't be written to" : Describe(ex), ex.Message, ex);
-
-    private void OpenOrRecover(TimeProvider time)
-    {
-        var problem = TryOpen();
-        if (problem is null)
-        {
-            return;
-        }
-
-        MoveAside(problem, time);
-        problem = TryOpen();
-        if (problem is not null)
-        {
-            throw new SavedStateException($"A fresh saved state at {FilePath} could not be started either: {problem}");
-        }
-    }
-
-    /// <summary>Opens and checks the file; null when it is ready, else why it is broken. Other failures throw.</summary>
-    private string? TryOpen()
+    private void SetUp(SqliteConnection connection)
     {
         _values.Clear();
-        var info = new FileInfo(FilePath);
-        if (info.Exists && info.Length == 0)
-        {
-            // SQLite would open an empty file as an empty database and quietly lose whatever it was meant to hold.
-            return "the file is empty (0 bytes)";
-        }
-
-        if (!info.Exists && (NonEmpty(FilePath + "-wal") || File.Exists(FilePath + "-shm")))
-        {
-            // A journal without its database can't be replayed into a new one; keep it rather than let SQLite reset it.
-            return "journal files were found without their database";
-        }
-
-        if (info.Exists && CheckHeader(info) is { } headerProblem)
-        {
-            // Caught before SQLite opens the file, so nothing (not even the journal's index) is touched.
-            return headerProblem;
-        }
-
-        ProveWritable();
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        try
-        {
-            connection.Open();
-
-            // Until the file has passed its checks nothing may write to it: no checkpoint when this connection closes.
-            SetCheckpointOnClose(connection, false);
-            var problem = Check(connection);
-            if (problem is not null)
-            {
-                connection.Dispose();
-                return problem;
-            }
-
-            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1
-                || !string.Equals(Scalar(connection, "PRAGMA journal_mode=WAL;") as string, "wal", StringComparison.OrdinalIgnoreCase))
-            {
-                throw Unwritable("the save file can't be written to", "SQLite can only read it");
-            }
-
-            Exec(connection, "PRAGMA synchronous=FULL;");
-            Exec(connection, "PRAGMA busy_timeout=2000;");
-            CreateSchema(connection);
-            Load(connection);
-            SetCheckpointOnClose(connection, true);
-        }
-        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
-        {
-            connection.Dispose();
-            return ex.Message;
-        }
-        catch (SavedStateException)
-        {
-            connection.Dispose();
-            throw;
-        }
-        catch (SqliteException ex) when ((ex.SqliteErrorCode & 0xFF) is SqliteReadOnly or SqlitePerm or SqliteCantOpen or SqliteFull or SqliteIoErr)
-        {
-            connection.Dispose();
-            throw Unwritable(ex);
-        }
-        catch (SqliteException ex)
-        {
-            connection.Dispose();
-            throw new SavedStateException($"The saved state at {FilePath} could not be opened: {ex.Message}", ex);
-        }
-
-        _connection = connection;
+        CreateSchema(connection);
+        Load(connection);
+        _upsert?.Dispose();
         _upsert = connection.CreateCommand();
         _upsert.CommandText = "INSERT INTO state(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
         _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
         // No declared type: each write binds as what it is, an integer or a text.
         _valueParameter = _upsert.Parameters.AddWithValue("$value", "");
         _upsert.Prepare();
-        return null;
-    }
-
-    /// <summary>Null when the file is a sound database with a schema this build knows (or none yet).</summary>
-    private static string? Check(SqliteConnection connection)
-    {
-        using (var cmd = connection.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA quick_check;";
-            using var reader = cmd.ExecuteReader();
-            var first = reader.Read() ? reader.GetString(0) : "no result";
-            if (first != "ok")
-            {
-                return "its quick check failed: " + first;
-            }
-        }
-
-        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
-        var tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema;"), CultureInfo.InvariantCulture);
-        if (version == 0)
-        {
-            return tables == 0 ? null : "it holds tables but no schema version";
-        }
-
-        if (version != SchemaVersion)
-        {
-            return $"its schema version is {version}, this game knows {SchemaVersion}";
-        }
-
-        var columns = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM pragma_table_info('state') WHERE name IN ('key', 'value');"), CultureInfo.InvariantCulture);
-        return columns == 2 ? null : "its state table is missing or has the wrong columns";
-    }
-
-    /// <summary>Null when the file starts like a database of the size its header claims; else why not.</summary>
-    private string? CheckHeader(FileInfo info)
-    {
-        Span<byte> header = stackalloc byte[100];
-        using (var f = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
-        {
-            if (f.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
-            {
-                return "the file is too short to be a database";
-            }
-        }
-
-        if (!header[..16].SequenceEqual("SQLite format 3\0"u8))
-        {
-            return "the file is not a database";
-        }
-
-        var pageSize = (header[16] << 8) | header[17];
-        if (pageSize == 1)
-        {
-            pageSize = 65536;
-        }
-
-        if (pageSize < 512 || (pageSize & (pageSize - 1)) != 0 || info.Length < pageSize)
-        {
-            return "the file's header is damaged";
-        }
-
-        // With a journal beside it the file may legitimately lag its header (a checkpoint cut short); SQLite sorts
-        // that out itself. Without one, a file shorter than its header claims was cut off.
-        var sizeIsValid = header.Slice(24, 4).SequenceEqual(header.Slice(92, 4));
-        var pages = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header.Slice(28, 4));
-        if (sizeIsValid && pages > 0 && (long)pages * pageSize > info.Length && !NonEmpty(FilePath + "-wal") && !File.Exists(FilePath + "-journal"))
-        {
-            return $"the file is cut short ({info.Length} bytes of {(long)pages * pageSize})";
-        }
-
-        return null;
     }
 
     private static void CreateSchema(SqliteConnection connection)
     {
-        if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version;"), CultureInfo.InvariantCulture) == SchemaVersion)
+        if (DurableSqliteFile.UserVersion(connection) == SchemaVersion)
         {
             return;
         }
@@ -632,58 +329,6 @@ public sealed class SqliteSavedState : ISavedState, IDisposable
                     _log?.Warn($"Saved state: '{key}' holds a {reader.GetString(1)} value; it reads as absent.");
                     break;
             }
-        }
-    }
-
-    private void MoveAside(string reason, TimeProvider time)
-    {
-        // Pooled connections keep file handles; none may survive the move.
-        SqliteConnection.ClearAllPools();
-        var dir = Path.GetDirectoryName(FilePath)!;
-        var stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = Path.Combine(dir, "corrupt-" + stamp);
-        for (var i = 2; Directory.Exists(target); i++)
-        {
-            target = Path.Combine(dir, $"corrupt-{stamp}-{i.ToString(CultureInfo.InvariantCulture)}");
-        }
-
-        Directory.CreateDirectory(target);
-
-        // The journal moves with its database: a -wal left behind would be replayed into the fresh store, or lost.
-        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
-        {
-            var from = FilePath + suffix;
-            if (File.Exists(from))
-            {
-                File.Move(from, Path.Combine(target, FileName + suffix));
-            }
-        }
-
-        MovedAsideTo = target;
-        MovedAsideReason = reason;
-        _log?.Error($"Saved state at {FilePath} could not be used ({reason}); moved it to {target} and started a fresh one.");
-    }
-
-    private static void SetCheckpointOnClose(SqliteConnection connection, bool on) =>
-        SQLitePCL.raw.sqlite3_db_config(connection.Handle, DbConfigNoCheckpointOnClose, on ? 0 : 1, out _);
-
-    private static bool NonEmpty(string path) => new FileInfo(path) is { Exists: true, Length: > 0 };
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    private static void Exec(SqliteConnection connection, string sql, string? expect = null)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        var result = cmd.ExecuteScalar();
-        if (expect is not null && !string.Equals(result as string, expect, StringComparison.OrdinalIgnoreCase))
-        {
-            throw new SavedStateException($"{sql} answered '{result}' instead of '{expect}' for {connection.DataSource}.");
         }
     }
 

@@ -7,6 +7,7 @@ namespace Curbside.Engine;
 /// <remarks>Nothing reads wall time except the host that drives this clock; headless hosts advance it by a fixed step.</remarks>
 public sealed class Clock
 {
+    private readonly List<object> _suspenders = [];
     private float _timeScale = 1f;
 
     /// <summary>Scaled seconds of the current frame.</summary>
@@ -45,6 +46,30 @@ public sealed class Clock
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// True while something has suspended the game (see <see cref="Suspend"/>): scaled time stands still whatever the
+    /// time scale, so physics, the game's countdowns and its scaled waits stop; real time goes on.
+    /// </summary>
+    public bool IsSuspended => _suspenders.Count > 0;
+
+    /// <summary>
+    /// Suspends the game for <paramref name="owner"/> until it calls <see cref="Resume"/>: what a phone does to an app
+    /// that another app covers (a full-screen ad is one). The time scale keeps its value and nobody has to remember
+    /// it: the game reads scaled deltas of 0 meanwhile. Several owners may suspend at once; the game goes on when the
+    /// last one resumes.
+    /// </summary>
+    public void Suspend(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!_suspenders.Contains(owner))
+        {
+            _suspenders.Add(owner);
+        }
+    }
+
+    /// <summary>Ends <paramref name="owner"/>'s suspension; from the next frame on scaled time runs again if nothing else suspends it.</summary>
+    public void Resume(object owner) => _suspenders.Remove(owner);
+
     internal void Advance(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f)
@@ -55,7 +80,7 @@ public sealed class Clock
         realDelta = MathF.Min(realDelta, MaximumDeltaTime);
         FrameCount++;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * _timeScale;
+        DeltaTime = IsSuspended ? 0f : realDelta * _timeScale;
         RealTime += realDelta;
         ScaledTime += DeltaTime;
     }

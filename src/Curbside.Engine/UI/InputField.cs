@@ -14,6 +14,7 @@ public class InputField : UiElement
     private string _value = string.Empty;
     private int _caret;
     private float _blink;
+    private long _focusFrame = -1;
 
     public InputField() => RaycastTarget = true;
 
@@ -62,6 +63,7 @@ public class InputField : UiElement
         {
             UiSystem.Of(Runtime).SetFocus(this);
             _blink = 0f;
+            _focusFrame = Time.FrameCount;
         }
     }
 
@@ -146,7 +148,8 @@ public class InputField : UiElement
             ValueChanged?.Invoke(_value);
         }
 
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape))
+        // The Enter that gave the field the keyboard (keyboard navigation) does not also end the edit.
+        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) && Time.FrameCount != _focusFrame)
         {
             UiSystem.Of(Runtime).SetFocus(null);
         }

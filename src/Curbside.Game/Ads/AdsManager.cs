@@ -237,6 +237,16 @@ public sealed partial class AdsManager : Script, ISecondaryInitializationListene
         StartRoutine(showSecondaryInterstitialAdAfterDelay());
     }
 
+    /// <summary>
+    /// What a watch-video button does (the level's and the menu's <c>WatchRewardedAd</c>): keeps the reward kind the
+    /// video pays when watched to its end, then shows a rewarded video.
+    /// </summary>
+    public void WatchRewarded(int kind)
+    {
+        rewardIndex = kind;
+        ShowRewardedVideo();
+    }
+
     /// <summary>Shows a rewarded video: the secondary placement once any placement has loaded, else the primary ad if loaded.</summary>
     public void ShowRewardedVideo()
     {

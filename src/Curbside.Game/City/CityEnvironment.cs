@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.City;
@@ -46,32 +45,7 @@ public static class CityEnvironment
     };
 
     /// <summary>A detached "CityEnvirment" object: its meshes, colliders and lighting. Add it to a scene.</summary>
-    public static GameObject Build()
-    {
-        var root = new GameObject(ObjectName);
-        root.AddScript(new SceneLighting { Settings = Lighting() });
-
-        var drawn = new GameObject("Merged");
-        drawn.Transform.SetParent(root.Transform);
-        foreach (var (mesh, casts, receives) in StaticMeshes)
-        {
-            var part = new GameObject(mesh.Name);
-            part.Transform.SetParent(drawn.Transform);
-            part.AddScript(new MeshRenderer { Mesh = mesh, CastShadows = casts, ReceiveShadows = receives, Static = true });
-        }
-
-        var colliders = new GameObject("Colliders");
-        colliders.Transform.SetParent(root.Transform);
-        foreach (var (name, center, size) in Colliders())
-        {
-            var c = new GameObject(name);
-            c.Transform.SetParent(colliders.Transform);
-            c.Transform.LocalPosition = center;
-            c.AddScript(new BoxCollider { Size = size, Friction = 0.9f });
-        }
-
-        return root;
-    }
+    public static GameObject Build() => Places.EnvironmentObject.Build(Lighting(), StaticMeshes, [], Colliders());
 
     /// <summary>The boxes a car can touch: the ground, the hedge on each side of the lot and the entrance barrier.</summary>
     public static IReadOnlyList<(string Name, Vector3 Center, Vector3 Size)> Colliders()

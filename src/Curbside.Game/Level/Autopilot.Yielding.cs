@@ -66,6 +66,8 @@ public sealed partial class Autopilot
     /// <summary>
     /// Plays the next seconds forward: the car accelerating along the leg at the pace it would drive, the prop
     /// shuttling at its speed; true when the two would come within the margin before the car is past the sweep.
+    /// The car stops at the leg's end (and stands there a moment while it changes gear): a leg that ends short of a
+    /// prop must not be held up by where the car would be had it driven on.
     /// </summary>
     private bool WouldMeet(AutopilotPath.Leg leg, float s0, float v0, ObjectUpAndDownScript mover, float sweepEnd)
     {
@@ -76,6 +78,7 @@ public sealed partial class Autopilot
         var v = MathF.Max(v0, 0f);
         const float dt = 0.1f;
         var carTop = Car.Definition.Height + 0.3f;
+        var arrived = -1f;
         for (var t = 0f; t < 16f && s < sweepEnd + (Car.Definition.Length / 2f) + HazardMargin; t += dt)
         {
             // A standing car takes a moment to pull away.
@@ -84,7 +87,19 @@ public sealed partial class Autopilot
                 v = MathF.Min(v + (1.8f * dt), limit);
             }
 
-            s += v * dt;
+            s = MathF.Min(s + (v * dt), leg.Length);
+            if (s >= leg.Length)
+            {
+                if (arrived < 0f)
+                {
+                    arrived = t;
+                }
+                else if (t - arrived > ShiftPause + 0.7f)
+                {
+                    break;
+                }
+            }
+
             var world = PredictMover(mover, t);
             if (world.Y + bottomOffset > carTop)
             {

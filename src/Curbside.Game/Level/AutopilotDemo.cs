@@ -30,13 +30,14 @@ public sealed class AutopilotDemo : Script
             return;
         }
 
-        var levels = CitySceneContent.For(Runtime).Levels;
-        if (levels.Count == 0)
+        var data = CitySceneContent.For(Runtime).Level(gm.LevelIndex);
+        if (data is null)
         {
+            Log.Warn("Autopilot: this level is unavailable; there is nothing to drive.");
+            Enabled = false;
             return;
         }
 
-        var data = levels[gm.LevelIndex];
         if (data.Route.Count == 0 || Runtime.Services.Find<LaunchOptions>()?.PlanRoute == true)
         {
             // No route to follow (or asked not to follow it): the autopilot finds its own way round what stands there.

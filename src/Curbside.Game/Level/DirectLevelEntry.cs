@@ -4,9 +4,10 @@ using Curbside.Engine.Loading;
 namespace Curbside.Game.Level;
 
 /// <summary>
-/// Sits in the start-up scene and opens a level straight away: the level and mode asked for on the command line
-/// (<c>--level N --mode M</c>), or, in a game without a menu scene, the first level in easy mode. With a menu and
-/// no level asked for it does nothing, and the start-up goes on to the menu.
+/// Sits in the start-up scene and opens a level straight away: the level and mode given on the command line
+/// (<c>--level N --mode M</c>), or, in a game without a menu scene, the first level in easy mode. With a menu and no
+/// level asked for it does nothing: the start-up scene's loader opens the menu, which writes nothing, so a start that
+/// only looks leaves the save as it was.
 /// </summary>
 public sealed class DirectLevelEntry : Script
 {
@@ -24,6 +25,7 @@ public sealed class DirectLevelEntry : Script
     {
         if (!Applies(Runtime, Level))
         {
+            // The start-up scene's own loader opens the menu after the splash.
             return;
         }
 

@@ -122,6 +122,7 @@ public sealed partial class GameManager : Script
     public LevelHud Hud = null!;
 
     private LevelRules? _rules;
+    private long _firstPlayedFrame = long.MaxValue;
 
     /// <summary>The manager of the current level scene, of the run working on this thread; null once its scene is left.</summary>
     public static GameManager? GM => RunState.Current?.Live<GameManager>();
@@ -240,6 +241,10 @@ public sealed partial class GameManager : Script
                 break;
         }
 
+        // The frame that built the level and the next one, which carries the time its first picture took to draw (meshes
+        // and shaders going to the GPU), are the loading's, not the player's.
+        _firstPlayedFrame = Time.FrameCount + 2;
+
         // Only now, with the level built: nothing that runs during the build relies on the manager being found.
         Run.SetLive(this);
         Time.TimeScale = 1f;
@@ -256,7 +261,7 @@ public sealed partial class GameManager : Script
             return;
         }
 
-        var fails = Rules.Countdown(Time.DeltaTime, IsAlive(currentCar) && currentCar!.IsEngineRunning);
+        var fails = Rules.Countdown(IsPlayersTime ? Time.DeltaTime : 0f, IsAlive(currentCar) && currentCar!.IsEngineRunning);
         Hud.ShowTime(Rules.TimeLeft);
         if (fails)
         {
@@ -265,6 +270,13 @@ public sealed partial class GameManager : Script
 
         Hud.ShowHits(Rules.HitsLeft, Rules.HitAllowance);
     }
+
+    /// <summary>
+    /// True in a frame that is the player's time: the level is on screen and the car can be driven. Not the frames that
+    /// built and first drew the level, nor any frame while something holds all input (the panel before a full-screen
+    /// ad, the ad itself; a phone suspends the game under the ad, and then no game time passes anyway).
+    /// </summary>
+    public bool IsPlayersTime => Time.FrameCount >= _firstPlayedFrame && !Engine.Input.InputState.Of(Runtime).IsHeld;
 
     /// <summary>Writes <see cref="Score"/> into the four coin texts ("#,#": empty for 0).</summary>
     public void ScoreT() => Hud.ShowCoins();

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Curbside.Game.Places;
 
 namespace Curbside.Game.Level;
 
@@ -20,6 +20,9 @@ public sealed record LevelData
     /// <summary>What kind of parking the level asks for ("open lot", "parallel" …), shown with the level.</summary>
     public string Kind { get; init; } = "";
 
+    /// <summary>Where the level is played; the city unless the file says otherwise.</summary>
+    public Place Place { get; init; } = Place.City;
+
     public required LevelLimits Medium { get; init; }
 
     public required LevelLimits Hard { get; init; }
@@ -38,36 +41,3 @@ public sealed record LevelData
     /// <summary>The reference route from the start pose into the spot, for the autopilot.</summary>
     public IReadOnlyList<RouteWaypoint> Route { get; init; } = [];
 }
-
-/// <summary>Time and hit allowance of one mode.</summary>
-public readonly record struct LevelLimits(float Time, int Hits);
-
-/// <summary>A position on the ground and a heading.</summary>
-public readonly record struct Pose(Vector3 Position, float Heading)
-{
-    public Quaternion Rotation => Quaternion.CreateFromAxisAngle(Vector3.UnitY, Heading * (MathF.PI / 180f));
-}
-
-/// <summary>The parking spot: its centre, heading (the way a car parked in it faces) and painted size.</summary>
-public readonly record struct SpotData(Pose Pose, float Width, float Length);
-
-/// <summary>Kinds of obstacles a level can place, each with a default size and look.</summary>
-public enum ObstacleKind
-{
-    Cone,
-    Barrier,
-    Bollard,
-    Wall,
-    ParkedCar,
-    Block,
-    Planter,
-}
-
-/// <summary>A static obstacle. <see cref="CountsAsHit"/> false makes it scenery that costs no hit (it still blocks).</summary>
-public sealed record ObstacleData(ObstacleKind Kind, Pose Pose, Vector3? Size, string? Color, bool CountsAsHit = true);
-
-/// <summary>An obstacle that shuttles between its pose and <see cref="To"/> at <see cref="Speed"/> metres per second.</summary>
-public sealed record MoverData(ObstacleKind Kind, Pose Pose, Vector3 To, float Speed, Vector3? Size);
-
-/// <summary>A point of the reference route; <see cref="Reverse"/> drives to it backwards.</summary>
-public readonly record struct RouteWaypoint(float X, float Z, bool Reverse, float? Speed = null);

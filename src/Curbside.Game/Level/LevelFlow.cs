@@ -3,6 +3,7 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Loading;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Game.Scenes;
 using Curbside.Game.State;
 
 namespace Curbside.Game.Level;
@@ -85,17 +86,7 @@ public sealed class LevelFlow : Script
     }
 
     /// <summary>Offers a rewarded video of the given kind; what it grants is decided when it has been watched.</summary>
-    public void WatchRewardedAd(int rewardIndex)
-    {
-        var ads = AdsManager.Of(Runtime);
-        if (ads is null)
-        {
-            return;
-        }
-
-        ads.rewardIndex = rewardIndex;
-        ads.ShowRewardedVideo();
-    }
+    public void WatchRewardedAd(int rewardIndex) => AdsManager.Of(Runtime)?.WatchRewarded(rewardIndex);
 
     /// <summary>Pause: the music up, the pause panel, the game and its sounds stopped.</summary>
     public void Pause()
@@ -142,7 +133,8 @@ public sealed class LevelFlow : Script
         var run = RunState.Of(Runtime);
         run.ReturnTo(mainMenu: false, levelSelection: true, garage: false);
         var progress = GameProgress.Of(Runtime);
-        progress.AdvanceAfterPass(GM.LevelIndex, GM.ParkingLevels.Count, Runtime.Random.Range(1, 3));
+        var slots = CitySceneContent.For(Runtime).Slots;
+        progress.AdvanceAfterPass(GM.LevelIndex, GM.ParkingLevels.Count, Runtime.Random.Range(1, 3), i => LevelCatalog.IsAvailable(slots, i));
 
         if (!Runtime.Scenes.Exists(GameManager.MenuSceneName))
         {

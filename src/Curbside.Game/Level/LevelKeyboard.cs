@@ -5,7 +5,8 @@ using Curbside.Engine.UI;
 namespace Curbside.Game.Level;
 
 /// <summary>
-/// The level's keys for a desktop player: Esc pauses and resumes, R puts the car back on its wheels, Enter presses
+/// The level's keys for a desktop player: Esc pauses and resumes, R puts the car back on its wheels, C switches the
+/// camera view, Enter presses
 /// the main button of the panel that is open (next, restart, resume). Each key presses the panel's own button, so it
 /// does exactly what a click would, sound included, and nothing a hidden button could not.
 /// </summary>
@@ -20,6 +21,9 @@ public sealed class LevelKeyboard : Script
 
     /// <summary>The in-play reset-car button.</summary>
     public Button? Reset { get; set; }
+
+    /// <summary>The in-play camera view button.</summary>
+    public Button? View { get; set; }
 
     /// <summary>The pause panel's resume button.</summary>
     public Button? Resume { get; set; }
@@ -52,6 +56,10 @@ public sealed class LevelKeyboard : Script
         else if (_input.GetKeyDown(Key.R) && !paused)
         {
             Press(Reset);
+        }
+        else if (_input.GetKeyDown(Key.C) && !paused)
+        {
+            Press(View);
         }
     }
 

@@ -17,6 +17,11 @@ public sealed partial class LevelTemplate
     /// <summary>Height of the bobbing arrow's middle above the spot: over the roof of the tallest car.</summary>
     private const float ArrowHeight = 3.4f;
 
+    /// <summary>Under a car park's low ceiling the arrow is smaller and hangs lower, between the van's roof and the beams.</summary>
+    private const float CoveredArrowHeight = 2.95f;
+
+    private const float CoveredArrowScale = 0.8f;
+
     /// <summary>The yellow of fresh paint, before the level's start turns the lines black.</summary>
     private static readonly Color FreshPaint = Color.FromHex("#F2C230");
 
@@ -50,7 +55,13 @@ public sealed partial class LevelTemplate
 
         var arrow = new GameObject("Arrow");
         arrow.Transform.SetParent(obj.Transform);
-        arrow.Transform.LocalPosition = new Vector3(0f, ArrowHeight, 0f);
+        var covered = Data.Place == Places.Place.CarPark;
+        arrow.Transform.LocalPosition = new Vector3(0f, covered ? CoveredArrowHeight : ArrowHeight, 0f);
+        if (covered)
+        {
+            arrow.Transform.LocalScale = new Vector3(CoveredArrowScale);
+        }
+
         arrow.AddScript(new MeshRenderer { Mesh = ArrowMesh.Value, Material = new Material(ArrowYellow) { Emission = 0.35f } });
         arrow.AddScript(new SpotArrow());
 

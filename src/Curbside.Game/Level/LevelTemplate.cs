@@ -21,6 +21,8 @@ namespace Curbside.Game.Level;
 /// the trigger volume and the <see cref="ParkingSpotGate"/> that opens it once a car stands fully inside the lines;
 /// children "Outline" (the painted lines, <see cref="LevelEndProp.ParkObject"/>), "Arrow", two "Confetti" bursts and
 /// "Applause", the last three hidden until the celebration shows them.</item>
+/// <item>"Cone k" and "Barrier k" (light ones): props of their own with a dynamic body, which a car knocks
+/// aside (see <see cref="IsLoose"/>).</item>
 /// <item>"Mover k": an <see cref="ObjectUpAndDownScript"/> whose child "Moving" (a kinematic body, tagged) shuttles to
 /// the child "SecondMark".</item>
 /// <item>With a stand-alone countdown, a <see cref="TimerScript"/> on the root and its "TimerCanvas".</item>
@@ -87,7 +89,14 @@ public sealed partial class LevelTemplate : Template
 
         for (var i = 0; i < Data.Obstacles.Count; i++)
         {
-            AddObstacleColliders(statics, Data.Obstacles[i], i);
+            if (IsLoose(Data.Obstacles[i]))
+            {
+                BuildLooseProp(root, Data.Obstacles[i], i);
+            }
+            else
+            {
+                AddObstacleColliders(statics, Data.Obstacles[i], i);
+            }
         }
 
         BuildSpot(root);
@@ -109,6 +118,12 @@ public sealed partial class LevelTemplate : Template
         var b = new MeshBuilder();
         foreach (var o in Data.Obstacles)
         {
+            // Props a car can knock aside are drawn by themselves (LevelTemplate.Props).
+            if (IsLoose(o))
+            {
+                continue;
+            }
+
             var frame = Frame(o.Pose);
             var size = SizeOf(o.Kind, o.Size);
             ObstacleShapes.Add(b, o.Kind, frame, size, ColorOf(o), Seed(o.Pose));
@@ -193,7 +208,7 @@ public sealed partial class LevelTemplate : Template
     private static Color ColorOf(ObstacleData o) => o.Color is { } hex ? Color.FromHex(hex) : ObstacleShapes.DefaultColor(o.Kind, Seed(o.Pose));
 
     /// <summary>A number from a prop's place, so its look (a parked car's model and colour) is the same every run.</summary>
-    private static int Seed(Pose pose)
+    internal static int Seed(Pose pose)
     {
         unchecked
         {

@@ -22,6 +22,8 @@ public sealed class MyCarScript : Script
     /// <summary>True once this car has passed the level; cleared whenever the car is enabled.</summary>
     public bool once;
 
+    private readonly ImpactFilter _impacts = new();
+
     public override void OnEnabled()
     {
         if (isMainMenu)
@@ -84,10 +86,14 @@ public sealed class MyCarScript : Script
         }
     }
 
-    /// <summary>The car's body hit another: an obstacle of the level shakes the device (when the player allows it) and may cost a hit.</summary>
+    /// <summary>
+    /// The car's body hit another: an obstacle of the level shakes the device (when the player allows it) and may cost
+    /// a hit. One impact is one hit: a new contact with an obstacle hit a moment ago is the same knock
+    /// (<see cref="ImpactFilter"/>).
+    /// </summary>
     public override void OnCollisionStarted(Collision collision)
     {
-        if (collision.OtherTag != "LevelFail")
+        if (collision.OtherTag != "LevelFail" || !_impacts.IsNewImpact(collision.Other, Time.ScaledTime))
         {
             return;
         }

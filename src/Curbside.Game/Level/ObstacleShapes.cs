@@ -9,7 +9,8 @@ namespace Curbside.Game.Level;
 
 /// <summary>
 /// How each kind of level prop looks and what it collides with: traffic cones with a white band, striped barriers,
-/// yellow bollards, concrete walls and blocks, planters with a bush, and parked cars in muted colours (so the
+/// yellow bollards, concrete walls and blocks, planters with a bush, car-park pillars with a hazard band, shipping
+/// containers with ribbed sides and end doors, pallets of wrapped goods, and parked cars in muted colours (so the
 /// player's car stands out). Sizes are full sizes in metres: x across, y up, z along the prop's heading; the origin is
 /// on the ground in the middle.
 /// </summary>
@@ -23,6 +24,23 @@ internal static class ObstacleShapes
     private static readonly Color Concrete = Color.FromHex("#C9C4BA");
     private static readonly Color Terracotta = Color.FromHex("#C9734E");
     private static readonly Color Bush = Color.FromHex("#5AA84E");
+    private static readonly Color PillarConcrete = Color.FromHex("#B4B1AA");
+    private static readonly Color Wood = Color.FromHex("#B58D5C");
+    private static readonly Color Cardboard = Color.FromHex("#C9A477");
+    private static readonly Color Wrap = Color.FromHex("#DDE5E8");
+
+    /// <summary>Shipping-line colours, a little weathered.</summary>
+    private static readonly Color[] ContainerColors =
+    [
+        Color.FromHex("#B5452F"),
+        Color.FromHex("#2F64A8"),
+        Color.FromHex("#3C8A5A"),
+        Color.FromHex("#D9792B"),
+        Color.FromHex("#8C9196"),
+        Color.FromHex("#D6A93A"),
+        Color.FromHex("#2E8585"),
+        Color.FromHex("#7E3B3B"),
+    ];
 
     /// <summary>Muted paint for parked cars: greys, stones and dusty tints.</summary>
     private static readonly Color[] Muted =
@@ -58,6 +76,9 @@ internal static class ObstacleShapes
         ObstacleKind.ParkedCar => new Vector3(1.85f, 1.5f, 4.7f),
         ObstacleKind.Block => new Vector3(2.0f, 0.8f, 0.6f),
         ObstacleKind.Planter => new Vector3(2.0f, 0.6f, 1.0f),
+        ObstacleKind.Pillar => new Vector3(0.7f, 4.4f, 0.7f),
+        ObstacleKind.Container => new Vector3(2.44f, 2.59f, 6.06f),
+        ObstacleKind.Pallet => new Vector3(1.2f, 1.35f, 1.0f),
         _ => Vector3.One,
     };
 
@@ -70,6 +91,9 @@ internal static class ObstacleShapes
         ObstacleKind.ParkedCar => Muted[seed % Muted.Length],
         ObstacleKind.Block => Concrete,
         ObstacleKind.Planter => Terracotta,
+        ObstacleKind.Pillar => PillarConcrete,
+        ObstacleKind.Container => ContainerColors[seed % ContainerColors.Length],
+        ObstacleKind.Pallet => Cardboard,
         _ => Concrete,
     };
 
@@ -146,7 +170,86 @@ internal static class ObstacleShapes
             case ObstacleKind.ParkedCar:
                 AddParkedCar(b, frame, size, color, ParkedStyles[seed / 7 % ParkedStyles.Length]);
                 break;
+            case ObstacleKind.Pillar:
+                AddPillar(b, frame, size, color);
+                break;
+            case ObstacleKind.Container:
+                AddContainer(b, frame, size, color);
+                break;
+            case ObstacleKind.Pallet:
+                AddPallet(b, frame, size, color);
+                break;
         }
+    }
+
+    /// <summary>A square concrete column with a yellow and black hazard band round its foot.</summary>
+    private static void AddPillar(MeshBuilder b, Matrix4x4 frame, Vector3 size, Color color)
+    {
+        var band = MathF.Min(1.0f, size.Y * 0.3f);
+        b.AddBox(At(0f, band / 2f, 0f, frame), new Vector3(size.X + 0.02f, band, size.Z + 0.02f), BollardYellow);
+        for (var i = 0; i < 3; i++)
+        {
+            b.AddBox(At(0f, band * (0.17f + (i * 0.33f)), 0f, frame), new Vector3(size.X + 0.03f, band * 0.13f, size.Z + 0.03f), Dark);
+        }
+
+        b.AddBox(At(0f, size.Y / 2f, 0f, frame), size, color);
+    }
+
+    /// <summary>
+    /// A shipping container: ribbed long sides, a top rim, and at its +z end the double door with its locking bars.
+    /// </summary>
+    internal static void AddContainer(MeshBuilder b, Matrix4x4 frame, Vector3 size, Color color)
+    {
+        var rib = color.Scale(0.78f);
+        var ribs = Math.Max(2, (int)MathF.Round(size.Z / 0.55f));
+        var pitch = size.Z / ribs;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            // Turned about z, the plane's up (+y) faces out of the side: −90° to +x, +90° to −x.
+            var face = Matrix4x4.CreateRotationZ(-side * MathF.PI / 2f);
+            for (var i = 0; i < ribs; i++)
+            {
+                var z = (-size.Z / 2f) + ((i + 0.5f) * pitch);
+                b.AddPlane(face * At(side * ((size.X / 2f) + 0.012f), size.Y * 0.5f, z, frame), new Vector2(size.Y * 0.86f, pitch * 0.32f), rib);
+            }
+        }
+
+        // The door end: a dark frame, two leaves and four bars.
+        var end = (size.Z / 2f) + 0.012f;
+        var doorRotation = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+        b.AddPlane(doorRotation * At(0f, size.Y / 2f, end + 0.004f, frame), new Vector2(size.X * 0.9f, size.Y * 0.88f), color.Scale(0.9f));
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (-size.X * 0.36f) + (i * size.X * 0.24f);
+            b.AddBox(At(x, size.Y / 2f, end + 0.03f, frame), new Vector3(0.05f, size.Y * 0.86f, 0.04f), Color.FromHex("#9AA0A6"));
+        }
+
+        b.AddBox(At(0f, size.Y - 0.06f, 0f, frame), new Vector3(size.X + 0.04f, 0.12f, size.Z + 0.04f), color.Scale(0.7f));
+        b.AddBox(At(0f, 0.06f, 0f, frame), new Vector3(size.X + 0.04f, 0.12f, size.Z + 0.04f), Dark);
+        b.AddBox(At(0f, size.Y / 2f, 0f, frame), size, color);
+    }
+
+    /// <summary>A wooden pallet with goods on it: cartons under stretch wrap.</summary>
+    private static void AddPallet(MeshBuilder b, Matrix4x4 frame, Vector3 size, Color color)
+    {
+        const float deck = 0.15f;
+        foreach (var x in new[] { -0.4f, 0f, 0.4f })
+        {
+            b.AddBox(At(x * size.X, deck * 0.35f, 0f, frame), new Vector3(size.X * 0.14f, deck * 0.7f, size.Z), Wood.Scale(0.82f));
+        }
+
+        b.AddBox(At(0f, deck * 0.85f, 0f, frame), new Vector3(size.X, deck * 0.3f, size.Z), Wood);
+        var goods = size.Y - deck;
+        var half = goods / 2f;
+        for (var layer = 0; layer < 2; layer++)
+        {
+            var y = deck + (half * (layer + 0.5f));
+            b.AddBox(At(0f, y, 0f, frame), new Vector3(size.X * 0.94f, half * 0.96f, size.Z * 0.94f), layer == 0 ? color : color.Scale(1.06f));
+        }
+
+        // The wrap catches the light as a pale band round the middle and a sheet over the top.
+        b.AddBox(At(0f, deck + (goods * 0.5f), 0f, frame), new Vector3(size.X * 0.95f, goods * 0.3f, size.Z * 0.95f), Wrap);
+        b.AddPlane(At(0f, size.Y + 0.004f, 0f, frame), new Vector2(size.X * 0.9f, size.Z * 0.9f), Wrap);
     }
 
     private static Matrix4x4 At(float x, float y, float z, Matrix4x4 frame) => Matrix4x4.CreateTranslation(x, y, z) * frame;

@@ -1,24 +1,33 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
-using Curbside.Game.City;
+using Curbside.Game.Places;
 
 namespace Curbside.Game.Scenes;
 
 /// <summary>
-/// A review scene for the city: the environment with a camera that tours a fixed list of viewpoints, one every 60 frames,
-/// so a screenshot after a chosen number of frames shows a chosen view. Opened with <c>--scene city</c>.
+/// A review scene for each place: its surroundings with a camera that tours a fixed list of viewpoints, one every 60
+/// frames, so a screenshot after a chosen number of frames shows a chosen view. Opened with <c>--scene city</c>,
+/// <c>--scene car-park</c> or <c>--scene harbour</c>.
 /// </summary>
 public static class CityReviewScene
 {
     public const string Name = "city";
     public const int BuildIndex = 81;
 
-    public static SceneDefinition Definition() => new(Name, BuildIndex, Build);
+    public static SceneDefinition Definition() => Definition(Place.City);
 
-    private static void Build(SceneBuildContext ctx)
+    /// <summary>The review scene of <paramref name="place"/>: "city", "car-park" or "harbour".</summary>
+    public static SceneDefinition Definition(Place place) => place switch
     {
-        ctx.Add(CityEnvironment.Build());
+        Place.CarPark => new("car-park", 86, ctx => Build(ctx, place)),
+        Place.Harbour => new("harbour", 87, ctx => Build(ctx, place)),
+        _ => new(Name, BuildIndex, ctx => Build(ctx, place)),
+    };
+
+    private static void Build(SceneBuildContext ctx, Place place)
+    {
+        ctx.Add(PlaceEnvironment.Build(place));
         var cam = ctx.Create("Camera");
         cam.AddScript(new Camera { FieldOfView = 55f, FarClip = 600f });
         cam.AddScript(new ViewpointTour());

@@ -6,10 +6,10 @@ using Curbside.Engine.Loading;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
-using Curbside.Game.Audio;
 using Curbside.Game.Icons;
 using Curbside.Game.Level;
 using Curbside.Game.Promo;
+using Curbside.Game.State;
 using Curbside.Vehicles;
 using Curbside.Vehicles.Cameras;
 using Curbside.Vehicles.Controls;
@@ -56,8 +56,8 @@ public static class CityScene
 
         ctx.Add(LoadingScreen.Create(theme: theme));
 
-        // The city is authored switched off; building the level shows it.
-        var city = ctx.Add(content.City());
+        // The level's surroundings (its place) are authored switched off; building the level shows them.
+        var city = ctx.Add(content.EnvironmentFor(GameManager.ClampLevelIndex(GameProgress.Of(runtime).LevelReached, content.Slots.Count)));
         city.SetActive(false);
 
         var cameraObject = ctx.Create("Main Camera");
@@ -79,7 +79,9 @@ public static class CityScene
             ControlBlackImage = new Sprite { Name = "control off", Kind = SpriteKind.Rounded, Color = theme.HudPill, CornerRadius = 18 },
         };
 
-        var hud = BuildHud(ctx, gm, theme, content.Levels.Count, out var pause, out var reset);
+        var views = cameraObject.AddScript(new CameraViews { Camera = chase });
+        var hud = BuildHud(ctx, gm, theme, content.Slots.Count, views, out var pause, out var reset, out var view);
+        var aids = BuildParkingAids(ctx, gm, hud, theme);
         var panels = Ui.Canvas("PanelsCanvas", PanelSortOrder);
         ctx.Add(panels.GameObject);
         BuildParkingBanner(panels.GameObject, gm, theme);
@@ -95,7 +97,10 @@ public static class CityScene
         manager.AddScript(gm);
         manager.AddScript(flow);
         manager.AddScript(levelHud);
-        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, Resume = resume, Next = next, Retry = retry });
+        aids.Sensors!.Beeper = manager.AddScript(new Engine.Audio.AudioSource { Volume = 0.55f });
+        manager.AddScript(aids.Sensors);
+        manager.AddScript(aids);
+        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, View = view, Resume = resume, Next = next, Retry = retry });
         var options = runtime.Services.Find<LaunchOptions>();
         if (options?.Autopilot == true)
         {
@@ -108,7 +113,7 @@ public static class CityScene
     }
 
     /// <summary>The in-play interface: read-outs along the top, the control choice, and the driving controls below.</summary>
-    private static Canvas BuildHud(SceneBuildContext ctx, GameManager gm, Theme theme, int levelCount, out Button pause, out Button reset)
+    private static Canvas BuildHud(SceneBuildContext ctx, GameManager gm, Theme theme, int levelCount, CameraViews views, out Button pause, out Button reset, out Button view)
     {
         var canvas = Ui.Canvas("GameplayCanvas", HudSortOrder);
         ctx.Add(canvas.GameObject);
@@ -147,9 +152,21 @@ public static class CityScene
         gm.SteeringBotton = ControlKind(kinds.GameObject, "SteeringBotton", VehicleIcons.SteeringWheel, 1, gm, theme, out var wheelMark).GameObject;
         gm.TiltBotton = ControlKind(kinds.GameObject, "TiltBotton", VehicleIcons.TiltPhone, 2, gm, theme, out var tiltMark).GameObject;
         gm.ControlCheckBox = [arrowMark, wheelMark, tiltMark];
+
+        // The styles are of the on-screen controls: a desktop, which shows none, has nothing to choose, and the buttons
+        // below them move up.
+        var handheld = DeviceInfo.Of(ctx.Runtime).IsHandheld;
+        kinds.GameObject.SetActive(handheld);
+        var row = handheld ? 104 : 16;
         reset = Ui.Button(top.GameObject, "ResetCarButton", "RESET", theme.Orange, Icon.Restart, Click(gm.ResetCar), theme)
-            .Place(new Vector2(1, 0), new Vector2(-20, 104), new Vector2(170, 56));
+            .Place(new Vector2(1, 0), new Vector2(-20, row), new Vector2(170, 56));
         Shrink(reset, 24);
+
+        // The camera view: the button names the view it is in; a press (or C) goes on to the next.
+        view = Ui.Button(top.GameObject, "ViewButton", "CHASE", theme.Blue, Icon.Video, Click(views.NextView), theme)
+            .Place(new Vector2(1, 0), new Vector2(-204, row), new Vector2(170, 56));
+        Shrink(view, 24);
+        views.Label = view.GameObject.Transform.Find("Text")?.GameObject.GetScript<Text>();
 
         // Bottom: the vehicle package's on-screen controls, one layout per hand, and the dashboard with the lever.
         gm.RightHandControl = DrivingControls.Build(controls.GameObject, DrivingLayout.RightHand, theme).GameObject;
@@ -160,6 +177,33 @@ public static class CityScene
         // The car starts in drive and a lever that starts there changes nothing, so drive is authored lit.
         gm.D.Color = GameManager.LetterOn;
         return canvas;
+    }
+
+    /// <summary>
+    /// The parking aids: the marker for an off-screen spot and the sensors' bars in the in-play read-outs (so they go
+    /// with them when the level ends), and the guide lines on the ground.
+    /// </summary>
+    private static ParkingAids BuildParkingAids(SceneBuildContext ctx, GameManager gm, Canvas hud, Theme theme)
+    {
+        var top = hud.GameObject.Transform.Find("Hud")!.GameObject;
+        var marker = Ui.Add(top, "SpotMarker", new SpotMarker()).Fill();
+        var badge = Ui.Image(marker.GameObject, "Badge", new Sprite { Name = "spot badge", Kind = SpriteKind.Circle, Color = Color.FromHex("#FFD21F"), ShadowSize = 8, ShadowColor = theme.Shadow }, catchesPointer: false)
+            .Place(new Vector2(0, 0), Vector2.Zero, new Vector2(64, 64));
+        badge.Pivot = new Vector2(0.5f, 0.5f);
+        Ui.Label(badge.GameObject, "Letter", "P", theme.HeadingSize - 4, theme.TextDark, bold: true).Fill();
+        var distance = Pill(badge.GameObject, "DistancePill", theme).Place(new Vector2(0.5f, 1f), new Vector2(0, 38), new Vector2(104, 36));
+        marker.Badge = badge;
+        marker.DistanceText = Ui.Label(distance.GameObject, "Distance", "", theme.SmallSize + 2, theme.TextLight, bold: true);
+        marker.DistanceText.Fill();
+        badge.GameObject.SetActive(false);
+
+        var bars = Ui.Add(top, "SensorBars", new SensorBars()).Place(new Vector2(0.5f, 1f), new Vector2(0, -146), new Vector2(250, 56));
+        bars.GapText = Ui.Label(bars.GameObject, "Gap", "", theme.HudSize - 4, theme.TextLight, bold: true, align: TextAlign.Right)
+            .Place(new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(110, 40));
+        bars.GameObject.SetActive(false);
+
+        var lines = ctx.Create("GuideLines").AddScript(new GuideLines());
+        return new ParkingAids { Manager = gm, Marker = marker, Lines = lines, Sensors = new ParkingSensors { Bars = bars } };
     }
 
     /// <summary>One control-kind button: its picture shows whether it is chosen, a check mark in its corner too.</summary>
@@ -350,30 +394,10 @@ public static class CityScene
         return resume;
     }
 
-    /// <summary>A modal panel in the theme with a header of its own colour; the card fades and scales in when shown.</summary>
-    private static PanelParts Panel(GameObject parent, string name, string title, Vector2 size, Color color, Theme theme)
-    {
-        var p = Ui.ModalPanel(parent, name, title, size, theme);
-        p.Header.Sprite = Sprite.Gradient(Color.Lerp(color, Color.White, 0.12f), color.Scale(0.86f), theme.CardRadius, "header");
-        var band = p.Header.GameObject.Transform.Find("HeaderBase")!.GameObject.GetScript<Image>()!;
-        band.Sprite = Sprite.Solid(color.Scale(0.86f));
-        p.Card.GameObject.AddScript(new PopInOnShow());
+    private static PanelParts Panel(GameObject parent, string name, string title, Vector2 size, Color color, Theme theme) =>
+        PanelBuilder.Modal(parent, name, title, size, color, theme);
 
-        // The title makes room for the emblem that sits on the header's edge.
-        p.Body.Position += new Vector2(0, 24);
-        p.Body.Size -= new Vector2(0, 24);
-        return p;
-    }
-
-    /// <summary>A round emblem over the header's lower edge.</summary>
-    private static void HeroIcon(PanelParts p, Icon icon, Color color, Theme theme)
-    {
-        var ring = Ui.Image(p.Card.GameObject, "Emblem", new Sprite { Name = "emblem", Kind = SpriteKind.Circle, Color = Color.White, ShadowSize = 8, ShadowColor = theme.Shadow }, catchesPointer: false)
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(76, 76));
-        var inner = Ui.Image(ring.GameObject, "Fill", Sprite.Circle(color), catchesPointer: false).Fill(6);
-        Ui.Icon(inner.GameObject, "Icon", icon, theme.TextLight).Fill(14);
-        p.Title.Position = new Vector2(0, -12);
-    }
+    private static void HeroIcon(PanelParts p, Icon icon, Color color, Theme theme) => PanelBuilder.HeroIcon(p, icon, color, theme);
 
     /// <summary>The panel's line under its emblem.</summary>
     private static Text Message(GameObject body, string text, Theme theme) =>
@@ -434,14 +458,9 @@ public static class CityScene
         }
     }
 
-    /// <summary>A button handler that clicks first: every button of the level sounds like one.</summary>
-    private static Action Click(Action handler) => () =>
-    {
-        PlayClick();
-        handler();
-    };
+    private static Action Click(Action handler) => PanelBuilder.Click(handler);
 
-    private static void PlayClick() => ClickSound.Instance?.BtnClickSound();
+    private static void PlayClick() => PanelBuilder.PlayClick();
 
     /// <summary>
     /// Flat ground with the day's light: the city of a scene whose content brings none of its own (tests, and the

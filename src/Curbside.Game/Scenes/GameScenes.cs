@@ -1,7 +1,5 @@
 using Curbside.Engine;
 using Curbside.Engine.Hosting;
-using Curbside.Game.Level;
-
 
 namespace Curbside.Game.Scenes;
 
@@ -21,15 +19,19 @@ public static class GameScenes
         var options = runtime.Services.Find<LaunchOptions>() ?? new LaunchOptions();
         var capture = runtime.Services.Find<HostOptions>() is { Frames: not null, ScreenshotPath: not null };
 
-        // The window shows its splash while this scene is current. A level asked for on the command line (and, while
-        // the game has no menu, the first level) is opened from here.
-        runtime.Scenes.Register(new SceneDefinition(StartUp, 0, ctx => ctx.Create("LevelEntry").AddScript(new DirectLevelEntry { Level = options.Level, Mode = options.Mode })));
+        runtime.Scenes.Register(StartUpScene.Definition(options));
+        runtime.Scenes.Register(MainMenuScene.Definition());
         runtime.Scenes.Register(CityScene.Definition());
 
         // Developer scenes, opened with --scene.
         runtime.Scenes.Register(GalleryScene.Definition());
-        runtime.Scenes.Register(CityReviewScene.Definition());
+        foreach (var place in Enum.GetValues<Places.Place>())
+        {
+            runtime.Scenes.Register(CityReviewScene.Definition(place));
+        }
+
         runtime.Scenes.Register(TestTrackScene.Definition(options.Autopilot, capture));
+        runtime.Scenes.Register(LevelPicturesScene.Definition());
         Ads.AdsLab.Register(runtime);
         Promo.PromoLab.Register(runtime);
     }

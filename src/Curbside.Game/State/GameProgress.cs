@@ -1,3 +1,4 @@
+using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.Storage;
 
@@ -59,8 +60,15 @@ public sealed class GameProgress
     /// <summary>When the daily chest was last opened, as local ticks in decimal text; "" before the first time.</summary>
     public string LastChestOpen => Store.GetString(SavedKeys.LastChestOpen);
 
-    /// <summary>0-based day whose chest is collected next.</summary>
+    /// <summary>0-based day whose chest is collected next, as stored.</summary>
     public int ChestsOpened => Store.GetInt(SavedKeys.ChestsOpened);
+
+    /// <summary>The identifier the notification service gave the last daily-reward notification; 0 before the first.</summary>
+    public int NotificationIdentifier
+    {
+        get => Store.GetInt(SavedKeys.Identifier);
+        set => Store.SetInt(SavedKeys.Identifier, value);
+    }
 
     private ISavedState Store => _runtime.Store;
 
@@ -83,6 +91,9 @@ public sealed class GameProgress
         CoinsChanged?.Invoke(balance);
         return balance;
     }
+
+    /// <summary>Sets the coin balance to <paramref name="balance"/>.</summary>
+    public void SetCoins(int balance) => AddCoins(balance - Coins);
 
     /// <summary>Pays the park of a level played in <paramref name="mode"/>; returns the reward, or null (and pays nothing) for an unknown mode.</summary>
     public int? PayPark(int mode)
@@ -112,8 +123,10 @@ public sealed class GameProgress
     /// True when the level with 0-based <paramref name="index"/> is open: every level up to the one the player is on,
     /// and any level whose unlock flag is set.
     /// </summary>
-    public bool IsLevelOpen(int index) =>
-        index <= LevelReached || Store.GetInt(SavedKeys.LevelLock(index)) == SavedKeys.LevelUnlocked;
+    public bool IsLevelOpen(int index) => index <= LevelReached || HasUnlockFlag(index);
+
+    /// <summary>True when the unlock flag of the level with 0-based <paramref name="index"/> is set (to 2; any other value sets nothing).</summary>
+    public bool HasUnlockFlag(int index) => Store.GetInt(SavedKeys.LevelLock(index)) == SavedKeys.LevelUnlocked;
 
     /// <summary>Sets the unlock flag of the level with 0-based <paramref name="index"/>.</summary>
     public void UnlockLevel(int index)
@@ -129,19 +142,51 @@ public sealed class GameProgress
         LevelsChanged?.Invoke();
     }
 
+    /// <summary>
+    /// The level list opens on <paramref name="levelCount"/> levels: the first level is always open, and a "levelreached"
+    /// past the last level (a pass of the last level, or a list that became shorter) comes back to the last one. Only
+    /// what is not so already is written.
+    /// </summary>
+    public void PrepareLevelList(int levelCount)
+    {
+        var changed = false;
+        if (Store.GetInt(SavedKeys.LevelLock(0)) != SavedKeys.LevelUnlocked)
+        {
+            Store.SetInt(SavedKeys.LevelLock(0), SavedKeys.LevelUnlocked);
+            changed = true;
+        }
+
+        if (levelCount > 0 && LevelReached > levelCount - 1)
+        {
+            Store.SetInt(SavedKeys.LevelReached, levelCount - 1);
+            changed = true;
+        }
+
+        if (changed)
+        {
+            LevelsChanged?.Invoke();
+        }
+    }
+
     /// <summary>The star grade of the level whose 1-based number is <paramref name="number"/>: 0 none yet, else 1 or 2.</summary>
     public int Stars(int number) => Store.GetInt(SavedKeys.Stars(number));
 
     /// <summary>
     /// The next-level button after a pass of the level with 0-based <paramref name="playedIndex"/>, out of
-    /// <paramref name="levelCount"/> levels: the next level opens, the player moves on to it, and the passed level is
-    /// graded with <paramref name="grade"/> (by its 1-based number), in that order. Past the last level there is no
-    /// next one: nothing opens, the player stays on the last level, and only the grade is written, so no key is ever
-    /// written for a level that does not exist.
+    /// <paramref name="levelCount"/> levels: the next playable level opens, the player moves on to it, and the passed
+    /// level is graded with <paramref name="grade"/> (by its 1-based number), in that order. A level whose file is
+    /// missing or damaged (<paramref name="isPlayable"/> says no) is stepped over. Past the last playable level there is
+    /// no next one: nothing opens, the player stays on the level played, and only the grade is written, so no key is
+    /// ever written for a level that does not exist.
     /// </summary>
-    public void AdvanceAfterPass(int playedIndex, int levelCount, int grade)
+    public void AdvanceAfterPass(int playedIndex, int levelCount, int grade, Func<int, bool>? isPlayable = null)
     {
         var next = playedIndex + 1;
+        while (next < levelCount && isPlayable is not null && !isPlayable(next))
+        {
+            next++;
+        }
+
         if (next < levelCount)
         {
             Store.SetInt(SavedKeys.LevelLock(next), SavedKeys.LevelUnlocked);
@@ -193,6 +238,13 @@ public sealed class GameProgress
     /// <summary>Rewarded videos watched toward unlocking the car with 0-based <paramref name="index"/>.</summary>
     public int VideosWatched(int index) => Store.GetInt(SavedKeys.VideosWatched(index));
 
+    /// <summary>Sets the videos watched toward the car with 0-based <paramref name="index"/>.</summary>
+    public void SetVideosWatched(int index, int count)
+    {
+        Store.SetInt(SavedKeys.VideosWatched(index), count);
+        CarsChanged?.Invoke();
+    }
+
     /// <summary>Credits one more watched video toward the car with 0-based <paramref name="index"/> and returns the count.</summary>
     public int AddVideoWatched(int index)
     {
@@ -200,6 +252,38 @@ public sealed class GameProgress
         Store.SetInt(SavedKeys.VideosWatched(index), count);
         CarsChanged?.Invoke();
         return count;
+    }
+
+    /// <summary>
+    /// When the daily chest was last opened, in local ticks: false when it never was ("LastChestOpen" is empty) or
+    /// when the stored text is not an unsigned decimal number (a damaged save).
+    /// </summary>
+    public bool TryGetLastChestOpen(out ulong ticks) =>
+        ulong.TryParse(LastChestOpen, NumberStyles.None, CultureInfo.InvariantCulture, out ticks);
+
+    /// <summary>Records when the daily chest was opened, in local ticks (stored as their decimal digits).</summary>
+    public void SetLastChestOpen(ulong ticks) => SetLastChestOpen(ticks.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// The 0-based day whose chest is collected next, in a cycle of <paramref name="dayCount"/> days. A stored day
+    /// outside the cycle (a damaged save, or a cycle that became shorter) starts the cycle again at the first day.
+    /// </summary>
+    public int ChestDay(int dayCount)
+    {
+        var day = ChestsOpened;
+        return day >= 0 && day < dayCount ? day : 0;
+    }
+
+    /// <summary>
+    /// Opens the chest of <paramref name="day"/> in a cycle of <paramref name="dayCount"/> days at
+    /// <paramref name="ticks"/> (local): the time is recorded, the day's <paramref name="coins"/> are added and the
+    /// next day becomes current (after the last day, the first again), in that order.
+    /// </summary>
+    public void OpenChest(ulong ticks, int coins, int day, int dayCount)
+    {
+        SetLastChestOpen(ticks);
+        AddCoins(coins);
+        SetChestsOpened(day < dayCount - 1 ? day + 1 : 0);
     }
 
     /// <summary>Records when the daily chest was opened (local ticks as decimal text).</summary>

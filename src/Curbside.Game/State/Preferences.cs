@@ -68,6 +68,12 @@ public sealed class Preferences
         set => Store.SetYesNo(SavedKeys.NewUser, value);
     }
 
+    /// <summary>
+    /// True until the first-start set-up has run: the record reads 0 (absent). Any other value means it ran, so a
+    /// record that is not exactly 1 never hands out the first start's gift a second time.
+    /// </summary>
+    public bool IsFirstStart => Store.GetInt(SavedKeys.NewUser) == 0;
+
     /// <summary>Screen width in pixels measured at the first start; 0 before it.</summary>
     public int OriginalX
     {

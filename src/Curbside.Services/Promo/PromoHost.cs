@@ -88,8 +88,10 @@ public sealed record PromoHost
             port = colon < 0 ? null : t[(colon + 1)..];
         }
 
-        var kind = Uri.CheckHostName(name.Trim('[', ']'));
-        if (kind == UriHostNameType.Unknown || (kind == UriHostNameType.IPv6 && !name.StartsWith('[')) || name.Length > 253)
+        // Only a bracketed name loses its brackets: a stray one elsewhere ("x]") is no host at all.
+        var bracketed = name.StartsWith('[');
+        var kind = Uri.CheckHostName(bracketed ? name[1..^1] : name);
+        if (kind == UriHostNameType.Unknown || (kind == UriHostNameType.IPv6 && !bracketed) || (bracketed && kind != UriHostNameType.IPv6) || name.Length > 253)
         {
             error = $"'{name}' is not a host name or address";
             return false;

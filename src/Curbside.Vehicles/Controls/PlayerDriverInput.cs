@@ -1,4 +1,5 @@
 using Curbside.Engine.Input;
+using Curbside.Engine.Physics;
 
 namespace Curbside.Vehicles.Controls;
 
@@ -7,11 +8,28 @@ namespace Curbside.Vehicles.Controls;
 /// trigger brake, left stick steering, the bottom face button for the handbrake) and the on-screen controls that are
 /// shown, all at once in every control style. Steering takes the keys first, then the stick, then the screen.
 /// </summary>
+/// <remarks>
+/// <para>Keys, the stick and the screen's arrow buttons steer like a hand on a wheel: the steer moves towards where
+/// they point over <see cref="RampSeconds"/> (full lock from the middle) and comes back to the middle a little faster
+/// when let go, and the faster the car goes the less of the lock they ask for (<see cref="ReachAt"/>), so a tap turns
+/// the car a little and a held key never snaps it round. The on-screen wheel and tilt are the player's hand itself and
+/// steer as they stand.</para>
+/// <para>Every pedal backs up the way keys do: holding the brake (S, the left trigger or the screen's brake pedal) at a
+/// standstill backs the car up.</para>
+/// </remarks>
 public sealed class PlayerDriverInput : IDriverInput
 {
+    /// <summary>Seconds from the middle to full lock for keys, stick and arrow buttons.</summary>
+    public const float RampSeconds = 0.3f;
+
+    /// <summary>Seconds from full lock back to the middle once they let go.</summary>
+    public const float ReturnSeconds = 0.2f;
+
     private const float StickDeadZone = 0.15f;
     private readonly VehicleSystem _system;
-    private bool _pedalsFromKeys = true;
+    private float _steer;
+    private long _lastStep = long.MinValue;
+    private DriverCommand _last;
 
     public PlayerDriverInput(VehicleSystem system)
     {
@@ -19,10 +37,25 @@ public sealed class PlayerDriverInput : IDriverInput
         _system = system;
     }
 
+    /// <summary>
+    /// The share of full lock keys and stick ask for at <paramref name="speed"/> m/s (either way): all of it at parking
+    /// speeds, falling to 40 % from about 32 km/h.
+    /// </summary>
+    public static float ReachAt(float speed) => 1f - (0.6f * Math.Clamp((MathF.Abs(speed) - 2.5f) / 6.5f, 0f, 1f));
+
     /// <inheritdoc/>
     public DriverCommand Read()
     {
-        var input = InputState.Of(_system.Runtime);
+        // The car reads once a physics step; the steering ramp moves once a step whoever else reads.
+        var runtime = _system.Runtime;
+        var step = PhysicsWorld.Find(runtime)?.StepCount ?? runtime.Time.FrameCount;
+        if (step == _lastStep)
+        {
+            return _last;
+        }
+
+        _lastStep = step;
+        var input = InputState.Of(runtime);
         var pad = input.Gamepad;
 
         var keyGas = input.GetKey(Key.W) || input.GetKey(Key.Up);
@@ -46,36 +79,41 @@ public sealed class PlayerDriverInput : IDriverInput
         var gas = MathF.Max(keyGas ? 1f : 0f, MathF.Max(padGas, screen.Gas));
         var brake = MathF.Max(keyBrake ? 1f : 0f, MathF.Max(padBrake, screen.Brake));
 
-        float steer;
+        var dt = runtime.Time.FixedDeltaTime;
+        var reach = ReachAt(_system.PlayerVehicle?.Speed ?? 0f);
+        var screenArrows = (screen.Right ? 1f : 0f) - (screen.Left ? 1f : 0f);
         if (keyLeft || keyRight)
         {
-            steer = (keyRight ? 1f : 0f) - (keyLeft ? 1f : 0f);
+            Ramp(((keyRight ? 1f : 0f) - (keyLeft ? 1f : 0f)) * reach, dt);
         }
         else if (padSteer != 0f)
         {
-            steer = padSteer;
+            Ramp(padSteer * reach, dt);
+        }
+        else if (screenArrows != 0f)
+        {
+            Ramp(screenArrows * reach, dt);
+        }
+        else if ((screen.Wheel ?? screen.Tilt) is { } hand)
+        {
+            _steer = hand;
         }
         else
         {
-            steer = (screen.Right ? 1f : 0f) - (screen.Left ? 1f : 0f);
-            if (steer == 0f)
-            {
-                steer = screen.Wheel ?? screen.Tilt ?? 0f;
-            }
+            Ramp(0f, dt);
         }
 
-        // Keys and triggers back up by holding the brake at a standstill; screen pedals follow the gear lever. The
-        // last pedal source used decides, so letting go of a pedal changes nothing.
-        var fromKeys = keyGas || keyBrake || padGas > 0.05f || padBrake > 0.05f;
-        if (fromKeys)
-        {
-            _pedalsFromKeys = true;
-        }
-        else if (screen.AnyPedal)
-        {
-            _pedalsFromKeys = false;
-        }
+        _last = new DriverCommand(gas, brake, _steer, handbrake, PedalsReverse: true);
+        return _last;
+    }
 
-        return new DriverCommand(gas, brake, steer, handbrake, _pedalsFromKeys);
+    /// <summary>Moves the steer towards <paramref name="target"/>: out at the ramp's pace, back in at the return's.</summary>
+    private void Ramp(float target, float dt)
+    {
+        var outward = MathF.Abs(target) > MathF.Abs(_steer) && (_steer == 0f || MathF.Sign(target) == MathF.Sign(_steer));
+        var rate = outward ? 1f / RampSeconds : 1f / ReturnSeconds;
+        var delta = target - _steer;
+        var most = rate * dt;
+        _steer = MathF.Abs(delta) <= most ? target : _steer + (MathF.Sign(delta) * most);
     }
 }

@@ -4,7 +4,7 @@ using Curbside.Engine.UI;
 
 namespace Curbside.Vehicles.Dashboard;
 
-/// <summary>Builds a dashboard: a translucent pill at the bottom middle of the screen with the speed and the gear lever.</summary>
+/// <summary>Builds a dashboard: a translucent pill at the bottom middle of the screen with the speed and the gear lever (<see cref="GearLever"/>).</summary>
 public static class DashboardBuilder
 {
     public static DashboardControl Build(GameObject parent, bool withLever = true, Theme? theme = null)
@@ -23,11 +23,9 @@ public static class DashboardBuilder
             return control;
         }
 
-        var lever = Ui.Add(go, "GearLever", new Scrollbar
-        {
-            HandleSize = 0.34f,
-            Style = new SliderStyle { Track = new Color(1f, 1f, 1f, 0.22f), Fill = theme.Gold, HandleSize = 0, TrackHeight = 34 },
-        }).Place(new Vector2(0.5f, 0.5f), new Vector2(68, -14), new Vector2(190, 48));
+        // The lever covers its letters too, so pressing a letter moves the knob there.
+        var lever = Ui.Add(go, "GearLever", new GearLever { KnobColor = theme.Gold })
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(68, 2), new Vector2(190, 96));
         control.Lever = lever;
         control.DriveLabel = Letter(go, "D", 68 - 62, theme);
         control.ParkLabel = Letter(go, "P", 68, theme);

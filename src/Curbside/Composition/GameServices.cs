@@ -8,6 +8,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Icons;
+using Curbside.Game.Level;
+using Curbside.Game.Menu;
 using Curbside.Game.Promo;
 using Curbside.Game.Scenes;
 using Curbside.Game.State;
@@ -24,7 +26,12 @@ namespace Curbside.Composition;
 public static class GameServices
 {
     /// <summary>Composes the game into <paramref name="runtime"/> for a run with <paramref name="options"/>.</summary>
-    public static void AddTo(Runtime runtime, GameOptions options, DataDirectories directories, GameSettings settings)
+    /// <param name="runtime">The run's runtime, its store open.</param>
+    /// <param name="options">What the run was asked for.</param>
+    /// <param name="directories">Where the run's files are.</param>
+    /// <param name="settings">The player's settings file.</param>
+    /// <param name="clock">The wall clock of the run; the system clock when omitted.</param>
+    public static void AddTo(Runtime runtime, GameOptions options, DataDirectories directories, GameSettings settings, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
@@ -54,14 +61,30 @@ public static class GameServices
         runtime.Services.Set(new DeviceInfo(options.Device) { ScreenWidth = options.Width, ScreenHeight = options.Height });
         InputState.Of(runtime).Backend = new NoInputBackend { ScreenSize = new Vector2(options.Width, options.Height) };
 
-        // Local wall-clock time, for what counts real days (the daily chest); tests compose a clock they can move.
-        runtime.Services.Set(TimeProvider.System);
+        // Local wall-clock time, for what counts real days (the daily chest) and when notifications are due; tests
+        // pass a clock they can move, so everything that reads the time reads the same one.
+        clock ??= TimeProvider.System;
+        runtime.Services.Set(clock);
+
+        // The phone's platform services as the desktop has them: local notifications, and no tracking authorization;
+        // a notification that comes due while the game runs is also told in a toast, whatever scene is open.
+        PlatformServices.AddTo(runtime, directories, options.Headless, clock);
+        NotificationToasts.AddTo(runtime, toasts);
 
         // The player's progress and choices (the only code that knows their saved keys), and what the run carries
         // from scene to scene without saving it.
         runtime.Services.Set(new GameProgress(runtime));
         runtime.Services.Set(new Preferences(runtime));
         runtime.Services.Set(new RunState());
+        runtime.Services.Set(new DrivingChoices(settings, options.Game.View));
+
+        // The daily chest's days, and what a watched rewarded video pays (coins, garage credit, the chest, the level's
+        // double reward and skip), on the store and the live managers of the run.
+        runtime.Services.Set(DailyRewardCatalog.Shipped(runtime.Log));
+        runtime.Services.Set<IRewardGranter>(new RewardDispatch(runtime));
+
+        // Where the menu's store buttons lead.
+        runtime.Services.Set(settings.Section<StoreSettings>(StoreSettings.Section));
 
         // The game's own icons, beside the engine's generic ones (the vehicle package adds its own).
         GameIcons.AddTo(runtime);

@@ -47,10 +47,13 @@ public sealed class GameSession : IDisposable
     /// <param name="stderr">Where log lines go while the log is on; null keeps them off the console (tests).</param>
     /// <param name="configure">Runs on the runtime once its services are composed and before any scene is built: a test
     /// composes its own content there.</param>
+    /// <param name="clock">The run's wall clock (local time for the daily chest, notification times); the system clock
+    /// when omitted. A test passes a clock it moves; it has to be given here, before anything that reads the time is
+    /// composed.</param>
     /// <exception cref="DataDirectoryInUseException">Another game process uses the data directory.</exception>
     /// <exception cref="SavedStateException">The saved state can be neither opened nor started fresh.</exception>
     /// <exception cref="UnknownSceneException"><see cref="HostOptions.Scene"/> names no scene.</exception>
-    public static GameSession Compose(GameOptions options, TextWriter? stderr, Action<Runtime>? configure = null)
+    public static GameSession Compose(GameOptions options, TextWriter? stderr, Action<Runtime>? configure = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var dirs = DataDirectories.Resolve(options.DataDir);
@@ -93,9 +96,10 @@ public sealed class GameSession : IDisposable
             }
 
             var settings = GameSettings.Load(dirs.SettingsFile, runtime.Log);
-            store = SqliteSavedState.Open(dirs.Data, runtime.Log);
+            clock ??= TimeProvider.System;
+            store = SqliteSavedState.Open(dirs.Data, runtime.Log, clock);
             runtime.Store = store;
-            GameServices.AddTo(runtime, options, dirs, settings);
+            GameServices.AddTo(runtime, options, dirs, settings, clock);
 
             configure?.Invoke(runtime);
             GameScenes.RegisterAll(runtime);
@@ -112,6 +116,7 @@ public sealed class GameSession : IDisposable
         {
             if (composed is not null)
             {
+                PlatformServices.Close(composed);
                 Curbside.Game.Promo.PromoRun.Find(composed)?.Dispose();
             }
 
@@ -134,6 +139,7 @@ public sealed class GameSession : IDisposable
 
         _disposed = true;
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
+        PlatformServices.Close(Runtime);
         Curbside.Game.Promo.PromoRun.Find(Runtime)?.Dispose();
         Store.Dispose();
         if (_fileLog is not null)

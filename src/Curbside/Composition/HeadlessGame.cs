@@ -39,7 +39,8 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="options">The run's options.</param>
     /// <param name="log">Where log lines go; none when omitted.</param>
     /// <param name="configure">Runs before the first scene is built (a test's own content goes in here).</param>
-    public static HeadlessGame Start(GameOptions options, TextWriter? log = null, Action<Runtime>? configure = null)
+    /// <param name="clock">The run's wall clock; a test that moves local time (the daily chest) passes its own.</param>
+    public static HeadlessGame Start(GameOptions options, TextWriter? log = null, Action<Runtime>? configure = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.DataDir is null)
@@ -47,7 +48,7 @@ public sealed class HeadlessGame : IDisposable
             throw new ArgumentException("A headless game for tests needs its own DataDir.", nameof(options));
         }
 
-        var session = GameSession.Compose(options with { Headless = true, DataDir = Path.GetFullPath(options.DataDir) }, log, configure);
+        var session = GameSession.Compose(options with { Headless = true, DataDir = Path.GetFullPath(options.DataDir) }, log, configure, clock);
         session.Runtime.ThrowScriptErrors = true;
         return new HeadlessGame(session);
     }

@@ -144,12 +144,14 @@ public static class GameCommandLine
         private readonly Option<int?> _mode = Number("--mode", "Difficulty for --level: 0 easy, 1 medium, 2 hard.", 0, 2, "0 (easy), 1 (medium) or 2 (hard)", "M");
         private readonly Option<bool> _printState = new("--print-state") { Description = "At exit, print every saved key and value as JSON on stdout." };
         private readonly Option<string?> _scene = new("--scene") { Description = "Open this scene directly.", HelpName = "NAME" };
+        private readonly Option<string?> _view = new("--view") { Description = "The camera view a level starts in (default: the one last chosen, at first chase).", HelpName = "chase|high|top" };
         private readonly Option<string?> _review = new("--review") { Description = "Stage a state of the level scene to look at.", HelpName = "STATE", Hidden = true };
         private readonly Option<int?> _seed = Number("--seed", "Seed the game's random draws for a repeatable run.", int.MinValue, int.MaxValue, "a whole number");
 
         public Definition()
         {
             OneOf(_device, "phone", "desktop");
+            OneOf(_view, "chase", "high", "top");
             OneOf(_review, Curbside.Game.Level.LevelReview.States);
             _promoHost.Validators.Add(r =>
             {
@@ -186,7 +188,7 @@ public static class GameCommandLine
                 }
             });
 
-            foreach (var o in new Option[] { _fullscreen, _size, _fps, _msaa, _device, _ads, _promoHost, _dataDir, _log, _headless, _frames, _screenshot, _autopilot, _level, _mode, _printState, _scene, _review, _seed })
+            foreach (var o in new Option[] { _fullscreen, _size, _fps, _msaa, _device, _ads, _promoHost, _dataDir, _log, _headless, _frames, _screenshot, _autopilot, _level, _mode, _view, _printState, _scene, _review, _seed })
             {
                 Root.Options.Add(o);
             }
@@ -235,6 +237,7 @@ public static class GameCommandLine
                     Level = r.GetValue(_level),
                     Mode = r.GetValue(_mode),
                     Review = r.GetValue(_review),
+                    View = Curbside.Game.Level.DrivingChoices.ParseView(r.GetValue(_view)),
                 },
             };
         }

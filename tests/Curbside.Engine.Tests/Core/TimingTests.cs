@@ -30,6 +30,37 @@ public class TimingTests
     }
 
     [Fact]
+    public void A_suspended_game_reads_no_scaled_time_until_its_last_suspender_resumes_and_keeps_its_time_scale()
+    {
+        var t = new TestScene();
+        var w = new Waiter();
+        t.Add("w", w);
+        t.Runtime.Time.TimeScale = 0.5f;
+        t.Host.RunFrame();
+        w.StartRoutine(w.Run(Wait.Seconds(0.5), "scaled"));
+        w.StartRoutine(w.Run(Wait.RealSeconds(0.5), "real"));
+        var first = new object();
+        var second = new object();
+        t.Runtime.Time.Suspend(first);
+        t.Runtime.Time.Suspend(second);
+        t.Runtime.Time.Suspend(first);
+        t.Host.RunFrames(60);
+        Assert.Equal(0.5f, t.Runtime.Time.TimeScale);
+        Assert.Equal(0f, t.Runtime.Time.DeltaTime);
+        Assert.Equal(["real@31"], w.Seen);
+
+        t.Runtime.Time.Resume(first);
+        t.Host.RunFrames(60);
+        Assert.True(t.Runtime.Time.IsSuspended);
+        Assert.Equal(["real@31"], w.Seen);
+
+        t.Runtime.Time.Resume(second);
+        t.Host.RunFrames(61);
+        Assert.False(t.Runtime.Time.IsSuspended);
+        Assert.Equal(["real@31", "scaled@181"], w.Seen);
+    }
+
+    [Fact]
     public void Real_waits_and_real_tweens_move_while_time_is_stopped()
     {
         var t = new TestScene();

@@ -1,5 +1,6 @@
 using Curbside.Engine.Device;
 using Curbside.Engine.Diagnostics;
+using Curbside.Tests.Shared;
 
 namespace Curbside.Engine.Tests.Device;
 

@@ -37,6 +37,39 @@ public sealed class GameSettingsTests
         Assert.Null(settings.Problem);
     }
 
+    public sealed class ViewSection
+    {
+        public string View { get; set; } = "chase";
+    }
+
+    [Fact]
+    public void A_stored_section_is_written_at_once_beside_what_the_file_already_had_and_reads_back_in_a_new_run()
+    {
+        using var dir = new TestDirectory();
+        var path = dir.Combine("config", "settings.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, """{ "ads": { "fillRate": 0.25 }, "mine": { "kept": [1, 2] } }""");
+
+        var settings = GameSettings.Load(path);
+        Assert.True(settings.Store("camera", new ViewSection { View = "top" }));
+        Assert.Equal("top", settings.Section<ViewSection>("camera").View);
+
+        Assert.Contains("\"view\": \"top\"", File.ReadAllText(path), StringComparison.Ordinal);
+        var again = GameSettings.Load(path);
+        Assert.Equal("top", again.Section<ViewSection>("camera").View);
+        Assert.Equal(0.25, again.Section<AdsSection>("ads").FillRate);
+        Assert.True(again.HasSection("mine"));
+        Assert.False(File.Exists(path + ".new"));
+    }
+
+    [Fact]
+    public void Storing_into_settings_without_a_file_keeps_the_choice_in_memory_only()
+    {
+        var settings = GameSettings.FromJson("{}");
+        Assert.True(settings.Store("camera", new ViewSection { View = "high" }));
+        Assert.Equal("high", settings.Section<ViewSection>("camera").View);
+    }
+
     [Fact]
     public void A_missing_file_or_section_gives_defaults()
     {

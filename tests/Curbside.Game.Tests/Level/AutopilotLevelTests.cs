@@ -17,37 +17,25 @@ namespace Curbside.Game.Tests.Level;
 /// </summary>
 public sealed class AutopilotLevelTests(ITestOutputHelper output)
 {
-    private static readonly Lazy<IReadOnlyList<LevelTemplate>> Levels = new(() => LevelTemplates.LoadAll(null));
+    public static TheoryData<int, int> LevelsAndCars() => ShippedContent.LevelsAndCars();
 
-    private static readonly Lazy<CarCatalog> Cars = new(() => CarCatalog.Load(CarCatalog.DefaultPath));
+    private static IReadOnlyList<LevelTemplate> Levels => ShippedContent.Levels;
 
-    public static TheoryData<int, int> LevelsAndCars()
-    {
-        var data = new TheoryData<int, int>();
-        for (var level = 0; level < Levels.Value.Count; level++)
-        {
-            for (var car = 0; car < Cars.Value.Count; car++)
-            {
-                data.Add(level, car);
-            }
-        }
-
-        return data;
-    }
+    private static CarCatalog Cars => ShippedContent.Cars;
 
     [Fact]
-    public void Every_shipped_level_file_reads_without_an_error_and_there_are_at_least_ten()
+    public void Every_shipped_level_file_reads_without_an_error_and_there_are_at_least_thirty()
     {
         var catalog = LevelCatalog.Load(LevelCatalog.DefaultDirectory);
 
         Assert.Empty(catalog.Errors);
-        Assert.True(catalog.Levels.Count >= 10, $"only {catalog.Levels.Count} levels");
+        Assert.True(catalog.Slots.Count >= 30, $"only {catalog.Slots.Count} levels");
     }
 
     public static TheoryData<int> AllLevels()
     {
         var data = new TheoryData<int>();
-        for (var level = 0; level < Levels.Value.Count; level++)
+        for (var level = 0; level < Levels.Count; level++)
         {
             data.Add(level);
         }
@@ -59,8 +47,8 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     [MemberData(nameof(AllLevels))]
     public void Every_level_is_harder_in_hard_mode_fits_the_biggest_car_and_stays_inside_the_lot(int level)
     {
-        var data = Levels.Value[level].Data;
-        var biggest = Cars.Value.Cars.MaxBy(c => c.Length * c.Width)!;
+        var data = Levels[level].Data;
+        var biggest = Cars.Cars.MaxBy(c => c.Length * c.Width)!;
 
         Assert.True(data.Hard.Time < data.Medium.Time, $"{data.Name}: hard time {data.Hard.Time} is not less than medium {data.Medium.Time}");
         Assert.True(data.Hard.Hits < data.Medium.Hits, $"{data.Name}: hard hits {data.Hard.Hits} are not fewer than medium {data.Medium.Hits}");
@@ -71,6 +59,8 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
         // The route ends with the car's middle in the middle of the spot.
         var end = data.Route[^1];
         Assert.True(Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(data.Spot.Pose.Position.X, data.Spot.Pose.Position.Z)) < 0.01f, $"{data.Name}: the route ends at ({end.X}, {end.Z})");
+
+        Assert.Equal(level, Levels[level].Index);
 
         // Nothing of the level stands in the band the city keeps clear along the hedge.
         foreach (var p in data.Obstacles.Select(o => o.Pose.Position).Append(data.Start.Position).Append(data.Spot.Pose.Position))
@@ -96,11 +86,12 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     [MemberData(nameof(LevelsAndCars))]
     public void The_autopilot_parks_in_hard_mode_within_the_time_without_a_hit(int level, int car)
     {
-        var data = Levels.Value[level].Data;
-        var definition = Cars.Value[car];
+        var template = Levels[level];
+        var data = template.Data;
+        var definition = Cars[car];
         using var dir = new TestDirectory($"autopilot-{level}-{car}");
         using var game = HeadlessGame.Start(
-            new GameOptions { DataDir = dir.Path, Seed = 7, Game = new() { Level = level, Mode = 2, Autopilot = true, Ads = false } },
+            new GameOptions { DataDir = dir.Path, Seed = 7, Game = new() { Level = template.Index, Mode = 2, Autopilot = true, Ads = false } },
             configure: rt => rt.Store.SetInt(SavedKeys.SelectCar, car));
         Assert.True(game.RunUntil(() => GameManager.Live(game.Runtime)?.currentCar is not null, 600), "the level did not start");
         var gm = GameManager.Live(game.Runtime)!;
@@ -114,5 +105,10 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
         Assert.True(over && gm.IsPassed, $"{definition.Name} did not park in '{data.Name}' (autopilot {pilot?.State}, leg {(pilot?.LegIndex ?? -1) + 1})");
         Assert.True(used <= data.Hard.Time, $"parked after {used:F1} s, past the hard time of {data.Hard.Time} s");
         Assert.Equal(gm.currentLevelHit, gm.health);
+
+        // The limits come from driving the level: hard 1.5 and medium 2.5 times the slowest car's park, and the cars
+        // park within about a tenth of each other, so limits left behind by a change of the level show here.
+        Assert.True(data.Hard.Time <= 1.75f * used, $"the hard time {data.Hard.Time} s is more than 1.6 times the autopilot's {used:F1} s");
+        Assert.InRange(data.Medium.Time / used, 2.3f, 3.0f);
     }
 }

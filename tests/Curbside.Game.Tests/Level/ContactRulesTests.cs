@@ -30,6 +30,54 @@ public sealed class ContactRulesTests
     }
 
     [Fact]
+    public void One_crash_at_parking_speed_costs_one_hit_even_with_the_throttle_held_against_the_wall()
+    {
+        using var rig = new LevelRig(FixtureLevels.WallAhead, mode: 1);
+        rig.Driver.Command = new DriverCommand(1f, 0f, 0f, false, true);
+        Assert.True(rig.Until(() => rig.GM.health < 3, 10), "the car hit nothing");
+        Assert.True(rig.Car.CrashCount > 0, "not a hard crash");
+        rig.Seconds(2);
+        Assert.Equal(2, rig.GM.health);
+    }
+
+    [Fact]
+    public void A_second_impact_after_half_a_second_costs_a_second_hit()
+    {
+        using var rig = new LevelRig(FixtureLevels.WallAhead, mode: 1);
+        rig.Driver.Command = new DriverCommand(1f, 0f, 0f, false, true);
+        Assert.True(rig.Until(() => rig.GM.health < 3, 10), "the car hit nothing");
+        var first = rig.Runtime.Time.ScaledTime;
+
+        // Back off clear of the wall and drive into it again.
+        rig.Driver.Command = new DriverCommand(0f, 1f, 0f, false, true);
+        rig.Seconds(0.6);
+        rig.Driver.Command = new DriverCommand(1f, 0f, 0f, false, true);
+        Assert.True(rig.Until(() => rig.GM.health < 2, 5), "the second impact cost nothing");
+        Assert.True(rig.Runtime.Time.ScaledTime - first >= 0.5);
+        rig.Seconds(1);
+        Assert.Equal(1, rig.GM.health);
+    }
+
+    [Theory]
+    [InlineData(0.0, true, 2)]
+    [InlineData(0.3, true, 2)]
+    [InlineData(0.45, true, 2)]
+    [InlineData(0.55, true, 1)]
+    [InlineData(0.0, false, 1)]
+    public void A_second_contact_is_a_second_hit_only_from_another_obstacle_or_half_a_second_later(double after, bool sameObstacle, int healthLeft)
+    {
+        // A parked car is two boxes (its lower body and its cabin): one knock can touch both.
+        using var rig = new LevelRig(FixtureLevels.WallAhead, mode: 1);
+        var wall = rig.GM.CurrentLevel!.Transform.Find("Wall")!.GameObject;
+        var other = new GameObject("Cone") { Tag = "LevelFail" };
+        var rules = rig.Car.GameObject.GetScript<MyCarScript>()!;
+        rules.OnCollisionStarted(Staged(wall, 4f));
+        rig.Seconds(after);
+        rules.OnCollisionStarted(Staged(sameObstacle ? wall : other, 4f));
+        Assert.Equal(healthLeft, rig.GM.health);
+    }
+
+    [Fact]
     public void With_no_hit_allowed_the_first_contact_fails_the_level_and_later_ones_only_lower_health()
     {
         using var rig = new LevelRig(FixtureLevels.WallAhead, mode: 2);
@@ -41,7 +89,9 @@ public sealed class ContactRulesTests
         // The braked car cannot drive again; the later contacts are staged on its rules.
         var wall = rig.GM.CurrentLevel!.Transform.Find("Wall")!.GameObject;
         var rules = rig.Car.GameObject.GetScript<MyCarScript>()!;
+        rig.Seconds(0.6);
         rules.OnCollisionStarted(Staged(wall, 3f));
+        rig.Seconds(0.6);
         rules.OnCollisionStarted(Staged(wall, 3f));
         rig.Frames(1);
         Assert.Equal(-3, rig.GM.health);

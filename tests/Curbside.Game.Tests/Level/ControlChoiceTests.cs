@@ -1,4 +1,6 @@
 using Curbside.Engine;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 using Curbside.Game.Level;
 using Curbside.Game.State;
@@ -103,6 +105,47 @@ public sealed class ControlChoiceTests
         lever.Value = 0f;
         Assert.Equal(0, rig.Car.Gear);
         Assert.Equal([true, false, false], Lit(rig.GM));
+    }
+
+    [Fact]
+    public void Pressing_a_gear_letter_on_the_lever_moves_it_there_and_shifts()
+    {
+        var input = new ScriptedInput();
+        using var rig = new LevelRig(before: rt => InputState.Of(rt).Backend = input);
+        rig.Frames(2);
+
+        input.PointerDown(rig.GM.R.ScreenRect.Center);
+        rig.Frames(2);
+        input.PointerUp();
+        rig.Frames(2);
+        Assert.Equal(-1, rig.Car.Gear);
+        Assert.Equal([false, false, true], Lit(rig.GM));
+
+        input.PointerDown(rig.GM.P.ScreenRect.Center);
+        rig.Frames(2);
+        input.PointerUp();
+        rig.Frames(2);
+        Assert.True(rig.Car.IsNeutral);
+        Assert.Equal([false, true, false], Lit(rig.GM));
+
+        input.PointerDown(rig.GM.D.ScreenRect.Center);
+        rig.Frames(2);
+        input.PointerUp();
+        rig.Frames(2);
+        Assert.Equal(0, rig.Car.Gear);
+        Assert.False(rig.Car.IsNeutral);
+        Assert.Equal([true, false, false], Lit(rig.GM));
+    }
+
+    [Theory]
+    [InlineData(DeviceKind.Phone, true)]
+    [InlineData(DeviceKind.Desktop, false)]
+    public void The_control_style_buttons_show_only_on_a_handheld_device(DeviceKind device, bool shown)
+    {
+        using var rig = new LevelRig(device: device);
+        Assert.Equal(shown, rig.GM.ArrowBotton.ActiveInHierarchy);
+        Assert.Equal(shown, rig.GM.TiltBotton.ActiveInHierarchy);
+        Assert.Equal(shown, rig.GM.RightHandControl.GetScript<DrivingControlsPanel>()!.Gas!.GameObject.ActiveInHierarchy);
     }
 
     private static bool[] Chosen(GameManager gm) =>

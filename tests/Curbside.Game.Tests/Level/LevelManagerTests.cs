@@ -1,4 +1,6 @@
 using System.Numerics;
+using Curbside.Game.Ads;
+using Curbside.Services.Ads.Simulation;
 using Curbside.Game.Level;
 using Curbside.Game.Menu;
 using Curbside.Game.State;
@@ -27,11 +29,18 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
-    public void Medium_mode_shows_01m_29s_on_the_first_frame_of_a_90_second_level_and_fails_when_it_reaches_0()
+    public void Medium_mode_shows_01m_29s_on_the_first_drivable_frame_of_a_90_second_level_and_fails_when_it_reaches_0()
     {
         using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1);
         Assert.True(rig.GM.HealthPanel.ActiveSelf);
         Assert.True(rig.GM.timerPanel.ActiveSelf);
+
+        // The frames that built and first drew the level take nothing off the clock; the first one the player drives
+        // in takes its own 1/60 s.
+        Assert.Equal("01m:30s", rig.GM.TimeText.Value);
+        Assert.Equal(90f, rig.GM.currentLevelTime);
+        Assert.True(rig.Until(() => rig.GM.IsPlayersTime, 1));
+        Assert.Equal(90f - (1f / 60f), rig.GM.currentLevelTime, 4);
         Assert.Equal("01m:29s", rig.GM.TimeText.Value);
         Assert.Equal("3 / 3", rig.GM.HitText.Value);
         Assert.Contains("MediumMode", rig.Log.Lines);
@@ -85,6 +94,29 @@ public sealed class LevelManagerTests
         rig.Seconds(1);
         Assert.True(rig.GM.currentLevelTime < time - 0.9f);
         Assert.False(rig.GM.GamePausepanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_full_screen_ad_held_open_15_seconds_leaves_the_countdown_and_the_car_where_they_were()
+    {
+        // Nobody presses close: the ad stays until the test closes it.
+        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1, ads: true, before: rt => rt.Services.Get<AdSimulation>().Settings.AutoCloseSeconds = 300);
+        var overlay = rig.Runtime.Services.Get<TestAdOverlay>();
+        Assert.True(rig.Until(() => AdsManager.instance!.interstitial?.IsLoaded() == true, 20), "no interstitial loaded");
+        rig.Driver.Command = new DriverCommand(1f, 0f, 0f, false, true);
+        AdsManager.instance!.ShowInterstitial();
+        Assert.True(rig.Until(() => overlay.ShownAd is not null, 5), "the interstitial did not show");
+        var time = rig.GM.currentLevelTime;
+        var at = rig.Car.Transform.Position;
+
+        rig.Seconds(15);
+        Assert.Equal(time, rig.GM.currentLevelTime);
+        Assert.True(Vector3.Distance(at, rig.Car.Transform.Position) < 1e-3f, "the car moved under the ad");
+        Assert.Equal(1f, rig.Runtime.Time.TimeScale);
+
+        overlay.ShownAd!.Close();
+        rig.Seconds(1);
+        Assert.InRange(rig.GM.currentLevelTime, time - 1.01f, time - 0.9f);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Curbside.Composition;
 using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes;
@@ -24,7 +25,7 @@ internal sealed class LevelRig : IDisposable
     private readonly CultureInfo _culture;
     private readonly CultureInfo _uiCulture;
 
-    public LevelRig(int level = FixtureLevels.OpenLot, int mode = 0, bool ads = false, Action<Runtime>? before = null, TestDirectory? dir = null, [CallerMemberName] string test = "level")
+    public LevelRig(int level = FixtureLevels.OpenLot, int mode = 0, bool ads = false, Action<Runtime>? before = null, TestDirectory? dir = null, DeviceKind device = DeviceKind.Phone, [CallerMemberName] string test = "level")
     {
         _culture = CultureInfo.CurrentCulture;
         _uiCulture = CultureInfo.CurrentUICulture;
@@ -32,8 +33,10 @@ internal sealed class LevelRig : IDisposable
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");
         _dir = dir ?? new TestDirectory(test);
         OwnsDirectory = dir is null;
-        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 7, Game = new() { Level = level, Mode = mode, Ads = ads } }, configure: rt =>
+        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 7, Device = device, Game = new() { Level = level, Mode = mode, Ads = ads } }, configure: rt =>
         {
+            // As --log does: the start-up scene switches the log off for the run, and these tests read its lines.
+            rt.Log.ForcedOn = true;
             rt.Log.AddSink(Log);
             rt.Services.Set(Content);
             VehicleSystem.For(rt).Driver = Driver;

@@ -42,10 +42,16 @@ public sealed class LevelTemplateTests
         Assert.Equal(90f, MathUtil.YawDegrees(start.Rotation), 3);
 
         var statics = root.Transform.Find("Static")!.GameObject;
-        Assert.Equal("LevelFail", statics.Transform.Find("Cone 1")!.GameObject.Tag);
         Assert.Equal("Untagged", statics.Transform.Find("Planter 2")!.GameObject.Tag);
         Assert.Equal("LevelFail", statics.Transform.Find("ParkedCar 3")!.GameObject.Tag);
-        Assert.All(new[] { "Cone 1", "Planter 2", "ParkedCar 3" }, n => Assert.NotNull(statics.Transform.Find(n)!.GameObject.GetScript<BoxCollider>()));
+        Assert.All(new[] { "Planter 2", "ParkedCar 3" }, n => Assert.NotNull(statics.Transform.Find(n)!.GameObject.GetScript<BoxCollider>()));
+
+        // A cone is a prop of its own that a car knocks aside, and still costs a hit.
+        var cone = root.Transform.Find("Cone 1")!.GameObject;
+        Assert.Equal("LevelFail", cone.Tag);
+        Assert.Equal(BodyMotion.Dynamic, cone.GetScript<PhysicsBody>()!.Motion);
+        Assert.NotNull(cone.GetScript<BoxCollider>());
+        Assert.NotNull(cone.GetScript<MeshRenderer>());
 
         var spot = root.Transform.Find("ParkingSpot")!.GameObject;
         var prop = spot.GetScript<LevelEndProp>()!;

@@ -129,7 +129,7 @@ public sealed class OutcomeTests
     }
 
     [Fact]
-    public void Next_unlocks_and_grades_and_enters_the_next_level_with_its_limits()
+    public void Next_unlocks_and_grades_and_opens_the_menu_on_the_level_list_with_the_next_level_current()
     {
         using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1);
         rig.DriveIntoSpot();
@@ -141,11 +141,13 @@ public sealed class OutcomeTests
         Assert.True(MainMenuManagerScript.isLevelSelection);
         Assert.False(MainMenuManagerScript.isMainMenu);
 
-        // Without a menu to choose in, the next level opens in the same mode with its own limits.
-        Assert.True(rig.Until(() => GameManager.Live(rig.Runtime) is { } gm && gm != old && gm.currentCar is not null, 10));
-        Assert.Equal("Fixture wall", rig.GM.CurrentLevel!.Name);
-        Assert.Equal(FixtureLevels.Data[1].Medium.Time, MainMenuManagerScript.currentLevelTime);
-        Assert.Equal(FixtureLevels.Data[1].Medium.Hits, rig.GM.health);
+        // The menu opens on the level list, with the next level open and current.
+        Assert.True(rig.Until(() => MainMenuManagerScript.MM is { } mm && mm.LevelPanel.ActiveInHierarchy, 10), "the menu did not open on the level list");
+        var selector = MainMenuManagerScript.MM!.levelSelector;
+        Assert.True(selector.levelbtns[1].Interactable);
+        Assert.Same(selector.Green, selector.levelbtns[1].Sprite);
+        Assert.False(MainMenuManagerScript.MM.MainMenuPanel.ActiveSelf);
+        Assert.Null(GameManager.Live(rig.Runtime));
         Assert.Equal(0, GameManager.FailedLevelCount);
     }
 
@@ -253,6 +255,9 @@ public sealed class OutcomeTests
         Assert.False(MainMenuManagerScript.isLevelSelection);
         Assert.False(MainMenuManagerScript.isGarage);
         Assert.Equal(1f, rig.Runtime.Time.TimeScale);
-        Assert.True(rig.Until(() => GameManager.Live(rig.Runtime) is { } gm && gm != old, 10));
+        Assert.True(rig.Until(() => MainMenuManagerScript.MM is { } mm && mm.MainMenuPanel.ActiveInHierarchy, 10), "the menu did not open on its main panel");
+        Assert.False(MainMenuManagerScript.MM!.LevelPanel.ActiveSelf);
+        Assert.False(MainMenuManagerScript.MM.GargePanel.ActiveSelf);
+        Assert.False(MainMenuManagerScript.isMainMenu);
     }
 }

@@ -1,6 +1,7 @@
 using Curbside.Composition;
 using Curbside.Game.Level;
 using Curbside.Game.State;
+using Curbside.Game.Tests.Level;
 using Curbside.Launch;
 using Curbside.Tests.Shared;
 using Curbside.Vehicles.Data;
@@ -14,30 +15,18 @@ namespace Curbside.Game.Tests.Planning;
 /// </summary>
 public sealed class PlannerLevelTests(ITestOutputHelper output)
 {
-    private static readonly Lazy<IReadOnlyList<LevelTemplate>> Levels = new(() => LevelTemplates.LoadAll(null));
+    public static TheoryData<int, int> LevelsAndCars() => ShippedContent.LevelsAndCars();
 
-    private static readonly Lazy<CarCatalog> Cars = new(() => CarCatalog.Load(CarCatalog.DefaultPath));
+    private static IReadOnlyList<LevelTemplate> Levels => ShippedContent.Levels;
 
-    public static TheoryData<int, int> LevelsAndCars()
-    {
-        var data = new TheoryData<int, int>();
-        for (var level = 0; level < Levels.Value.Count; level++)
-        {
-            for (var car = 0; car < Cars.Value.Count; car++)
-            {
-                data.Add(level, car);
-            }
-        }
-
-        return data;
-    }
+    private static CarCatalog Cars => ShippedContent.Cars;
 
     [Theory]
     [MemberData(nameof(LevelsAndCars))]
     public void The_planner_alone_parks_in_hard_mode_within_the_time_without_a_hit(int level, int car)
     {
-        var data = Levels.Value[level].Data;
-        var definition = Cars.Value[car];
+        var data = Levels[level].Data;
+        var definition = Cars[car];
         using var dir = new TestDirectory($"planner-{level}-{car}");
         using var game = HeadlessGame.Start(
             new GameOptions { DataDir = dir.Path, Seed = 7, Game = new() { Level = level, Mode = 2, Autopilot = true, PlanRoute = true, Ads = false } },

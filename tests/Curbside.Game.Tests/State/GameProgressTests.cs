@@ -144,6 +144,21 @@ public sealed class GameProgressTests
         Assert.Equal(2, runtime.Store.GetInt(graded));
     }
 
+    [Theory]
+    [InlineData(3, 6, new[] { 4 }, 5)] // the damaged level after it is stepped over
+    [InlineData(3, 7, new[] { 4, 5 }, 6)]
+    [InlineData(3, 7, new[] { 4, 5, 6 }, 3)] // nothing playable after it: the player stays
+    public void Next_steps_over_a_level_whose_file_is_missing_or_damaged(int played, int count, int[] missing, int reached)
+    {
+        var (runtime, progress, _) = Fresh();
+        progress.ChooseLevel(played);
+        progress.AdvanceAfterPass(played, count, grade: 1, isPlayable: i => !missing.Contains(i));
+
+        Assert.Equal(reached, progress.LevelReached);
+        Assert.All(missing, m => Assert.DoesNotContain(SavedKeys.LevelLock(m), Saved(runtime).Keys));
+        Assert.Equal(1, progress.Stars(played + 1));
+    }
+
     [Fact]
     public void A_stale_levelreached_past_the_end_comes_back_to_the_level_played_when_it_is_passed()
     {

@@ -33,6 +33,8 @@ public sealed class PromoHostTests
     [InlineData("bad host")]
     [InlineData("promo.example?x=1")]
     [InlineData("promo.example#frag")]
+    [InlineData("x]")]
+    [InlineData("[promo.example]")]
     public void Bad_hosts_are_refused_with_a_reason(string text)
     {
         Assert.False(PromoHost.TryParse(text, out _, out var error));

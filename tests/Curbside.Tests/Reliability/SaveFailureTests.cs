@@ -57,7 +57,9 @@ public sealed class SaveFailureTests
         using var dir = new TestDirectory();
         using (var game = HeadlessGame.Start(new GameOptions { DataDir = dir.Path, Seed = 1 }))
         {
-            game.RunFrames(30);
+            // In play: past the start-up and the menu's first-start gift.
+            Assert.True(game.RunUntil(() => game.Runtime.Scenes.Current?.Name == "MainMenu" && game.Store.GetInt("NewUser") == 1, 600));
+            game.RunFrames(5);
             var toasts = ToastLayer.Of(game.Runtime)!;
             var store = game.Session.Store;
 

@@ -1,3 +1,4 @@
+using Curbside.Engine;
 using Curbside.Engine.Input;
 
 namespace Curbside.Services.Ads.Simulation;
@@ -9,7 +10,9 @@ namespace Curbside.Services.Ads.Simulation;
 /// <remarks>
 /// A full-screen ad takes the game's input while it is open, as a real one does: the display holds the runtime's
 /// <see cref="InputState"/> (<see cref="InputState.Hold"/>) from the moment it opens until it closes, so no key,
-/// stick or tilt reaches the game underneath; the overlay reads its own keys as the holder.
+/// stick or tilt reaches the game underneath; the overlay reads its own keys as the holder. And it suspends the game's
+/// clock (<see cref="Clock.Suspend"/>) for as long, since a phone suspends the app that the ad covers: the game's time
+/// does not pass under an ad.
 /// </remarks>
 public sealed class AdDisplay
 {
@@ -24,6 +27,12 @@ public sealed class AdDisplay
     /// <summary>The input a full-screen ad takes while open; null where there is none (tests of the networks alone).</summary>
     public InputState? Input { get; set; }
 
+    /// <summary>
+    /// The game's clock, which a full-screen ad suspends while it is open, as a phone suspends an app that another
+    /// app covers; null where there is none. Nothing here touches the time scale.
+    /// </summary>
+    public Clock? Clock { get; set; }
+
     /// <summary>Goes up whenever something appears, disappears, moves or is hidden, so a drawer rebuilds only then.</summary>
     public int Revision { get; private set; }
 
@@ -37,6 +46,7 @@ public sealed class AdDisplay
         FullScreen = ad;
         Revision++;
         Input?.Hold(this);
+        Clock?.Suspend(this);
         return true;
     }
 
@@ -47,6 +57,7 @@ public sealed class AdDisplay
             FullScreen = null;
             Revision++;
             Input?.Release(this);
+            Clock?.Resume(this);
         }
     }
 

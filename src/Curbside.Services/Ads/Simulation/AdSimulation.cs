@@ -66,12 +66,13 @@ public sealed class AdSimulation : IFrameSystem
     /// </summary>
     public TimeSpan HandOverWait { get; set; } = TimeSpan.Zero;
 
-    /// <summary>Registers both networks, the screen (which takes the runtime's input while a full-screen ad is open) and the frame step with <paramref name="runtime"/>.</summary>
+    /// <summary>Registers both networks, the screen (which takes the runtime's input and suspends its clock while a full-screen ad is open) and the frame step with <paramref name="runtime"/>.</summary>
     public static AdSimulation AddTo(Runtime runtime, AdSettings settings, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var sim = new AdSimulation(settings, runtime.Log, seed);
         sim.Display.Input = InputState.Of(runtime);
+        sim.Display.Clock = runtime.Time;
         runtime.Services.Set(sim);
         runtime.Services.Set(sim.Display);
         runtime.Services.Set<IPrimaryAdNetwork>(sim.Primary);
