@@ -13,7 +13,12 @@ namespace Curbside.Engine.Raylib.UI;
 /// depth buffer of the same size while painting) for no visible gain. It is the canvas the icons paint on: their
 /// units are turned into the cell's pixels here.
 /// </summary>
-internal sealed class IconAtlas : IIconCanvas, IDisposable
+/// <remarks>
+/// The painted cells are read back once and kept as grey-and-alpha (the ink is white: half the memory of colour),
+/// with their smaller sizes averaged here on the processor: the driver's own mipmap generation under software GL
+/// cost 130–250 ms (a shader draw per level, compiled on first use), the averaging a few milliseconds.
+/// </remarks>
+internal sealed unsafe class IconAtlas : IIconCanvas, IDisposable
 {
     public const int Cell = 160;
     private const int Columns = 8;
@@ -53,12 +58,74 @@ internal sealed class IconAtlas : IIconCanvas, IDisposable
 
         Rl.EndTextureMode();
 
-        // Keep the painted texture; the framebuffer and its depth buffer were only needed to paint.
-        _texture = target.Texture;
-        Rlgl.UnloadFramebuffer(target.Id);
-        Rl.GenTextureMipmaps(ref _texture);
+        // Only the painted pixels are kept; the framebuffer, its depth buffer and the colour texture were only needed
+        // to paint.
+        var width = target.Texture.Width;
+        var height = target.Texture.Height;
+        var rgba = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, width, height, PixelFormat.UncompressedR8G8B8A8);
+        Rl.UnloadRenderTexture(target);
+        var (levels, chain) = GreyAlphaMipChain(rgba, width, height);
+        Rl.MemFree(rgba);
+        fixed (byte* data = chain)
+        {
+            var id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedGrayAlpha, levels);
+            _texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        }
+
         Rl.SetTextureFilter(_texture, TextureFilter.Trilinear);
         Version = version;
+    }
+
+    /// <summary>
+    /// The painted picture as grey-and-alpha (white ink: the grey is always full) with every smaller size down to one
+    /// pixel after it, each the average of the 2×2 pixels above it, as one array in the order a texture upload takes.
+    /// </summary>
+    internal static (int Levels, byte[] Chain) GreyAlphaMipChain(byte* rgba, int width, int height)
+    {
+        var levels = 1;
+        var total = width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h;
+        }
+
+        var chain = new byte[total * 2];
+        for (var i = 0; i < width * height; i++)
+        {
+            chain[i * 2] = 255;
+            chain[(i * 2) + 1] = rgba[(i * 4) + 3];
+        }
+
+        int sw = width, sh = height, src = 0, dst = width * height * 2;
+        for (var level = 1; level < levels; level++)
+        {
+            var dw = Math.Max(1, sw / 2);
+            var dh = Math.Max(1, sh / 2);
+            for (var y = 0; y < dh; y++)
+            {
+                var y0 = Math.Min(y * 2, sh - 1);
+                var y1 = Math.Min((y * 2) + 1, sh - 1);
+                for (var x = 0; x < dw; x++)
+                {
+                    var x0 = Math.Min(x * 2, sw - 1);
+                    var x1 = Math.Min((x * 2) + 1, sw - 1);
+                    var a = chain[src + (((y0 * sw) + x0) * 2) + 1] + chain[src + (((y0 * sw) + x1) * 2) + 1]
+                        + chain[src + (((y1 * sw) + x0) * 2) + 1] + chain[src + (((y1 * sw) + x1) * 2) + 1];
+                    var o = dst + (((y * dw) + x) * 2);
+                    chain[o] = 255;
+                    chain[o + 1] = (byte)((a + 2) / 4);
+                }
+            }
+
+            src = dst;
+            dst += dw * dh * 2;
+            sw = dw;
+            sh = dh;
+        }
+
+        return (levels, chain);
     }
 
     /// <summary>

@@ -39,7 +39,7 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
 
     public void Load(WindowHost host)
     {
-        _fonts = new FontCache();
+        _fonts = new FontCache(host.Runtime.Log);
         _icons = new IconAtlas();
         _iconRegistry = IconRegistry.Of(host.Runtime);
         _log = host.Runtime.Log;
@@ -57,10 +57,6 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         *_batch = Rlgl.LoadRenderBatch(1, 8192);
         Rl.EndShaderMode();
         UiSystem.Of(host.Runtime).TextMeasurer = _fonts;
-        if (!_fonts.HasSystemFont)
-        {
-            host.Runtime.Log.Warn("No system sans font was found through fontconfig; using the built-in font.");
-        }
     }
 
     public void Unload(WindowHost host)
