@@ -38,10 +38,24 @@ public sealed class WindowHost
     private bool _screenshotSaved;
     private long _drawnSignature;
     private long _drawnAt = long.MinValue;
+    private readonly Task<Runtime> _composing;
+    private int _trimmedScene = int.MinValue;
+    private long _trimAt;
+    private Runtime? _runtime;
 
     public WindowHost(Runtime runtime, WindowSettings settings)
+        : this(Task.FromResult(runtime ?? throw new ArgumentNullException(nameof(runtime))), settings)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
+    }
+
+    /// <summary>
+    /// A host whose window opens while <paramref name="composing"/> still makes the runtime on another thread: the
+    /// splash shows (and moves) from the first frame, and the game's frames begin once the runtime is there. If the
+    /// composition fails, the window closes and <see cref="Run"/> throws what it threw.
+    /// </summary>
+    public WindowHost(Task<Runtime> composing, WindowSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(composing);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.Width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.Height);
@@ -52,11 +66,12 @@ public sealed class WindowHost
             throw new ArgumentException("The screenshot path must be absolute.", nameof(settings));
         }
 
-        Runtime = runtime;
+        _composing = composing;
         Settings = settings;
     }
 
-    public Runtime Runtime { get; }
+    /// <summary>The runtime this host runs; there from the <see cref="Opened"/> event on.</summary>
+    public Runtime Runtime => _runtime ?? (_composing.IsCompletedSuccessfully ? _runtime = _composing.GetAwaiter().GetResult() : throw new InvalidOperationException("The runtime is still being composed."));
 
     public WindowSettings Settings { get; }
 
@@ -132,7 +147,13 @@ public sealed class WindowHost
         Open();
         try
         {
-            Loop();
+            if (AwaitRuntime())
+            {
+                NativeLog.Install(Runtime.Log, Settings.VerboseNativeLog);
+                Opened?.Invoke(this);
+                LoadPendingRenderers();
+                Loop();
+            }
         }
         finally
         {
@@ -140,14 +161,51 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>
+    /// Shows the splash, a frame at a time at the default cap, until the runtime is composed; false when the window
+    /// was closed first. A composition that failed is thrown here, as it was thrown.
+    /// </summary>
+    private bool AwaitRuntime()
+    {
+        var period = Stopwatch.Frequency / HostOptions.DefaultFps;
+        var clock = Stopwatch.StartNew();
+        var deadline = 0L;
+        while (!_composing.IsCompleted)
+        {
+            if (Rl.WindowShouldClose())
+            {
+                return false;
+            }
+
+            Rl.BeginDrawing();
+            Rl.ClearBackground(ClearColor.ToRaylib());
+            _splash.Draw(this);
+            Rl.EndDrawing();
+            _startup.Presented(-1, null, null);
+            deadline = Math.Max(deadline + period, clock.ElapsedTicks - period);
+            WaitUntil(clock, deadline);
+        }
+
+        if (_composing.Exception is { } failed)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failed.InnerException ?? failed).Throw();
+        }
+
+        return !_composing.IsCanceled;
+    }
+
     private void Open()
     {
-        NativeLog.Install(Runtime.Log, Settings.VerboseNativeLog);
+        // Raylib's own lines wait for the game's log, which is composed beside the window.
+        NativeLog.Install(null, Settings.VerboseNativeLog);
         var flags = ConfigFlags.ResizableWindow;
         if (Settings.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
+
+        // Before the driver's drawing threads start: they would each take a heap arena of their own.
+        NativeHeap.LimitArenas(2);
 
         // No VSyncHint: the frame cap below paces the loop, so a display's refresh rate never does.
         Rl.SetConfigFlags(flags);
@@ -183,9 +241,9 @@ public sealed class WindowHost
             Rl.ToggleBorderlessWindowed();
         }
 
+        // A capture's picture is of a moment of game time: its splash stands still.
+        _splash.Animate = !Settings.FixedStep;
         _splash.Load(this);
-        Opened?.Invoke(this);
-        LoadPendingRenderers();
     }
 
     private void Loop()
@@ -219,7 +277,8 @@ public sealed class WindowHost
             // A screen that looks as it did when last drawn (a menu nobody touches) is left as it is, but for a redraw
             // now and then; the window's events are still read. Captures and the last frame always draw.
             var signature = Settings.SkipUnchangedFrames ? Engine.Rendering.FrameSignature.Of(Runtime) : 0L;
-            var idle = Settings.SkipUnchangedFrames && !last && !Settings.FixedStep && signature == _drawnSignature && start - _drawnAt < (long)(IdleRedrawSeconds * Stopwatch.Frequency);
+            var splashMoving = ShowSplash && _splash.Animate && Runtime.Scenes.CurrentIndex <= 0;
+            var idle = Settings.SkipUnchangedFrames && !last && !Settings.FixedStep && !splashMoving && signature == _drawnSignature && start - _drawnAt < (long)(IdleRedrawSeconds * Stopwatch.Frequency);
             if (idle)
             {
                 Rl.PollInputEvents();
@@ -233,6 +292,7 @@ public sealed class WindowHost
             }
 
             LastFrameWorkSeconds = (clock.ElapsedTicks - start) / ticksPerSecond;
+            TrimAfterLoad();
             _startup.Presented(Runtime.Scenes.CurrentIndex, Runtime.Scenes.Current?.Name, Runtime.Log);
             if (last)
             {
@@ -243,7 +303,8 @@ public sealed class WindowHost
             var cap = pacing?.FpsCap ?? Settings.FpsCap;
 
             // Frames that run past the cap's period make the renderer spend less (a capture keeps the quality chosen).
-            if (!idle && !Settings.FixedStep && autoQuality is not null)
+            // A paused game's screen is idle and the splash is no level: neither says what playing costs.
+            if (!idle && !Settings.FixedStep && autoQuality is not null && Runtime.Time.TimeScale > 0f && Runtime.Scenes.CurrentIndex > 0)
             {
                 autoQuality.Observe(LastFrameWorkSeconds, 1.0 / (cap > 0 ? cap : HostOptions.DefaultFps), clock.ElapsedTicks / ticksPerSecond);
             }
@@ -292,6 +353,24 @@ public sealed class WindowHost
         }
 
         Rl.EndDrawing();
+    }
+
+    /// <summary>
+    /// Two seconds into a scene (its build, uploads and bake are behind it) the C heap gives back what they freed:
+    /// glyph rasters, the baker's working copies, the loader's buffers.
+    /// </summary>
+    private void TrimAfterLoad()
+    {
+        var scene = Runtime.Scenes.CurrentIndex;
+        if (scene != _trimmedScene)
+        {
+            _trimmedScene = scene;
+            _trimAt = FrameCount + 120;
+        }
+        else if (FrameCount == _trimAt)
+        {
+            NativeHeap.Trim();
+        }
     }
 
     private void SaveScreenshot(string path)
@@ -345,6 +424,15 @@ public sealed class WindowHost
     {
         if (!IsOpen)
         {
+            return;
+        }
+
+        if (_runtime is null)
+        {
+            // Closed before the game was composed: nothing of it was loaded.
+            _splash.Unload(this);
+            Rl.CloseWindow();
+            IsOpen = false;
             return;
         }
 

@@ -105,16 +105,17 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(frame);
         _frame++;
         var list = frame.Ui;
+        // Icons registered since the atlas was painted (a scene composed its own) are painted in with the rest; at
+        // start-up on a frame of the splash's (no UI yet), but not the first, which loads the renderers.
+        if (_icons is not null && _iconRegistry is not null && _icons.Version != _iconRegistry.Version && (list.Count > 0 || _frame > 1))
+        {
+            _icons.Build(_iconRegistry.All, _iconRegistry.Version);
+        }
         if (list.Count == 0)
         {
             return;
         }
 
-        // Icons registered since the atlas was painted (a scene composed its own) are painted in with the rest.
-        if (_icons is not null && _iconRegistry is not null && _icons.Version != _iconRegistry.Version)
-        {
-            _icons.Build(_iconRegistry.All, _iconRegistry.Version);
-        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetRenderBatchActive(_batch);

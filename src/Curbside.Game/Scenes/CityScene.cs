@@ -46,7 +46,11 @@ public static class CityScene
 
     public static SceneDefinition Definition() => new(Name, BuildIndex, Build);
 
-    private static void Build(SceneBuildContext ctx)
+    /// <summary>
+    /// Built in steps (the level's place, then its interface, then its panels and manager), so a loading screen, or
+    /// the splash at start-up, keeps moving between them.
+    /// </summary>
+    private static IEnumerable<float> Build(SceneBuildContext ctx)
     {
         var runtime = ctx.Runtime;
         var theme = Theme.Default;
@@ -59,6 +63,7 @@ public static class CityScene
         // The level's surroundings (its place) are authored switched off; building the level shows them.
         var city = ctx.Add(content.EnvironmentFor(GameManager.ClampLevelIndex(GameProgress.Of(runtime).LevelReached, content.Slots.Count)));
         city.SetActive(false);
+        yield return 0.4f;
 
         var cameraObject = ctx.Create("Main Camera");
         cameraObject.AddScript(new Camera { FieldOfView = 55f, NearClip = 0.2f, FarClip = 420f });
@@ -82,6 +87,8 @@ public static class CityScene
         var views = cameraObject.AddScript(new CameraViews { Camera = chase });
         var hud = BuildHud(ctx, gm, theme, content.Slots.Count, views, out var pause, out var reset, out var view);
         var aids = BuildParkingAids(ctx, gm, hud, theme);
+        yield return 0.7f;
+
         var panels = Ui.Canvas("PanelsCanvas", PanelSortOrder);
         ctx.Add(panels.GameObject);
         BuildParkingBanner(panels.GameObject, gm, theme);
