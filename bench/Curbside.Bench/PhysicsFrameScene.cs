@@ -22,6 +22,7 @@ public static class PhysicsFrameScene
     public static (Runtime Runtime, PhysicsWorld World, CarController Car, BumpDriver? Driver) Build(bool bumping)
     {
         var runtime = new Runtime(seed: 1);
+        VehicleSystem.AddTo(runtime);
         runtime.Scenes.Register(new SceneDefinition("Bench", 0, _ => { }));
         runtime.Scenes.LoadImmediately("Bench");
         var world = PhysicsWorld.Of(runtime);

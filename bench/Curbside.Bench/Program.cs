@@ -4,7 +4,9 @@ using Curbside.Bench;
 
 // "quick-physics" measures the physics frame with a stopwatch and the allocation counter, without the full
 // benchmark harness; "quick-level" does the same for whole level frames (see LevelFrameBench); "quick-promo"
-// counts what 1,000 main banner resets cost (see PromoResetBench); "quick-menu" the menu's frames (see MenuFrameBench); anything else runs the benchmarks named on the command line (for example: --filter '*Store*').
+// counts what 1,000 main banner resets cost (see PromoResetBench); "quick-menu" the menu's frames (see MenuFrameBench);
+// "quick-replay" what recording, replaying, a ghost and the planner cost (see ReplayBench); anything else runs the
+// benchmarks named on the command line (for example: --filter '*Store*').
 if (args.Length > 0 && args[0] == "quick-physics")
 {
     QuickPhysics(bumping: false);
@@ -21,6 +23,12 @@ if (args.Length > 0 && args[0] == "quick-promo")
 if (args.Length > 0 && args[0] == "quick-menu")
 {
     MenuFrameBench.Run();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "quick-replay")
+{
+    ReplayBench.Run(args[1..]);
     return;
 }
 

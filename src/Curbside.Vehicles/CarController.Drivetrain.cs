@@ -18,16 +18,41 @@ public sealed partial class CarController
     public override void OnFixedStep()
     {
         var dt = Time.FixedDeltaTime;
-        if (IsControllable && _system?.Driver is { } driver)
+        var tape = _system?.Tape is { } t && ReferenceEquals(_system.PlayerVehicle, this) ? t : null;
+        if (tape is not null && tape.BeforeDriving(this, out var taped))
         {
-            var command = driver.Read();
-            Throttle = command.Throttle;
-            Brake = command.Brake;
-            Steer = command.Steer;
-            Handbrake = command.Handbrake;
-            PedalsReverse = command.PedalsReverse;
+            TakeInputs(taped);
+        }
+        else if (IsControllable && _system?.Driver is { } driver)
+        {
+            TakeInputs(driver.Read());
         }
 
+        // From here on gear changes are the car's own doing, not interventions a tape keeps.
+        _ownLogic = true;
+        try
+        {
+            DriveStep(dt);
+        }
+        finally
+        {
+            _ownLogic = false;
+        }
+
+        tape?.AfterDriving(this);
+    }
+
+    private void TakeInputs(in DriverCommand command)
+    {
+        Throttle = command.Throttle;
+        Brake = command.Brake;
+        Steer = command.Steer;
+        Handbrake = command.Handbrake;
+        PedalsReverse = command.PedalsReverse;
+    }
+
+    private void DriveStep(float dt)
+    {
         var speed = Speed;
         var throttle = _throttle;
         var brake = _brake;

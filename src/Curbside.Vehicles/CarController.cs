@@ -34,6 +34,8 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
     private float _steer;
     private int _gear;
     private bool _neutral;
+    private GearMode _gearMode = GearMode.SemiAutomatic;
+    private bool _ownLogic;
 
     /// <summary>The car's data. Set before the car joins a scene (the car builder does).</summary>
     public CarDefinition Definition
@@ -92,7 +94,18 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
     /// </summary>
     public bool PedalsReverse { get; set; }
 
-    public GearMode GearMode { get; set; } = GearMode.SemiAutomatic;
+    public GearMode GearMode
+    {
+        get => _gearMode;
+        set
+        {
+            if (_gearMode != value)
+            {
+                _gearMode = value;
+                Note(CarInterventionKind.GearMode, (float)value);
+            }
+        }
+    }
 
     /// <summary>The gear: −1 reverse, 0 first forward gear, 1 second and so on.</summary>
     public int Gear => _gear;
@@ -106,6 +119,7 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
             if (_neutral != value)
             {
                 _neutral = value;
+                Note(CarInterventionKind.Neutral, value ? 1f : 0f);
                 GearChanged?.Invoke(this);
             }
         }
@@ -126,6 +140,7 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
             {
                 Body.Velocity = Forward * value;
                 Body.AngularVelocity = Vector3.Zero;
+                Note(CarInterventionKind.Speed, value);
             }
         }
     }
@@ -150,9 +165,10 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
         get => Body?.LinearDrag ?? 0f;
         set
         {
-            if (Body is not null)
+            if (Body is not null && Body.LinearDrag != value)
             {
                 Body.LinearDrag = value;
+                Note(CarInterventionKind.LinearDrag, value);
             }
         }
     }
@@ -225,11 +241,19 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
         {
             IsEngineRunning = true;
             EngineRpm = MathF.Max(EngineRpm, Tuning.IdleRpm * 0.6f);
+            Note(CarInterventionKind.StartEngine, 0f);
         }
     }
 
     /// <summary>Stops the engine: no more drive; the brakes still hold the car once it is slow.</summary>
-    public void StopEngine() => IsEngineRunning = false;
+    public void StopEngine()
+    {
+        if (IsEngineRunning)
+        {
+            IsEngineRunning = false;
+            Note(CarInterventionKind.StopEngine, 0f);
+        }
+    }
 
     /// <summary>Shifts to gear <paramref name="index"/>: 0 first forward gear, −1 reverse; clamped to the car's gears.</summary>
     public void ShiftTo(int index)
@@ -240,7 +264,52 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
             _gear = gear;
             _pedalReverse = false;
             _shiftCut = 0.15f;
+            Note(CarInterventionKind.Shift, gear);
             GearChanged?.Invoke(this);
+        }
+    }
+
+    /// <summary>
+    /// Makes a recorded intervention's call again (see <see cref="IDriveTape"/>): the same call with the same argument,
+    /// so whatever it does inside the car it does again.
+    /// </summary>
+    public void Apply(in CarIntervention intervention)
+    {
+        switch (intervention.Kind)
+        {
+            case CarInterventionKind.Shift:
+                ShiftTo((int)intervention.Value);
+                break;
+            case CarInterventionKind.Neutral:
+                IsNeutral = intervention.Value != 0f;
+                break;
+            case CarInterventionKind.GearMode:
+                GearMode = (GearMode)(int)intervention.Value;
+                break;
+            case CarInterventionKind.StartEngine:
+                StartEngine();
+                break;
+            case CarInterventionKind.StopEngine:
+                StopEngine();
+                break;
+            case CarInterventionKind.LinearDrag:
+                LinearDrag = intervention.Value;
+                break;
+            case CarInterventionKind.Reset:
+                Reset();
+                break;
+            case CarInterventionKind.Speed:
+                Speed = intervention.Value;
+                break;
+        }
+    }
+
+    /// <summary>Tells the player's tape of a change made from outside the car's own logic.</summary>
+    private void Note(CarInterventionKind kind, float value)
+    {
+        if (!_ownLogic && _system?.Tape is { } tape && ReferenceEquals(_system.PlayerVehicle, this))
+        {
+            tape.Intervened(this, new CarIntervention(kind, value));
         }
     }
 
@@ -267,6 +336,7 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
         Body.Teleport(Body.Position + new Vector3(0f, 3f, 0f), upright);
         Body.Velocity = Vector3.Zero;
         Body.AngularVelocity = Vector3.Zero;
+        Note(CarInterventionKind.Reset, 0f);
     }
 
     private void BuildWheels()
@@ -274,7 +344,7 @@ public sealed partial class CarController : Script, IPhysicsStepHandler
         _wheels.Clear();
         var definition = _spec;
         var tuning = Tuning;
-        var width = CarShape.WheelWidth(definition);
+        var width = Models.CarBody.For(definition).WheelWidth;
         var halfBase = definition.Wheelbase / 2f;
         var halfTrack = definition.Track / 2f;
         var frontDriven = definition.Drive != DriveWheels.Rear;

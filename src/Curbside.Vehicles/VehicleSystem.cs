@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Input;
 using Curbside.Engine.Physics;
 
 namespace Curbside.Vehicles;
@@ -27,6 +28,7 @@ public sealed class VehicleSystem
     private readonly List<CarController> _cars = [];
     private readonly List<Controls.IOnScreenDrivingControl> _onScreen = [];
     private CarController? _player;
+    private float _steeringSensitivity = 1f;
 
     private VehicleSystem(Runtime runtime)
     {
@@ -39,6 +41,17 @@ public sealed class VehicleSystem
     /// <summary>The on-screen control style; a global setting that stays for every car until set again.</summary>
     public ControlStyle ControlStyle { get; set; } = ControlStyle.TouchButtons;
 
+    /// <summary>
+    /// How strongly keys and the stick steer, 0.5 to 2 (1 by default): above 1 they reach full lock sooner and a stick
+    /// needs less travel for it; below 1 they steer more gently. The on-screen wheel and tilt steer as they stand
+    /// (tilt has its own sensitivity, on the input's tilt source).
+    /// </summary>
+    public float SteeringSensitivity
+    {
+        get => _steeringSensitivity;
+        set => _steeringSensitivity = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
     /// <summary>Shows the on-screen driving controls (a handheld device). Keys and gamepad drive either way.</summary>
     public bool MobileControls { get; set; } = true;
 
@@ -47,6 +60,12 @@ public sealed class VehicleSystem
     /// controls (<see cref="Controls.PlayerDriverInput"/>); null drives nothing.
     /// </summary>
     public IDriverInput? Driver { get; set; }
+
+    /// <summary>
+    /// Keeps a record of how the player's vehicle is driven, or drives it from one (a level's recording and its replay);
+    /// null for none. Its owner clears it when done.
+    /// </summary>
+    public IDriveTape? Tape { get; set; }
 
     /// <summary>The registered player vehicle, or null when there is none or it was destroyed.</summary>
     public CarController? PlayerVehicle => Script.IsAlive(_player) ? _player : null;
@@ -76,6 +95,12 @@ public sealed class VehicleSystem
         var system = new VehicleSystem(runtime);
         runtime.Services.Set(system);
         Controls.VehicleIcons.AddTo(runtime);
+        var keys = KeyBindings.Of(runtime);
+        foreach (var action in Controls.DrivingActions.All)
+        {
+            keys.Register(action);
+        }
+
         return system;
     }
 

@@ -93,7 +93,7 @@ public sealed class CommandLineTests
         Assert.Equal(
             new GameOptions
             {
-                Fullscreen = true, Width = 1920, Height = 1080, FpsCap = 0, FpsCapGiven = true, Msaa = false, Device = DeviceKind.Desktop,
+                Fullscreen = true, Width = 1920, Height = 1080, SizeGiven = true, FpsCap = 0, FpsCapGiven = true, Msaa = false, Device = DeviceKind.Desktop,
                 DataDir = Path.GetFullPath("rel/dir"), Log = true,
                 Frames = 600, ScreenshotPath = Path.GetFullPath("out/s.png"), PrintState = true,
                 Scene = "CityScene", Seed = -17,

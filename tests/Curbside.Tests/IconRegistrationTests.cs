@@ -1,6 +1,8 @@
 using System.Numerics;
 using Curbside.Composition;
 using Curbside.Engine.UI;
+using Curbside.Game.Menu;
+using Curbside.Game.Scenes;
 using Curbside.Launch;
 using Curbside.Tests.Shared;
 
@@ -20,11 +22,16 @@ public sealed class IconRegistrationTests
         { "testtrack", null },
         { "AdsLabDemo", null },
         { "AdsLab", null },
+        { "SettingsLab", null },
         { null, "drive" },
         { null, "pause" },
         { null, "complete" },
+        { null, "fail" },
         { null, "skip" },
         { null, "warning" },
+        { null, "replay-chase" },
+        { null, "ghost" },
+        { null, "show-me" },
     };
 
     [Theory]
@@ -40,10 +47,53 @@ public sealed class IconRegistrationTests
             Game = new() { Level = review is null ? null : 0, Review = review, PromoHost = "none" },
         };
         using var game = HeadlessGame.Start(options);
-        var registry = IconRegistry.Of(game.Runtime);
-        var registeredAtStart = registry.All.ToHashSet();
+        var registeredAtStart = IconRegistry.Of(game.Runtime).All.ToHashSet();
         var drawn = new HashSet<Icon>();
-        for (var frame = 0; frame < 300; frame++)
+        Record(game, drawn, 300);
+        if (scene == "SettingsLab" && game.Runtime.FindScript<SettingsLab>() is { } lab)
+        {
+            // One page shows at a time: each in turn, then How to play over them.
+            for (var page = 0; page < lab.Tabs.Pages.Count; page++)
+            {
+                lab.Tabs.Show(page);
+                Record(game, drawn, 20);
+            }
+
+            lab.HowToPlayPage.SetActive(true);
+            Record(game, drawn, 20);
+        }
+
+        AssertRegistered(drawn, registeredAtStart);
+    }
+
+    [Fact]
+    public void Every_icon_of_the_menus_settings_pages_and_how_to_play_was_registered_when_the_game_was_composed()
+    {
+        using var dir = new TestDirectory();
+        using var game = HeadlessGame.Start(new GameOptions { DataDir = dir.Path, Seed = 1, Game = new() { PromoHost = "none" } });
+        var registeredAtStart = IconRegistry.Of(game.Runtime).All.ToHashSet();
+        Assert.True(game.RunUntil(() => game.Runtime.FindScript<MainMenuManagerScript>() is not null, 600), "the menu did not open");
+        var menu = game.Runtime.FindScript<MainMenuManagerScript>()!;
+        menu.SettingButton();
+        var tabs = menu.SettingPanel.GetScript<SettingsTabs>()!;
+        var drawn = new HashSet<Icon>();
+        for (var page = 0; page < tabs.Pages.Count; page++)
+        {
+            tabs.Show(page);
+            Record(game, drawn, 30);
+        }
+
+        Assert.True(tabs.Pages.Count >= 2, "the settings have pages to look at");
+        menu.SettingBack();
+        game.Runtime.FindScript<MenuKeyboard>()!.HowToPlay!.SetActive(true);
+        Record(game, drawn, 30);
+        Assert.Contains(drawn, i => i.Name == Icon.Help.Name || i.Name == Icon.Keyboard.Name || i.Name == Icon.Gamepad.Name);
+        AssertRegistered(drawn, registeredAtStart);
+    }
+
+    private static void Record(HeadlessGame game, HashSet<Icon> drawn, int frames)
+    {
+        for (var frame = 0; frame < frames; frame++)
         {
             game.RunFrames(1);
             foreach (ref readonly var c in game.Runtime.Compositor.Ui.Commands)
@@ -54,7 +104,10 @@ public sealed class IconRegistrationTests
                 }
             }
         }
+    }
 
+    private static void AssertRegistered(HashSet<Icon> drawn, HashSet<Icon> registeredAtStart)
+    {
         Assert.NotEmpty(drawn);
         Assert.All(drawn, icon => Assert.True(registeredAtStart.Contains(icon), $"'{icon.Name}' is drawn but was not registered when the game was composed"));
     }
@@ -84,6 +137,12 @@ public sealed class IconRegistrationTests
         public float Reach { get; private set; }
 
         public void Circle(Vector2 centre, float radius) => Box(centre, radius);
+
+        public void Ellipse(Vector2 centre, Vector2 radii)
+        {
+            Point(centre - radii);
+            Point(centre + radii);
+        }
 
         public void Ring(Vector2 centre, float innerRadius, float outerRadius, float startDegrees = 0, float endDegrees = 360) => Box(centre, outerRadius);
 

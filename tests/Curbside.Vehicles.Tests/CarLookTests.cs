@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Vehicles.Data;
+using Curbside.Vehicles.Models;
 
 
 namespace Curbside.Vehicles.Tests;
@@ -27,6 +28,16 @@ public sealed class CarLookTests
         s.Seconds(0.1);
         Assert.Equal(0f, brake.Emission);
         Assert.Equal(1f, reverse.Emission);
+
+        // With the engine off the electrics are off: no brake or reversing light, and the head and tail lamps go dark.
+        var running = s.Lights.RunningLightMaterial!;
+        Assert.True(running.Emission > 0f);
+        s.Car.Brake = 1f;
+        s.Car.StopEngine();
+        s.Seconds(0.1);
+        Assert.Equal(0f, brake.Emission);
+        Assert.Equal(0f, reverse.Emission);
+        Assert.Equal(0f, running.Emission);
     }
 
     [Fact]
@@ -109,10 +120,11 @@ public sealed class CarLookTests
         var definition = CarCatalog.Parse("test", CarsJson.Sample).Cars.First(c => c.Style == BodyStyle.Pickup);
         var car = CarBuilder.Build(definition);
         var colliders = car.Scripts.OfType<BoxCollider>().Select(c => (c.Center, c.Size)).ToList();
-        var drawn = CarShape.Parts(definition).Where(p => p.Collides).Select(p => (p.Center, p.Size)).ToList();
+        var shape = CarBody.For(definition).Colliders;
 
-        Assert.Equal(drawn, colliders);
-        Assert.Contains(CarShape.Parts(definition), p => p.Role == CarPartRole.Bed && p.Collides);
+        Assert.Equal(shape.Select(b => (b.Center, b.Size)), colliders);
+        Assert.Contains(shape, b => b.Name == "Bed");
+        Assert.Contains(shape, b => b.Name == "Mirror Left");
         Assert.NotNull(car.Transform.Find("Body")!.GameObject.GetScript<MeshRenderer>());
     }
 }

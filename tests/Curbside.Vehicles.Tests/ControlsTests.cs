@@ -182,6 +182,38 @@ public sealed class ControlsTests
     }
 
     [Theory]
+    [InlineData(1f, 0.33f, 1f)]
+    [InlineData(2f, 0.66f, 1f)]
+    [InlineData(0.5f, 0.16f, 0.5f)]
+    public void The_steering_sensitivity_speeds_the_keys_up_or_softens_them(float sensitivity, float after100Ms, float held)
+    {
+        var (s, input) = Drive();
+        using var _ = s;
+        s.Vehicles.SteeringSensitivity = sensitivity;
+        input.Press(Key.D);
+        s.Seconds(0.1);
+        Assert.Equal(after100Ms, s.Car.Steer, 1);
+        s.Seconds(1);
+        Assert.Equal(held, s.Car.Steer, 2);
+    }
+
+    [Fact]
+    public void Rebound_steering_keys_steer_and_the_old_ones_no_longer_do()
+    {
+        var (s, input) = Drive();
+        using var _ = s;
+        var keys = KeyBindings.Of(s.Runtime);
+        Assert.True(keys.TryBind(DrivingActions.Right, 0, Key.L).Succeeded);
+        input.Press(Key.D);
+        s.Seconds(0.5);
+        Assert.Equal(0f, s.Car.Steer);
+        input.Release(Key.D);
+        input.Press(Key.L);
+        s.Seconds(0.5);
+        Assert.Equal(1f, s.Car.Steer);
+    }
+
+    [Theory]
     [InlineData(0f, 1f)]
     [InlineData(2.5f, 1f)]
     [InlineData(6f, 0.68f)]

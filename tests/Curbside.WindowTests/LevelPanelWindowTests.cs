@@ -10,10 +10,10 @@ namespace Curbside.WindowTests;
 public sealed class LevelPanelWindowTests
 {
     [Theory]
-    [InlineData("complete", "1280x720", 360, 548)]
+    [InlineData("complete", "1280x720", 360, 612)]
     [InlineData("fail", "1280x720", 330, 430)]
     [InlineData("pause", "1280x720", 150, 520)]
-    [InlineData("complete", "1920x1080", 360, 548)]
+    [InlineData("complete", "1920x1080", 360, 612)]
     public void A_staged_panel_shows_a_white_card_with_its_coloured_header_over_the_dimmed_level(string state, string size, int frames, int cardHeight)
     {
         using var dir = new TestDirectory($"panel-{state}-{size}");

@@ -37,7 +37,7 @@ public sealed class QuickInputWindowTests
             Assert.Equal(0, display.RunTool("xdotool", "mousemove", N(x + 56), N(y + 52), "click", "1").ExitCode);
             Assert.True(await Shows(display, scratch, Paused), "an instant click on the pause button did not pause");
 
-            Assert.Equal(0, display.RunTool("xdotool", "mousemove", N(x + 640), N(y + 452), "click", "1").ExitCode);
+            Assert.Equal(0, display.RunTool("xdotool", "mousemove", N(x + 640), N(y + 414), "click", "1").ExitCode);
             Assert.True(await Shows(display, scratch, img => !Paused(img)), "an instant click on RESUME did not resume");
 
             Assert.Equal(0, display.RunTool("xdotool", "key", "Escape").ExitCode);

@@ -19,8 +19,9 @@ public sealed class TestTrackWindowTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         var image = Load(shot);
 
-        // The car fills the middle of the view from behind: its red body, with the bay's yellow paint either side.
-        var red = Count(image, 480, 800, 380, 500, (r, g, b) => r > 110 && r > g + 50 && r > b + 50);
+        // The car fills the middle of the view from behind: its red body round the dark rear window, roof to bumper,
+        // with the bay's yellow paint either side.
+        var red = Count(image, 480, 800, 300, 520, (r, g, b) => r > 110 && r > g + 50 && r > b + 50);
         Assert.True(red > 4000, $"only {red} red pixels where the car should be");
         var yellow = Count(image, 360, 920, 440, 640, (r, g, b) => r > 150 && g > 120 && b < 90 && r > b + 80);
         Assert.True(yellow > 300, $"only {yellow} yellow pixels of the marked bay");

@@ -42,6 +42,9 @@ public sealed class WindowHost
     private int _trimmedScene = int.MinValue;
     private long _trimAt;
     private Runtime? _runtime;
+    private WindowControl? _window;
+    private WindowMode _mode;
+    private int _appliedRequest;
 
     public WindowHost(Runtime runtime, WindowSettings settings)
         : this(Task.FromResult(runtime ?? throw new ArgumentNullException(nameof(runtime))), settings)
@@ -150,6 +153,7 @@ public sealed class WindowHost
             if (AwaitRuntime())
             {
                 NativeLog.Install(Runtime.Log, Settings.VerboseNativeLog);
+                TakeWindowRequest();
                 Opened?.Invoke(this);
                 LoadPendingRenderers();
                 Loop();
@@ -236,10 +240,10 @@ public sealed class WindowHost
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(0);
         Rl.SetWindowMinSize(Math.Min(640, Settings.Width), Math.Min(360, Settings.Height));
-        if (Settings.Fullscreen)
-        {
-            Rl.ToggleBorderlessWindowed();
-        }
+        // How the game last left its window (read from its settings before it is composed), or --fullscreen; the
+        // game's own request is followed once it is composed (see TakeWindowRequest).
+        _mode = WindowMode.Windowed;
+        SwitchTo(Settings.Mode ?? (Settings.Fullscreen ? WindowMode.Borderless : WindowMode.Windowed), new WindowSize(Settings.Width, Settings.Height), centre: false);
 
         // A capture's picture is of a moment of game time: its splash stands still.
         _splash.Animate = !Settings.FixedStep;
@@ -265,12 +269,10 @@ public sealed class WindowHost
             LastFrameSeconds = delta;
 
             BeforeFrame?.Invoke(this);
-            if (Rl.IsKeyPressed(KeyboardKey.F11))
-            {
-                Rl.ToggleBorderlessWindowed();
-            }
-
             Runtime.Frame(Settings.FixedStep ? FixedStepSeconds : (float)delta);
+
+            // After the frame, whose input poll saw F11 even as a tap quicker than a frame.
+            FollowWindowRequests();
             FrameCount++;
             var last = Runtime.QuitRequested || (Settings.Frames is int n && FrameCount >= n);
 
@@ -451,6 +453,117 @@ public sealed class WindowHost
         _splash.Unload(this);
         Rl.CloseWindow();
         IsOpen = false;
+    }
+
+    /// <summary>
+    /// The game's window request, once it is composed: the window opened as its settings were read beforehand, so this
+    /// changes nothing unless they could not be (or the command line asked otherwise), and reports the monitor.
+    /// </summary>
+    private void TakeWindowRequest()
+    {
+        _window = Runtime.Services.Find<WindowControl>();
+        if (_window is null)
+        {
+            return;
+        }
+
+        _appliedRequest = _window.RequestVersion;
+        var size = _window.WindowedSize;
+        if (_window.Mode != _mode || (_mode == WindowMode.Windowed && !size.IsEmpty && (size.Width != Rl.GetScreenWidth() || size.Height != Rl.GetScreenHeight())))
+        {
+            SwitchTo(_window.Mode, size, centre: false);
+        }
+        else
+        {
+            ReportWindow();
+        }
+    }
+
+    /// <summary>
+    /// F11 switches between a window and full screen; a new request from the game (a settings screen) is applied;
+    /// the monitor's size is reported back now and then (the window may have been moved to another one).
+    /// </summary>
+    private void FollowWindowRequests()
+    {
+        if (Engine.Input.InputState.Of(Runtime).GetWindowKeyDown(Engine.Input.Key.F11))
+        {
+            var target = _window?.ToggledFrom(_mode) ?? (_mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed);
+            SwitchTo(target, _window?.WindowedSize ?? new WindowSize(Settings.Width, Settings.Height), centre: true);
+            _window?.ReportSwitched(_mode);
+            if (_window is not null)
+            {
+                _appliedRequest = _window.RequestVersion;
+            }
+        }
+        else if (_window is not null && _window.RequestVersion != _appliedRequest)
+        {
+            _appliedRequest = _window.RequestVersion;
+            SwitchTo(_window.Mode, _window.WindowedSize, centre: true);
+        }
+
+        if (_window is not null && (FrameCount % 60) == 0)
+        {
+            ReportWindow();
+        }
+    }
+
+    /// <summary>
+    /// Puts the window into <paramref name="target"/>: out of the mode it is in first (the native toggles remember the
+    /// window's place), then into the new one. Full screen takes the monitor at its own resolution; windowed takes
+    /// <paramref name="size"/>, centred on the monitor when asked.
+    /// </summary>
+    private void SwitchTo(WindowMode target, WindowSize size, bool centre)
+    {
+        if (target == _mode && target != WindowMode.Windowed)
+        {
+            ReportWindow();
+            return;
+        }
+
+        if (_mode == WindowMode.Fullscreen && Rl.IsWindowFullscreen())
+        {
+            Rl.ToggleFullscreen();
+        }
+        else if (_mode == WindowMode.Borderless && Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+
+        var monitor = Rl.GetCurrentMonitor();
+        switch (target)
+        {
+            case WindowMode.Borderless:
+                Rl.ToggleBorderlessWindowed();
+                break;
+            case WindowMode.Fullscreen:
+                Rl.SetWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+                Rl.ToggleFullscreen();
+                break;
+            default:
+                if (!size.IsEmpty && (size.Width != Rl.GetScreenWidth() || size.Height != Rl.GetScreenHeight()))
+                {
+                    Rl.SetWindowSize(size.Width, size.Height);
+                }
+
+                if (centre)
+                {
+                    var origin = Rl.GetMonitorPosition(monitor);
+                    var w = Rl.GetMonitorWidth(monitor);
+                    var h = Rl.GetMonitorHeight(monitor);
+                    Rl.SetWindowPosition((int)origin.X + Math.Max(0, (w - size.Width) / 2), (int)origin.Y + Math.Max(0, (h - size.Height) / 2));
+                }
+
+                break;
+        }
+
+        _mode = target;
+        ReportWindow();
+    }
+
+    private void ReportWindow()
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        _window?.Report(_mode, new WindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor)));
     }
 
     /// <summary>

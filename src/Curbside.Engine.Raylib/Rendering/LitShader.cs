@@ -8,8 +8,8 @@ namespace Curbside.Engine.Raylib.Rendering;
 internal sealed unsafe class LitShader
 {
     private readonly int _lightVp, _sunDir, _sunColor, _ambSky, _ambGround, _viewPos, _fogColor, _fogRange;
-    private readonly int _shadowStrength, _texel, _shadowsOn, _lit, _emission, _receive;
-    private float _lastLit = -1f, _lastEmission = -1f, _lastReceive = -1f;
+    private readonly int _shadowStrength, _texel, _shadowsOn, _lit, _emission, _receive, _fresnel;
+    private float _lastLit = -1f, _lastEmission = -1f, _lastReceive = -1f, _lastFresnel = -1f;
 
     public LitShader(string vertex, string fragment)
     {
@@ -29,6 +29,7 @@ internal sealed unsafe class LitShader
         _lit = Rl.GetShaderLocation(Shader, "lit");
         _emission = Rl.GetShaderLocation(Shader, "emission");
         _receive = Rl.GetShaderLocation(Shader, "receive");
+        _fresnel = Rl.GetShaderLocation(Shader, "fresnel");
     }
 
     public Shader Shader { get; private set; }
@@ -61,12 +62,18 @@ internal sealed unsafe class LitShader
             Rl.SetShaderValueMatrix(Shader, _lightVp, f.LightViewProjection);
         }
 
-        _lastLit = _lastEmission = _lastReceive = -1f;
+        _lastLit = _lastEmission = _lastReceive = _lastFresnel = -1f;
     }
 
     /// <summary>The uniforms of one draw, sent only when they change.</summary>
-    public void SetDraw(float lit, float emission, float receive)
+    public void SetDraw(float lit, float emission, float receive, float fresnel)
     {
+        if (fresnel != _lastFresnel)
+        {
+            Float(_fresnel, fresnel);
+            _lastFresnel = fresnel;
+        }
+
         if (lit != _lastLit)
         {
             Float(_lit, lit);

@@ -30,6 +30,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private readonly Vector4[] _planes = new Vector4[6];
     private MeshRenderer[] _order = new MeshRenderer[64];
     private float[] _orderKeys = new float[64];
+    private MeshRenderer[] _translucent = new MeshRenderer[8];
+    private float[] _translucentKeys = new float[8];
+    private int _translucentCount;
+    private LitShader? _translucentShader;
     private LitShader? _pixelLit;
     private LitShader? _vertexLit;
     private LitShader? _vertexLitShadowed;
@@ -185,6 +189,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         MarkCovered(frame.CoveredAreas, offscreen ? (float)tw / w : 1f, offscreen ? (float)th / h : 1f);
         DrawScene(world, camera, lighting, sun, lightVp, shadows, (float)(offscreen ? tw : w) / (offscreen ? th : h));
         DrawSky(camera, lighting, offscreen ? tw : w, offscreen ? th : h);
+        DrawTranslucent(camera);
 
         if (offscreen)
         {
@@ -225,7 +230,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Mesh is null || !r.Material.Lit || !Inside(_lightPlanes, r.WorldBounds))
+            if (!r.CastShadows || r.Mesh is null || !r.Material.Lit || r.Material.Translucent || !Inside(_lightPlanes, r.WorldBounds))
             {
                 continue;
             }
@@ -362,7 +367,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Mesh is null || !r.Material.Lit)
+            if (!r.CastShadows || r.Mesh is null || !r.Material.Lit || r.Material.Translucent)
             {
                 continue;
             }
@@ -444,6 +449,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         // never shaded only to be painted over. (A renderer's distance is that of the nearest point of its box.)
         var renderers = world.Renderers;
         var visible = 0;
+        _translucentCount = 0;
+        _translucentShader = plain;
         if (_order.Length < renderers.Count)
         {
             _order = new MeshRenderer[renderers.Count * 2];
@@ -465,6 +472,20 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             }
 
             var nearest = Vector3.Clamp(pos, bounds.Min, bounds.Max);
+            if (r.Material.Translucent)
+            {
+                // See-through things go after everything else, farthest first (see DrawTranslucent).
+                if (_translucentCount == _translucent.Length)
+                {
+                    Array.Resize(ref _translucent, _translucent.Length * 2);
+                    Array.Resize(ref _translucentKeys, _translucentKeys.Length * 2);
+                }
+
+                _translucentKeys[_translucentCount] = -Vector3.DistanceSquared(nearest, pos);
+                _translucent[_translucentCount++] = r;
+                continue;
+            }
+
             _orderKeys[visible] = Vector3.DistanceSquared(nearest, pos);
             _order[visible++] = r;
         }
@@ -478,7 +499,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
             // Only what the map of moving things covers needs to read it; the rest takes its baked light alone.
             var shader = receive && shadows && (!perVertex || Inside(_lightPlanes, r.WorldBounds)) ? shadowed : plain;
-            shader.SetDraw(r.Material.Lit ? 1f : 0f, r.Material.Emission, receive ? 1f : 0f);
+            shader.SetDraw(r.Material.Lit ? 1f : 0f, r.Material.Emission, receive ? 1f : 0f, r.Material.Fresnel);
             _litMaterial.Shader = shader.Shader;
             _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = r.Material.MainColor.ToRaylib();
             var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
@@ -499,6 +520,51 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
         Rl.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
+    }
+
+    /// <summary>
+    /// The see-through renderers (a ghost car), after the scene and the sky so both show through them: each is drawn
+    /// twice, first only into the depth buffer, then in colour where its own nearest surface is, blended by its alpha
+    /// and writing no depth, so a car's far side never shows through its near side. Lit like the rest, unshadowed.
+    /// </summary>
+    private void DrawTranslucent(Camera camera)
+    {
+        if (_translucentCount == 0 || _translucentShader is not { } shader)
+        {
+            return;
+        }
+
+        Array.Sort(_translucentKeys, _translucent, 0, _translucentCount);
+        var t = camera.Transform;
+        var pos = t.Position;
+        var rlCam = new Camera3D { Position = pos, Target = pos + t.Forward, Up = t.Up, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective };
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Rl.BeginMode3D(rlCam);
+        Rlgl.EnableDepthTest();
+        GlState.DepthTestLessOrEqual();
+        for (var i = 0; i < _translucentCount; i++)
+        {
+            var r = _translucent[i];
+            var mesh = Upload(r.Mesh!);
+            var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            Rlgl.ColorMask(false, false, false, false);
+            Rl.DrawMesh(mesh, _depthMaterial, transform);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
+            shader.SetDraw(r.Material.Lit ? 1f : 0f, r.Material.Emission, 0f, r.Material.Fresnel);
+            _litMaterial.Shader = shader.Shader;
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = r.Material.MainColor.ToRaylib();
+            Rl.DrawMesh(mesh, _litMaterial, transform);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            LastDrawCalls += 2;
+        }
+
+        Rl.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000);
+        Array.Clear(_translucent, 0, _translucentCount);
+        _translucentCount = 0;
     }
 
     /// <summary>

@@ -12,10 +12,13 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform vec3 viewPos;
+        uniform float fresnel;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragLight;
+        out float fragSheen;
         void main()
         {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
@@ -23,6 +26,10 @@ internal static class Shaders
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             fragLight = lightVP * wp;
+            // Glass mirrors the sky the more, the more edge-on it is seen (Schlick's curve, from a floor of 0.1).
+            // Worked out per vertex, so a pixel pays only for one blend.
+            float facing = 1.0 - max(dot(fragNormal, normalize(viewPos - wp.xyz)), 0.0);
+            fragSheen = fresnel * (0.1 + 0.9 * facing * facing * facing);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -36,6 +43,7 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragLight;
+        in float fragSheen;
         uniform vec4 colDiffuse;
         uniform sampler2DShadow shadowMap;
         uniform vec3 sunDir;
@@ -84,6 +92,7 @@ internal static class Shaders
                 sh = mix(1.0, sh, shadowStrength);
                 vec3 amb = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
                 col = base.rgb * (amb + sunColor * ndl * sh) + base.rgb * emission;
+                col = mix(col, fogColor, fragSheen);
             }
             float dist = length(fragPos - viewPos);
             float f = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
@@ -123,6 +132,7 @@ internal static class Shaders
         uniform float shadowStrength;
         uniform float lit;
         uniform float emission;
+        uniform float fresnel;
         out vec4 fragAmbient;
         out vec3 fragSun;
         #if SHADOW_LOOKUP
@@ -139,6 +149,11 @@ internal static class Shaders
             float baked = mix(1.0, vertexTexCoord2.x, shadowStrength);
             vec3 sun = base.rgb * sunColor * ndl * baked * lit;
             vec3 rest = lit > 0.5 ? base.rgb * (amb + emission) : base.rgb;
+            // Glass mirrors the sky the more, the more edge-on it is seen (Schlick's curve, from a floor of 0.1).
+            float facing = 1.0 - max(dot(n, normalize(viewPos - wp.xyz)), 0.0);
+            float sheen = fresnel * lit * (0.1 + 0.9 * facing * facing * facing);
+            rest = mix(rest, fogColor, sheen);
+            sun *= 1.0 - sheen;
             float dist = length(wp.xyz - viewPos);
             float f = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             f = f * f * (3.0 - 2.0 * f);

@@ -378,6 +378,9 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
         }
 
         list.AddRange([0x2019, 0x202F, 0x2026, 0x2022, 0x20AC, 0x2013, 0x2014, 0x00D7]);
+
+        // The arrow keys, as key caps show them.
+        list.AddRange([0x2190, 0x2191, 0x2192, 0x2193]);
         return [.. list.Distinct()];
     }
 }

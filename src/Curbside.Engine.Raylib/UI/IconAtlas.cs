@@ -160,6 +160,12 @@ internal sealed unsafe class IconAtlas : IIconCanvas, IDisposable
 
     public void Circle(Vector2 centre, float radius) => Rl.DrawCircleSector(At(centre), radius * Unit, 0, 360, Segments(radius, 360), Ink);
 
+    public void Ellipse(Vector2 centre, Vector2 radii)
+    {
+        var c = At(centre);
+        Rl.DrawEllipse((int)MathF.Round(c.X), (int)MathF.Round(c.Y), radii.X * Unit, radii.Y * Unit, Ink);
+    }
+
     public void Ring(Vector2 centre, float innerRadius, float outerRadius, float startDegrees = 0f, float endDegrees = 360f) =>
         Rl.DrawRing(At(centre), innerRadius * Unit, outerRadius * Unit, startDegrees, endDegrees, Segments(outerRadius, endDegrees - startDegrees), Ink);
 

@@ -85,6 +85,9 @@ public sealed class AudioSource : Script
     /// <summary>Plays at its own volume whatever the global listener volume is.</summary>
     public bool IgnoreListenerVolume { get; set; }
 
+    /// <summary>Which of the player's volumes the source follows; effects unless it is the music.</summary>
+    public AudioChannel Channel { get; set; }
+
     /// <summary>True while the clip plays (also while paused); one-shots don't count.</summary>
     public bool IsPlaying => _playing;
 
@@ -97,8 +100,23 @@ public sealed class AudioSource : Script
     /// <summary>True when the source is held by its own pause or by the listener's.</summary>
     public bool IsPaused => _ownPause || (System.ListenerPaused && !IgnoreListenerPause);
 
-    /// <summary>The volume the device gets: 0 when muted, times the listener volume unless that is ignored.</summary>
-    public float EffectiveVolume => Mute ? 0f : _volume * (IgnoreListenerVolume ? 1f : System.ListenerVolume);
+    /// <summary>
+    /// The volume the device gets: 0 when muted, else the source's volume times the player's volume of its
+    /// <see cref="Channel"/>, and times the listener volume unless that is ignored.
+    /// </summary>
+    public float EffectiveVolume
+    {
+        get
+        {
+            if (Mute)
+            {
+                return 0f;
+            }
+
+            var sys = System;
+            return _volume * sys.ChannelVolume(Channel) * (IgnoreListenerVolume ? 1f : sys.ListenerVolume);
+        }
+    }
 
     private AudioSystem System => _system ??= AudioSystem.Of(Runtime);
 

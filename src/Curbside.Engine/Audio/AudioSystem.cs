@@ -9,6 +9,8 @@ public sealed class AudioSystem : IFrameSystem
     private readonly List<AudioSource> _sources = [];
     private readonly Dictionary<AudioClip, Stack<int>> _freeOneShotVoices = [];
     private float _listenerVolume = 1f;
+    private float _effectsVolume = 1f;
+    private float _musicVolume = 1f;
     private IAudioBackend _backend = new SilentAudioBackend();
 
     internal AudioSystem()
@@ -53,6 +55,30 @@ public sealed class AudioSystem : IFrameSystem
         get => _listenerVolume;
         set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
+
+    /// <summary>
+    /// The player's effects volume, 0 to 1: every source on <see cref="AudioChannel.Effects"/> plays at this share of
+    /// its volume. It sits beside the listener volume (which the sound on/off setting sets), so effects switched off
+    /// stay silent at any volume.
+    /// </summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>
+    /// The player's music volume, 0 to 1, for sources on <see cref="AudioChannel.Music"/>. It multiplies the fades the
+    /// scenes run on the music's own volume, and a muted music source stays silent whatever it is.
+    /// </summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>The player's volume for <paramref name="channel"/>.</summary>
+    public float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? _musicVolume : _effectsVolume;
 
     /// <summary>The global pause: sources that do not ignore it hold where they are until it is lifted.</summary>
     public bool ListenerPaused { get; set; }

@@ -21,6 +21,8 @@ public sealed partial class Runtime
         Services.Set(input);
         AddSystem(FramePhase.Input, input);
 
+        Services.Set(new KeyBindings());
+
         var ui = new UiSystem(this, input);
         Services.Set(ui);
         AddSystem(FramePhase.Input, ui);

@@ -7,10 +7,18 @@ namespace Curbside.Engine.Device;
 /// the window; the window itself never changes size or mode), the quality level (shadow map and filtering), vertical
 /// sync and whether the screen may sleep.
 /// </summary>
+/// <remarks>
+/// The resolution and quality level the game asks for are what "auto" quality means. A player who picks a quality
+/// <see cref="Preset"/> overrides both: the game's requests are still recorded, and come back into force when the
+/// player goes back to auto.
+/// </remarks>
 public sealed class DisplaySettings
 {
     private readonly Runtime _runtime;
     private IScreenSleepInhibitor _screenSleep = new NoScreenSleepInhibitor();
+    private QualityPreset _preset;
+    private int? _autoLevel;
+    private float? _autoRenderScale;
 
     internal DisplaySettings(Runtime runtime) => _runtime = runtime;
 
@@ -21,8 +29,29 @@ public sealed class DisplaySettings
         return runtime.Services.Get<DisplaySettings>();
     }
 
-    /// <summary>The last quality level applied (0 low, 1 medium, 2 high).</summary>
+    /// <summary>The quality level in force (0 low, 1 medium, 2 high).</summary>
     public int QualityLevel { get; private set; } = 2;
+
+    /// <summary>
+    /// The player's quality choice, applied at once: auto spends what the game asks for, less while frames run long
+    /// (<see cref="AutoQuality"/>); low, medium and high fix the shadow map and the internal resolution, with the
+    /// automatic step off.
+    /// </summary>
+    public QualityPreset Preset
+    {
+        get => _preset;
+        set
+        {
+            _preset = Enum.IsDefined(value) ? value : QualityPreset.Auto;
+            Apply();
+        }
+    }
+
+    /// <summary>
+    /// Whether a window should be opened with multisampling for <paramref name="preset"/>: only where the GPU
+    /// affords it (<paramref name="gpuAffords"/>), and never for low and medium, which save its cost.
+    /// </summary>
+    public static bool WantsMsaa(QualityPreset preset, bool gpuAffords) => gpuAffords && preset is QualityPreset.Auto or QualityPreset.High;
 
     /// <summary>The last resolution asked for, in pixels.</summary>
     public (int Width, int Height) RequestedResolution { get; private set; }
@@ -87,18 +116,52 @@ public sealed class DisplaySettings
         }
 
         var scale = MathF.Min((float)width / device.ScreenWidth, (float)height / device.ScreenHeight);
-        RenderWorld.Of(_runtime).Quality.RenderScale = MathF.Min(1f, scale);
+        _autoRenderScale = MathF.Min(1f, scale);
+        Apply();
     }
 
     /// <summary>Applies quality level 0, 1 or 2 (clamped): the shadow map size and the softness of its filter.</summary>
     public void SetQualityLevel(int level)
     {
-        level = Math.Clamp(level, 0, 2);
-        QualityLevel = level;
+        _autoLevel = Math.Clamp(level, 0, 2);
+        Apply();
+    }
+
+    /// <summary>
+    /// Puts the preset into the renderer's quality; for auto, whatever the game has asked for so far (what it has not
+    /// asked for stays as the renderer set it up).
+    /// </summary>
+    private void Apply()
+    {
+        var (level, renderScale) = _preset switch
+        {
+            QualityPreset.Low => (0, 0.7f),
+            QualityPreset.Medium => (1, 0.85f),
+            QualityPreset.High => (2, 1f),
+            _ => (_autoLevel, _autoRenderScale),
+        };
+        // Auto lets the automatic step spend less than the game asks while frames run long; a preset is what the
+        // player chose to spend, always.
+        if (_runtime.Services.Find<AutoQuality>() is { } step)
+        {
+            step.Enabled = _preset == QualityPreset.Auto;
+        }
+
         var q = RenderWorld.Of(_runtime).Quality;
+        if (renderScale is { } scale)
+        {
+            q.RenderScale = scale;
+        }
+
+        if (level is not int l)
+        {
+            return;
+        }
+
+        QualityLevel = l;
 
         // Software GL pays for every shadow texel: its top level stays at 1024.
-        (q.ShadowMapSize, q.ShadowFilterRadius) = level switch
+        (q.ShadowMapSize, q.ShadowFilterRadius) = l switch
         {
             0 => (512, 1),
             1 => (1024, 1),

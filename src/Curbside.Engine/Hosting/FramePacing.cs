@@ -2,7 +2,7 @@ namespace Curbside.Engine.Hosting;
 
 /// <summary>
 /// The frame-rate cap in force, which a window host reads every frame, so a settings screen can change it while the
-/// game runs: 30, 60 or 0 (uncapped). Kept in the settings file's <see cref="Section"/> section as <c>"fpsCap"</c>; a
+/// game runs: 30, 60, 120 or 0 (uncapped). Kept in the settings file's <see cref="Section"/> section as <c>"fpsCap"</c>; a
 /// value that is not one of the <see cref="Choices"/> is read as the default, with a log line. <c>--fps</c> on the
 /// command line wins over the file for the run.
 /// </summary>
@@ -12,7 +12,7 @@ public sealed class FramePacing
     public const string Section = "display";
 
     /// <summary>The caps a player may choose, in the order a settings screen offers them; 0 is uncapped.</summary>
-    public static IReadOnlyList<int> Choices { get; } = [30, 60, 0];
+    public static IReadOnlyList<int> Choices { get; } = [30, 60, 120, 0];
 
     private int _fpsCap = HostOptions.DefaultFps;
 
@@ -35,7 +35,7 @@ public sealed class FramePacing
 
         if (!Choices.Contains(cap.Value))
         {
-            log?.Warn($"settings: fpsCap {cap.Value} is not one of 30, 60 or 0 (uncapped); using {HostOptions.DefaultFps}.");
+            log?.Warn($"settings: fpsCap {cap.Value} is not one of 30, 60, 120 or 0 (uncapped); using {HostOptions.DefaultFps}.");
             return HostOptions.DefaultFps;
         }
 
@@ -45,10 +45,7 @@ public sealed class FramePacing
     /// <summary>The <c>"display"</c> section of the settings file as it is written.</summary>
     public sealed class DisplayFileSection
     {
-        /// <summary>30, 60 or 0 (uncapped); null when the file does not say.</summary>
+        /// <summary>30, 60, 120 or 0 (uncapped); null when the file does not say.</summary>
         public int? FpsCap { get; set; }
-
-        /// <summary><c>"auto"</c> or a number (see <see cref="RenderScaleSetting"/>); any JSON value, so a wrong one costs only itself.</summary>
-        public System.Text.Json.JsonElement? RenderScale { get; set; }
     }
 }

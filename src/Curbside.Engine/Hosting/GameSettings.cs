@@ -117,6 +117,27 @@ public sealed class GameSettings
     public bool HasSection(string name) => _root.ContainsKey(name);
 
     /// <summary>
+    /// A copy of the section <paramref name="name"/> as JSON, for a reader that takes it field by field (so one bad
+    /// value costs only itself); an empty object when there is no such section, or when it is not an object (logged).
+    /// </summary>
+    public JsonObject SectionFields(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!_root.TryGetPropertyValue(name, out var node) || node is null)
+        {
+            return [];
+        }
+
+        if (node is JsonObject obj)
+        {
+            return (JsonObject)obj.DeepClone();
+        }
+
+        _log?.Warn($"Settings: the \"{name}\" section of {FilePath} is not an object; using its defaults.");
+        return [];
+    }
+
+    /// <summary>
     /// The section <paramref name="name"/> read into a <typeparamref name="T"/>: properties match case-insensitively,
     /// missing ones keep the class's defaults, unknown ones are ignored. The same instance is returned every time.
     /// </summary>

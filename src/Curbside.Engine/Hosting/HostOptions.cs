@@ -22,6 +22,9 @@ public record HostOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>True when the command line gave the size (<c>--size</c>); otherwise the settings file's window size applies.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Frame-rate cap of the window loop; 0 is uncapped. The headless host ignores it.</summary>
     public int FpsCap { get; init; } = DefaultFps;
 

@@ -99,6 +99,34 @@ public sealed class InputState : IFrameSystem
     /// <summary>Pressed this frame, or held long enough for the keyboard's repeat to fire.</summary>
     public bool GetKeyRepeated(Key key) => !IsHeld && (_pressed[(int)key] || _repeated[(int)key]);
 
+    /// <summary>
+    /// Pressed this frame whatever holds the input: for keys that belong to the window rather than to the game (F11
+    /// switches full screen also while an ad covers the game).
+    /// </summary>
+    public bool GetWindowKeyDown(Key key) => _pressed[(int)key];
+
+    /// <summary>
+    /// The first key (in the order of <see cref="Key"/>) that went down this frame, or <see cref="Key.None"/>: what a
+    /// "press a key" prompt takes.
+    /// </summary>
+    public Key FirstKeyPressed()
+    {
+        if (IsHeld)
+        {
+            return Key.None;
+        }
+
+        for (var k = 1; k < (int)Key.Count; k++)
+        {
+            if (_pressed[k])
+            {
+                return (Key)k;
+            }
+        }
+
+        return Key.None;
+    }
+
     /// <summary>Pressed this frame, as <paramref name="holder"/> sees it: the real key if it holds the input, else as anyone.</summary>
     public bool GetKeyDown(Key key, object holder) => _pressed[(int)key] && (!IsHeld || _holders.Contains(holder));
 

@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld
     private BodyEntry CreateEntry(GameObject owner, PhysicsBody? script, BodyMotion motion, Vector3 centerOfMass)
     {
         var rigid = Jitter.CreateRigidBody();
+        _used = true;
         var entry = new BodyEntry(rigid, owner, script, motion) { CenterOfMass = centerOfMass };
         rigid.Tag = entry;
         var t = owner.Transform;

@@ -21,6 +21,10 @@ namespace Curbside.Engine.Physics;
 /// are tested, and the contact and trigger reports of the step are delivered to scripts.</para>
 /// <para>Reports are collected during the Jitter step and delivered after it, so a script that reacts to a contact
 /// by destroying or disabling objects never changes the world while Jitter is working on it.</para>
+/// <para>A world that has emptied starts again from scratch when the next body joins (a scene load takes every body
+/// out before the new scene's go in): a new Jitter world, step count 0, nothing owed. So a scene built the same way
+/// twice steps the same way twice, bit for bit, whatever ran before it: the library's broad phase keeps history of its
+/// own (the tree's layout, the pairs it holds) that a world reused across scenes would carry into the next one.</para>
 /// </remarks>
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
@@ -35,6 +39,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private float _accumulator;
     private bool _interpolated;
     private bool _disposed;
+
+    // True once the Jitter world has held a body or taken a step: from then on an empty world is not a new one.
+    private bool _used;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -75,6 +82,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         get
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_world is not null && _bodies.Count == 0 && _used)
+            {
+                StartAfresh();
+            }
+
             if (_world is null)
             {
                 _world = new World();
@@ -182,6 +194,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private void StepOnce(float dt)
     {
+        _used = true;
         _runtime.RunFixedStepHooks();
         TakeOverMovedObjects(dt);
         _world?.Step(dt, false);
@@ -378,6 +391,21 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         _interpolated = false;
+    }
+
+    /// <summary>Drops the emptied Jitter world; the next body makes a new one, with nothing of the old one's history.</summary>
+    private void StartAfresh()
+    {
+        _world!.PreStep -= _preStep;
+        _world.Dispose();
+        _world = null;
+        _used = false;
+        _accumulator = 0f;
+        _interpolated = false;
+        StepCount = 0;
+        StepsLastFrame = 0;
+        _pairContacts.Clear();
+        _pairsApart.Clear();
     }
 
     /// <inheritdoc/>

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Curbside.Engine.Rendering;
 
 /// <summary>
-/// Builds meshes in code from boxes, rounded boxes, cylinders, cones, planes, wheels, low-poly spheres and other
-/// meshes, each placed by a matrix and coloured per vertex. Merging many static parts into one builder is how the city
+/// Builds meshes in code from boxes, rounded boxes, cylinders, cones, planes, wheels, low-poly spheres, free-form
+/// surfaces through a grid of points, surfaces of revolution, polygons, beams and other meshes, each placed by a
+/// matrix and coloured per vertex. Merging many static parts into one builder is how the city
 /// stays cheap to draw: one mesh is one draw call.
 /// </summary>
 /// <remarks>
@@ -270,6 +271,225 @@ public sealed partial class MeshBuilder
     /// the cheapest shape that still reads as round from a distance (tree crowns, bushes).
     /// </summary>
     public MeshBuilder AddIcosahedron(Matrix4x4 transform, float radius, Color color) => AddFlatTriangles(IcosahedronTriangles, transform, radius, color);
+
+    /// <summary>
+    /// Adds a smooth surface through a grid of <paramref name="points"/>, <paramref name="columns"/> to a row, row after
+    /// row. Each vertex's normal comes from the grid's own slopes there (along the row and across the rows), so a
+    /// curved grid shades smoothly; it points along cross(next column − previous column, next row − previous row), so
+    /// order the points to make that face outward. Cells that have collapsed to a line or a point are left out.
+    /// <paramref name="colors"/> gives one colour per point; left empty, every point takes <paramref name="color"/>.
+    /// </summary>
+    public MeshBuilder AddSurface(ReadOnlySpan<Vector3> points, int columns, Color color, ReadOnlySpan<Color> colors = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(columns, 2);
+        if (points.Length % columns != 0 || points.Length < 2 * columns)
+        {
+            throw new ArgumentException($"{points.Length} points do not make rows of {columns}.", nameof(points));
+        }
+
+        if (!colors.IsEmpty && colors.Length != points.Length)
+        {
+            throw new ArgumentException("Give one colour per point, or none.", nameof(colors));
+        }
+
+        var rows = points.Length / columns;
+        var c = Begin(points.Length);
+        var i0 = c.Positions.Count;
+        for (var r = 0; r < rows; r++)
+        {
+            for (var k = 0; k < columns; k++)
+            {
+                var along = Slope(points, columns, r, k, 0, 1, columns);
+                var across = Slope(points, columns, r, k, 1, 0, rows);
+                var n = Vector3.Cross(along, across);
+                c.Add(points[(r * columns) + k], SafeNormalize(n), colors.IsEmpty ? color : colors[(r * columns) + k]);
+            }
+        }
+
+        for (var r = 0; r < rows - 1; r++)
+        {
+            for (var k = 0; k < columns - 1; k++)
+            {
+                var a = (r * columns) + k;
+                var b = a + 1;
+                var d = a + columns;
+                var e = d + 1;
+                var area = Vector3.Cross(points[e] - points[a], points[d] - points[b]).LengthSquared();
+                if (area < 1e-12f)
+                {
+                    continue;
+                }
+
+                // Cut each cell along the diagonal that keeps it closest to flat, and drop the half that is a sliver.
+                TriIfArea(c, points, i0, a, b, e);
+                TriIfArea(c, points, i0, a, e, d);
+            }
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a surface of revolution about the X axis of <paramref name="transform"/>: each point of
+    /// <paramref name="profile"/> is (position along the axis, radius), and the profile is turned a full circle in
+    /// <paramref name="segments"/> steps. Shading is smooth round the axis; along the profile it is smooth where
+    /// <paramref name="smooth"/> is set, otherwise each band is flat (a crisp tyre shoulder or rim lip).
+    /// Order the profile so that it runs with +X while the radius is at its largest, and its outside faces out.
+    /// </summary>
+    public MeshBuilder AddLathe(Matrix4x4 transform, ReadOnlySpan<Vector2> profile, Color color, int segments = 16, bool smooth = true)
+    {
+        if (profile.Length < 2)
+        {
+            throw new ArgumentException("A lathe needs at least two profile points.", nameof(profile));
+        }
+
+        segments = Math.Clamp(segments, 3, 128);
+        var nm = NormalMatrix(transform);
+        var bands = profile.Length - 1;
+        var c = Begin(smooth ? profile.Length * (segments + 1) : bands * 2 * (segments + 1));
+        Span<Vector2> bandNormal = stackalloc Vector2[bands];
+        for (var i = 0; i < bands; i++)
+        {
+            // In the profile's plane (x along the axis, y the radius) the outside is to the right of travel.
+            var d = profile[i + 1] - profile[i];
+            var n = new Vector2(-d.Y, d.X);
+            bandNormal[i] = n.LengthSquared() > 1e-12f ? Vector2.Normalize(n) : Vector2.UnitY;
+        }
+
+        for (var i = 0; i < bands; i++)
+        {
+            var p0 = profile[i];
+            var p1 = profile[i + 1];
+            var n0 = smooth ? Blend(bandNormal, i - 1, i) : bandNormal[i];
+            var n1 = smooth ? Blend(bandNormal, i, i + 1) : bandNormal[i];
+            if ((p1 - p0).LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+
+            var start = c.Positions.Count;
+            for (var s = 0; s <= segments; s++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * s / segments);
+                var radial = new Vector3(0f, cos, sin);
+                c.Add(Vector3.Transform(new Vector3(p0.X, 0f, 0f) + (radial * p0.Y), transform), SafeNormalize(Vector3.TransformNormal((Vector3.UnitX * n0.X) + (radial * n0.Y), nm)), color);
+                c.Add(Vector3.Transform(new Vector3(p1.X, 0f, 0f) + (radial * p1.Y), transform), SafeNormalize(Vector3.TransformNormal((Vector3.UnitX * n1.X) + (radial * n1.Y), nm)), color);
+            }
+
+            for (var s = 0; s < segments; s++)
+            {
+                var a = start + (s * 2);
+                if (p0.Y > 1e-6f)
+                {
+                    c.Tri(a, a + 2, a + 1);
+                }
+
+                if (p1.Y > 1e-6f)
+                {
+                    c.Tri(a + 1, a + 2, a + 3);
+                }
+            }
+        }
+
+        return this;
+
+        static Vector2 Blend(ReadOnlySpan<Vector2> normals, int a, int b)
+        {
+            var sum = (a >= 0 ? normals[a] : Vector2.Zero) + (b < normals.Length ? normals[b] : Vector2.Zero);
+            return sum.LengthSquared() > 1e-12f ? Vector2.Normalize(sum) : Vector2.UnitY;
+        }
+    }
+
+    /// <summary>
+    /// Adds a flat polygon through the corners of <paramref name="ring"/> (convex, or at least star-shaped round its
+    /// centre), as a fan from its centre; it faces the side from which the corners run anticlockwise.
+    /// </summary>
+    public MeshBuilder AddPolygon(ReadOnlySpan<Vector3> ring, Color color)
+    {
+        if (ring.Length < 3)
+        {
+            throw new ArgumentException("A polygon needs three corners.", nameof(ring));
+        }
+
+        // Newell's normal: the sum of the edges' cross terms, right for any planar ring.
+        var normal = Vector3.Zero;
+        var centre = Vector3.Zero;
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var a = ring[i];
+            var b = ring[(i + 1) % ring.Length];
+            normal += Vector3.Cross(a, b);
+            centre += a;
+        }
+
+        centre /= ring.Length;
+        var n = SafeNormalize(normal);
+        var c = Begin(ring.Length + 1);
+        var mid = c.Positions.Count;
+        c.Add(centre, n, color);
+        for (var i = 0; i < ring.Length; i++)
+        {
+            c.Add(ring[i], n, color);
+        }
+
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var a = mid + 1 + i;
+            var b = mid + 1 + ((i + 1) % ring.Length);
+            if (Vector3.Cross(c.Positions[a] - centre, c.Positions[b] - centre).LengthSquared() > 1e-14f)
+            {
+                c.Tri(mid, a, b);
+            }
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a box stretched from <paramref name="from"/> to <paramref name="to"/> with a cross-section of
+    /// <paramref name="section"/> (width, height); its height points as near to <paramref name="up"/> as the beam
+    /// allows. For rails, posts, struts and strokes of lettering.
+    /// </summary>
+    public MeshBuilder AddBeam(Vector3 from, Vector3 to, Vector2 section, Color color, Vector3 up)
+    {
+        var axis = to - from;
+        var length = axis.Length();
+        if (length < 1e-6f)
+        {
+            return this;
+        }
+
+        var frame = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(axis, up)) * Matrix4x4.CreateTranslation((from + to) * 0.5f);
+        return AddBox(frame, new Vector3(section.X, section.Y, length), color);
+    }
+
+    private static Vector3 Slope(ReadOnlySpan<Vector3> points, int columns, int r, int k, int dr, int dk, int count)
+    {
+        // The central difference, falling back to one side at the edges and where a neighbour coincides (a pinched
+        // end of a loft), so every vertex gets a direction from the shape round it.
+        var index = dr == 0 ? k : r;
+        for (var reach = 1; reach < count; reach++)
+        {
+            var lo = Math.Max(0, index - reach);
+            var hi = Math.Min(count - 1, index + reach);
+            var a = dr == 0 ? points[(r * columns) + lo] : points[(lo * columns) + k];
+            var b = dr == 0 ? points[(r * columns) + hi] : points[(hi * columns) + k];
+            if ((b - a).LengthSquared() > 1e-12f)
+            {
+                return b - a;
+            }
+        }
+
+        return Vector3.Zero;
+    }
+
+    private static void TriIfArea(Chunk c, ReadOnlySpan<Vector3> points, int i0, int a, int b, int d)
+    {
+        if (Vector3.Cross(points[b] - points[a], points[d] - points[a]).LengthSquared() > 1e-14f)
+        {
+            c.Tri(i0 + a, i0 + b, i0 + d);
+        }
+    }
 
     private MeshBuilder AddFlatTriangles((Vector3, Vector3, Vector3)[] triangles, Matrix4x4 transform, float radius, Color color)
     {

@@ -7,6 +7,8 @@ namespace Curbside.Engine.UI;
 /// reference rectangle always fits (at 4:3 there is extra height, at 21:9 extra width). Its direct children are laid
 /// out inside <see cref="SafeArea"/>: the window less <see cref="SafeMargin"/>, narrowed to at most 21:9 and at least
 /// 4:3 so nothing anchored to an edge drifts off a very wide or tall window. Canvases draw in <see cref="SortOrder"/>.
+/// The player's interface scale (<see cref="UiSystem.UiScale"/>) makes everything larger, so the reference space
+/// shown in the window is that much smaller.
 /// </summary>
 public sealed class Canvas : UiElement
 {
@@ -14,6 +16,13 @@ public sealed class Canvas : UiElement
 
     /// <summary>The design resolution the layout is written for.</summary>
     public Vector2 ReferenceSize { get; set; } = new(1280, 720);
+
+    /// <summary>
+    /// The least room, in reference units, a canvas laid out edge to edge needs (the in-play read-outs along the top):
+    /// the player's interface scale enlarges it only as far as it keeps that much. Zero (the default) lets the scale
+    /// apply in full, for canvases whose dialogs shrink to the safe area themselves.
+    /// </summary>
+    public Vector2 MinimumReferenceArea { get; set; }
 
     /// <summary>Higher draws later (on top) and gets pointers first.</summary>
     public int SortOrder { get; set; }
@@ -35,12 +44,22 @@ public sealed class Canvas : UiElement
 
     internal long LastLayoutFrame { get; set; } = -1;
 
-    /// <summary>Lays out the canvas itself for a window of <paramref name="screen"/> pixels.</summary>
-    internal void LayoutRoot(Vector2 screen)
+    /// <summary>
+    /// Lays out the canvas itself for a window of <paramref name="screen"/> pixels, drawn <paramref name="uiScale"/>
+    /// times larger than the fit of its reference size (the player's interface scale).
+    /// </summary>
+    internal void LayoutRoot(Vector2 screen, float uiScale = 1f)
     {
         var w = MathF.Max(1f, screen.X);
         var h = MathF.Max(1f, screen.Y);
-        var scale = MathF.Min(w / ReferenceSize.X, h / ReferenceSize.Y);
+        var fit = MathF.Min(w / ReferenceSize.X, h / ReferenceSize.Y);
+        var scale = fit * uiScale;
+        if (uiScale > 1f && MinimumReferenceArea.X > 0f && MinimumReferenceArea.Y > 0f)
+        {
+            var most = MathF.Min(w / MinimumReferenceArea.X, h / MinimumReferenceArea.Y);
+            scale = MathF.Max(fit, MathF.Min(scale, most));
+        }
+
         ScaleFactor = scale;
         var logical = new Vector2(w / scale, h / scale);
         LayoutRect = new Rect(0, 0, logical.X, logical.Y);

@@ -15,6 +15,9 @@ public interface IIconCanvas
 
     void Circle(Vector2 centre, float radius);
 
+    /// <summary>An ellipse whose half-axes along x and y are <paramref name="radii"/>.</summary>
+    void Ellipse(Vector2 centre, Vector2 radii);
+
     /// <summary>A ring (a pie slice with an inner radius of 0) from <paramref name="startDegrees"/> to <paramref name="endDegrees"/>.</summary>
     void Ring(Vector2 centre, float innerRadius, float outerRadius, float startDegrees = 0f, float endDegrees = 360f);
 

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Curbside.Engine.UI;
 
-/// <summary>The icons any game has: arrows, stars, the media and navigation signs, a lock, a gear, a heart.</summary>
+/// <summary>
+/// The icons any game has: arrows, stars, the media and navigation signs, a lock, a gear, a heart, and the settings'
+/// screen, keyboard, gamepad, help and eye.
+/// </summary>
 public sealed partial class Icon
 {
     public static Icon ArrowLeft { get; } = new(nameof(ArrowLeft), c => Arrow(c, 180));
@@ -139,11 +142,79 @@ public sealed partial class Icon
         c.Triangle(new Vector2(-0.88f, -0.06f), new Vector2(0.88f, -0.06f), new Vector2(0, 0.88f));
     });
 
+    /// <summary>A screen on its stand: display settings.</summary>
+    public static Icon Monitor { get; } = new(nameof(Monitor), c =>
+    {
+        c.RoundedRectangle(new Vector2(0, -0.2f), new Vector2(1.8f, 1.2f), 0.18f);
+        c.Erase(e => e.RoundedRectangle(new Vector2(0, -0.22f), new Vector2(1.5f, 0.9f), 0.1f));
+        c.Rectangle(new Vector2(-0.1f, 0.4f), new Vector2(0.2f, 0.32f));
+        c.RoundedRectangle(new Vector2(0, 0.78f), new Vector2(0.9f, 0.16f), 1f);
+    });
+
+    public static Icon Keyboard { get; } = new(nameof(Keyboard), c =>
+    {
+        c.RoundedRectangle(Vector2.Zero, new Vector2(1.9f, 1.1f), 0.22f);
+        c.Erase(e =>
+        {
+            for (var row = 0; row < 2; row++)
+            {
+                for (var k = 0; k < 5; k++)
+                {
+                    e.RoundedRectangle(new Vector2(-0.64f + (k * 0.32f), -0.26f + (row * 0.3f)), new Vector2(0.2f, 0.18f), 0.3f);
+                }
+            }
+
+            e.RoundedRectangle(new Vector2(0, 0.34f), new Vector2(0.9f, 0.16f), 0.5f);
+        });
+    });
+
+    public static Icon Gamepad { get; } = new(nameof(Gamepad), c =>
+    {
+        c.RoundedRectangle(new Vector2(0, -0.12f), new Vector2(1.5f, 0.8f), 0.7f);
+        c.Circle(new Vector2(-0.58f, 0.22f), 0.42f);
+        c.Circle(new Vector2(0.58f, 0.22f), 0.42f);
+        c.Erase(e =>
+        {
+            e.Rectangle(new Vector2(-0.76f, -0.2f), new Vector2(0.36f, 0.11f));
+            e.Rectangle(new Vector2(-0.635f, -0.325f), new Vector2(0.11f, 0.36f));
+            e.Circle(new Vector2(0.5f, -0.22f), 0.1f);
+            e.Circle(new Vector2(0.72f, -0.02f), 0.1f);
+        });
+    });
+
+    /// <summary>A question mark: "how to play".</summary>
+    public static Icon Help { get; } = new(nameof(Help), c =>
+    {
+        c.Ring(new Vector2(0, -0.3f), 0.3f, 0.54f, 180, 450);
+        c.Line(new Vector2(0, 0.24f), new Vector2(0, 0.02f), 0.24f);
+        c.Circle(new Vector2(0, 0.64f), 0.17f);
+    });
+
+    public static Icon Eye { get; } = new(nameof(Eye), c =>
+    {
+        c.Ellipse(Vector2.Zero, new Vector2(0.95f, 0.56f));
+        c.Erase(e => e.Ellipse(Vector2.Zero, new Vector2(0.8f, 0.42f)));
+        c.Circle(Vector2.Zero, 0.34f);
+        c.Erase(e => e.Circle(new Vector2(0.12f, -0.1f), 0.09f));
+    });
+
+    /// <summary>Watch again: a play mark inside an arrow going round backwards.</summary>
+    public static Icon Replay { get; } = new(nameof(Replay), c =>
+    {
+        c.Ring(Vector2.Zero, 0.62f, 0.86f, 40, 320);
+        var tip = IconCanvasExtensions.Rotate(new Vector2(0.74f, 0), 40);
+        c.Triangle(
+            tip + IconCanvasExtensions.Rotate(new Vector2(-0.34f, 0), 40),
+            tip + IconCanvasExtensions.Rotate(new Vector2(0.34f, 0), 40),
+            tip + IconCanvasExtensions.Rotate(new Vector2(0, -0.42f), -50));
+        c.Triangle(new Vector2(-0.2f, -0.34f), new Vector2(-0.2f, 0.34f), new Vector2(0.34f, 0));
+    });
+
     /// <summary>The engine's icons, in the order a gallery shows them (without <see cref="None"/>).</summary>
     public static IReadOnlyList<Icon> Generic { get; } =
     [
         ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Star, StarOutline, Lock, Gear, Play, Pause, Home, Restart, Music,
-        MusicOff, Sound, SoundOff, Check, Close, Video, Hand, Clock, Heart,
+        MusicOff, Sound, SoundOff, Check, Close, Video, Hand, Clock, Heart, Monitor, Keyboard, Gamepad, Help, Eye, Replay,
     ];
 
     private static void Arrow(IIconCanvas c, float degrees)

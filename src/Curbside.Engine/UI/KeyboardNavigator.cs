@@ -6,12 +6,13 @@ namespace Curbside.Engine.UI;
 /// <summary>
 /// Lets the keyboard do what the mouse does on a screen of buttons: Tab and Shift+Tab step through the controls in
 /// reading order, the arrow keys move to the nearest control in their direction, and Enter or Space presses the
-/// selected one (a text field takes the keyboard instead). A ring drawn around the selection shows where it is, only
+/// selected one (a text field takes the keyboard instead). On a slider Left and Right move its value by its step
+/// (Up, Down and Tab move on). A ring drawn around the selection shows where it is, only
 /// while the keyboard is in use; moving or clicking the mouse hides it again.
 /// </summary>
 /// <remarks>
-/// <para>The controls it reaches are the shown, interactable buttons and text fields of every canvas that lie above
-/// the last full-screen element that catches pointers (the dimmer of an open dialog, a loading screen): what a
+/// <para>The controls it reaches are the shown, interactable buttons, sliders and text fields of every canvas that lie
+/// above the last full-screen element that catches pointers (the dimmer of an open dialog, a loading screen): what a
 /// pointer could press is what the keyboard can press. Controls inside a scroll view count even when scrolled out of
 /// sight; selecting one brings it into view (<see cref="BringIntoView"/>).</para>
 /// <para>Put it on a canvas drawn above the screens it serves, so the ring is on top. It reads the keys in its frame
@@ -116,6 +117,11 @@ public sealed class KeyboardNavigator : UiElement
         else if (input.GetKeyRepeated(Key.Down))
         {
             Move(new Vector2(0, 1));
+        }
+        else if (KeyboardActive && Selected is Slider slider && (input.GetKeyRepeated(Key.Left) || input.GetKeyRepeated(Key.Right)))
+        {
+            // On a slider the arrows along it move its value; Tab and Up and Down leave it.
+            slider.Nudge(input.GetKeyRepeated(Key.Right) ? 1 : -1);
         }
         else if (HorizontalArrows && input.GetKeyRepeated(Key.Left))
         {
@@ -340,6 +346,7 @@ public sealed class KeyboardNavigator : UiElement
     {
         Button b => b.Interactable,
         InputField f => f.Interactable,
+        Slider s => s.Interactable,
         _ => false,
     };
 

@@ -23,6 +23,21 @@ public class Slider : UiElement
 
     public SliderStyle Style { get; set; } = SliderStyle.Default;
 
+    /// <summary>How far one press of an arrow key moves the value (keyboard navigation); 0 takes a twentieth of the range.</summary>
+    public float KeyStep { get; set; }
+
+    /// <summary>Moves the value one <see cref="KeyStep"/> up (<paramref name="direction"/> above 0) or down, as an arrow key does.</summary>
+    public void Nudge(int direction)
+    {
+        if (!Interactable || direction == 0)
+        {
+            return;
+        }
+
+        var step = KeyStep > 0f ? KeyStep : MathF.Abs(MaxValue - MinValue) / 20f;
+        Value = _value + (MathF.Sign(direction) * step);
+    }
+
     public event Action<float>? ValueChanged;
 
     public float Value

@@ -168,7 +168,7 @@ public static class Ui
     {
         theme ??= Theme.Default;
         var root = Add(parent, name, new Image { Sprite = theme.DimSprite() }).FullScreen();
-        var card = Add(root.GameObject, "Card", new Image { Sprite = theme.CardSprite() }).Center(cardSize);
+        var card = Add(root.GameObject, "Card", new Image { Sprite = theme.CardSprite(), FitInSafeArea = true }).Center(cardSize);
         var header = Add(card.GameObject, "Header", new Image { Sprite = theme.HeaderSprite(), RaycastTarget = false }).Top(92);
 
         // The header's lower corners are squared off by a band over its bottom half.

@@ -50,6 +50,22 @@ public class UiElement : Script
     /// <summary>Lays a direct child of a canvas out over the whole window instead of the safe area.</summary>
     public bool IgnoreSafeArea { get; set; }
 
+    /// <summary>
+    /// Shrinks the element (and so everything in it) about its pivot as far as it takes for its size, plus
+    /// <see cref="FitMargin"/> on every side, to fit the canvas's safe area: a dialog stays whole on a small window
+    /// or at a large interface scale. It is placed as before; a centred dialog stays centred.
+    /// </summary>
+    public bool FitInSafeArea { get; set; }
+
+    /// <summary>Room kept on every side when <see cref="FitInSafeArea"/> shrinks the element, reference units.</summary>
+    public float FitMargin { get; set; } = 12f;
+
+    /// <summary>
+    /// Room beyond the element's own size that must fit too when <see cref="FitInSafeArea"/> shrinks it, reference
+    /// units, taken half on each side: twice what a centred dialog carries beside it (a banner next to its card).
+    /// </summary>
+    public Vector2 FitExtent { get; set; }
+
     /// <summary>Clips children to this rect (scroll views).</summary>
     public bool ClipChildren { get; set; }
 

@@ -22,6 +22,7 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
     private readonly Runtime _runtime;
     private readonly InputState _input;
     private long _layoutPass;
+    private float _uiScale = 1f;
 
     internal UiSystem(Runtime runtime, InputState input)
     {
@@ -45,6 +46,23 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
 
     /// <summary>Window size in pixels; follows the input backend's report every frame.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>
+    /// The player's interface scale, 0.9 to 1.5 (1 by default): every canvas is drawn this much larger than it would
+    /// be to fit its reference size into the window, for large monitors and for players who want bigger text.
+    /// Panels marked <see cref="UiElement.FitInSafeArea"/> shrink back where they would leave the safe area.
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+    }
+
+    /// <summary>The smallest interface scale a player may pick.</summary>
+    public const float MinUiScale = 0.9f;
+
+    /// <summary>The largest interface scale a player may pick.</summary>
+    public const float MaxUiScale = 1.5f;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -141,7 +159,7 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
                 continue;
             }
 
-            canvas.LayoutRoot(ScreenSize);
+            canvas.LayoutRoot(ScreenSize, _uiScale);
             canvas.Canvas = canvas;
             canvas.ParentElement = null;
             canvas.LayoutFrame = _layoutPass;
@@ -156,6 +174,20 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
 
             LayoutChildren(canvas.Transform, canvas, canvas, canvas.LayoutRect, canvas.DrawScale, Vector2.Zero, canvas.WorldAlpha, Rect.Everything, list);
         }
+    }
+
+    /// <summary>How far <paramref name="el"/> must shrink for its rect (and what it carries beside it) to fit inside the safe area with its margin.</summary>
+    private static float FitScale(UiElement el, Rect safe)
+    {
+        var r = el.LayoutRect;
+        var w = safe.Width - (2f * el.FitMargin);
+        var h = safe.Height - (2f * el.FitMargin);
+        if (r.Width <= 0f || r.Height <= 0f || w <= 0f || h <= 0f)
+        {
+            return 1f;
+        }
+
+        return MathF.Min(1f, MathF.Min(w / (r.Width + el.FitExtent.X), h / (r.Height + el.FitExtent.Y)));
     }
 
     private void LayoutChildren(Transform parent, UiElement parentElement, Canvas canvas, Rect parentRect, float s, Vector2 t, float alpha, Rect clip, UiDrawList? list)
@@ -181,7 +213,7 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
             var pr = parentElement == canvas && !el.IgnoreSafeArea ? canvas.SafeArea : parentRect;
             el.ComputeRect(pr);
             var r = el.LayoutRect;
-            var k = el.Scale * el.AnimScale;
+            var k = el.Scale * el.AnimScale * (el.FitInSafeArea ? FitScale(el, canvas.SafeArea) : 1f);
             var pivot = new Vector2(r.X + (r.Width * el.Pivot.X), r.Y + (r.Height * el.Pivot.Y));
             var s2 = s * k;
             var t2 = t + (pivot * (1f - k) * s);

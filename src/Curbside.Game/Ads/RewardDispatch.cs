@@ -13,14 +13,15 @@ namespace Curbside.Game.Ads;
 /// </summary>
 /// <remarks>
 /// Kinds 2 to 5 act on a manager of one scene (the garage and the daily reward of the menu, the level manager of the
-/// level), found as the run's live one at the moment the video pays. When the player has left that scene meanwhile
+/// level), found as the run's live one at the moment the video pays; a garage video is credited to the car the garage
+/// shows then, which unlocks once its count is reached. When the player has left that scene meanwhile
 /// there is nothing to act on and the kind grants nothing; kind 1 needs only the progress and always pays. Nothing
 /// here checks whether a video was rewarded already: each call grants once.
 /// </remarks>
 public sealed class RewardDispatch : IRewardGranter
 {
-    public const int FreeCoinsKind = 1;
-    public const int CarVideoKind = 2;
+    public const int FreeCoinsKind = MainMenuManagerScript.FreeCoinsKind;
+    public const int CarVideoKind = MainMenuManagerScript.GarageVideoKind;
     public const int DailyChestKind = Daily_Reward_Manager.ChestByVideoKind;
     public const int DoubleRewardKind = 4;
     public const int SkipLevelKind = 5;
@@ -47,7 +48,14 @@ public sealed class RewardDispatch : IRewardGranter
             case FreeCoinsKind:
                 Progress.AddCoins(FreeCoins);
                 break;
-            // CARVIDEO: the garage's credit goes here with the menu scene.
+            case CarVideoKind:
+                if (Run.Live<CarSelectionScript>() is { } garage && garage.CurrentCarIndex >= 0 && garage.CurrentCarIndex < garage.Car.Count)
+                {
+                    Progress.AddVideoWatched(garage.CurrentCarIndex);
+                    garage.AfterVideoWatch();
+                }
+
+                break;
             case DailyChestKind:
                 Run.Live<Daily_Reward_Manager>()?.ChestClick();
                 break;

@@ -12,8 +12,9 @@ namespace Curbside.Game.Ads;
 /// Draws what the simulated ad networks put on screen, over everything else: a full-screen test ad as a card with
 /// the network's name, a countdown and a close button over a dark backdrop that blocks the game, and banners as
 /// labelled strips at their positions. It is composed once per run and survives every scene change, like the
-/// networks' own views. Escape closes the full-screen ad too. While a full-screen ad is open the display holds all
-/// input, so keys, stick and tilt reach only the ad, and the backdrop catches every pointer.
+/// networks' own views. Escape closes the full-screen ad too, and Enter or Space press its button unless that would
+/// skip a rewarded video. While a full-screen ad is open the display holds all input, so keys, stick and tilt reach
+/// only the ad, and the backdrop catches every pointer.
 /// </summary>
 public sealed class TestAdOverlay : Script
 {
@@ -49,6 +50,7 @@ public sealed class TestAdOverlay : Script
     private int _shownRevision = -1;
     private int _shownSeconds = -1;
     private bool _shownFinished;
+    private bool _appeared;
 
     /// <summary>The ad on screen as of the last frame, or null.</summary>
     public FullScreenTestAd? ShownAd => _shownAd;
@@ -111,12 +113,17 @@ public sealed class TestAdOverlay : Script
             return;
         }
 
-        // The ad holds the input while it is open: Esc is the ad's, and the game under it never sees the press.
-        if (_input is not null && _input.GetKeyDown(Key.Escape, _display))
+        // The ad holds the input while it is open: its keys are the ad's, and the game under it never sees the press.
+        // Esc closes it (a rewarded video before its end is skipped); Enter and Space press its button as a click
+        // does, except while that reads "skip", so a key that was meant for the game cannot throw a reward away, and
+        // never on the frame the ad appeared, so the press that asked for it does not close it too.
+        if (_input is not null && (_input.GetKeyDown(Key.Escape, _display) || (!_appeared && PressesClose(ad) && (_input.GetKeyDown(Key.Enter, _display) || _input.GetKeyDown(Key.Space, _display)))))
         {
             ad.Close();
             return;
         }
+
+        _appeared = false;
 
         var seconds = ad.SecondsLeft;
         if (seconds != _shownSeconds || ad.IsFinished != _shownFinished)
@@ -135,6 +142,7 @@ public sealed class TestAdOverlay : Script
         if (ad != _shownAd)
         {
             _shownAd = ad;
+            _appeared = ad is not null;
             _fullScreen.SetActive(ad is not null);
             if (ad is not null)
             {
@@ -188,6 +196,9 @@ public sealed class TestAdOverlay : Script
         _closeText.Value = rewarded && !ad.IsFinished ? "SKIP - NO REWARD" : "CLOSE";
         _close.Sprite = Theme.Default.ButtonSprite(rewarded && !ad.IsFinished ? Theme.Default.Red : Theme.Default.Green);
     }
+
+    /// <summary>True while the card's button closes the ad rather than skipping a rewarded video.</summary>
+    private static bool PressesClose(FullScreenTestAd ad) => ad.Format != AdFormat.Rewarded || ad.IsFinished;
 
     private static void PlaceBanner(Image strip, AdPosition position, Vector2 size)
     {

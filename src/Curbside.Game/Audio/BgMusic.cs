@@ -44,6 +44,7 @@ public sealed class BgMusic : Script
         {
             audioSource.IgnoreListenerPause = true;
             audioSource.IgnoreListenerVolume = true;
+            audioSource.Channel = AudioChannel.Music;
         }
     }
 

@@ -5,9 +5,9 @@ using Curbside.Engine.UI;
 namespace Curbside.Game.Icons;
 
 /// <summary>
-/// The game's own icons, beside the engine's generic ones: coins, the daily chest, cars and the trophy. They are
-/// registered with the run's icon registry when the game is composed (<see cref="AddTo"/>); a new one is a member
-/// here and an entry in <see cref="All"/>.
+/// The game's own icons, beside the engine's generic ones: coins, the daily chest, cars, the trophy and the way shown
+/// on the ground. They are registered with the run's icon registry when the game is composed (<see cref="AddTo"/>);
+/// a new one is a member here and an entry in <see cref="All"/>.
 /// </summary>
 public static class GameIcons
 {
@@ -57,8 +57,23 @@ public static class GameIcons
         c.RoundedRectangle(new Vector2(0, 0.72f), new Vector2(0.9f, 0.26f), 0.4f);
     });
 
+    /// <summary>A way drawn on the ground, from a dot to a pin: "show me the way".</summary>
+    public static Icon Route { get; } = new(nameof(Route), c =>
+    {
+        c.Circle(new Vector2(-0.62f, 0.66f), 0.2f);
+        for (var k = 0; k < 4; k++)
+        {
+            var t = (k + 0.5f) / 4f;
+            c.Circle(new Vector2(-0.62f + (t * 0.9f), 0.66f - (MathF.Sin(t * MathF.PI) * 0.55f) - (t * 0.3f)), 0.09f);
+        }
+
+        c.Circle(new Vector2(0.46f, -0.42f), 0.36f);
+        c.Triangle(new Vector2(0.16f, -0.24f), new Vector2(0.46f, 0.3f), new Vector2(0.76f, -0.24f));
+        c.Erase(e => e.Circle(new Vector2(0.46f, -0.42f), 0.14f));
+    });
+
     /// <summary>Every icon of the game, in the order a gallery shows them.</summary>
-    public static IReadOnlyList<Icon> All { get; } = [Coin, Chest, Car, Trophy];
+    public static IReadOnlyList<Icon> All { get; } = [Coin, Chest, Car, Trophy, Route];
 
     /// <summary>Registers the game's icons with <paramref name="runtime"/>'s icon registry.</summary>
     public static void AddTo(Runtime runtime) => IconRegistry.Of(runtime).Add(All);

@@ -54,7 +54,7 @@ public sealed class CameraViews : Script
         else if (Camera.View != CameraView.Top && _arrowAside == arrow)
         {
             _arrowAside = null;
-            if (GameManager.Live(Runtime) is not { IsPassed: true })
+            if (GameManager.Live(Runtime) is not ({ IsPassed: true } or { ReplayParked: true }))
             {
                 arrow.SetActive(true);
             }

@@ -1,5 +1,7 @@
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Loading;
+using Curbside.Game.State;
 
 namespace Curbside.Game.Level;
 
@@ -29,6 +31,8 @@ public sealed class DirectLevelEntry : Script
             return;
         }
 
+        // The menu applies the sound setting when it starts; a level opened without it applies it here.
+        AudioSystem.Of(Runtime).ListenerVolume = Preferences.Of(Runtime).SoundVolume;
         LevelEntry.Prepare(Runtime, Level ?? 0, Mode ?? 0);
         LoadingScreen.LoadScene(Runtime, GameManager.LevelSceneName);
     }

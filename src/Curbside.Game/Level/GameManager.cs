@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Device;
 using Curbside.Engine.UI;
 using Curbside.Game.Audio;
+using Curbside.Game.Replay;
 using Curbside.Game.State;
 using Curbside.Vehicles;
 using Curbside.Vehicles.Cameras;
@@ -115,6 +116,9 @@ public sealed partial class GameManager : Script
 
     public GameObject SkipLevelButton = null!;
 
+    /// <summary>Easy mode's button that paints a planned way into the spot (hidden in medium and hard).</summary>
+    public GameObject? ShowMeButton;
+
     /// <summary>How the level ends (the pass and fail flows) and its panel buttons; a script beside this one.</summary>
     public LevelFlow Flow = null!;
 
@@ -204,8 +208,13 @@ public sealed partial class GameManager : Script
         LevelFailtextview.Value = playerText;
         LevelPausetextview.Value = playerText;
 
-        // The countdown and the hit counter start from the limits the mode choice handed over.
-        _rules = new LevelRules(Progress, Run, Run.Level);
+        // The countdown and the hit counter start from the limits the mode choice handed over; a replay shows the
+        // level it replays, with its limits, and its rules decide nothing.
+        Replaying = Replays.Find(Runtime)?.TakePending();
+        var request = Replaying is { } replay
+            ? new LevelRequest(replay.Recording.Header.LevelIndex, replay.Recording.Header.Mode, replay.Recording.Header.TimeLimit, replay.Recording.Header.HitAllowance)
+            : Run.Level;
+        _rules = new LevelRules(Progress, Run, request) { Watching = IsReplay };
         Score = Progress.Coins;
 
         SetControl();
@@ -219,23 +228,26 @@ public sealed partial class GameManager : Script
     {
         GC.Collect();
 
-        switch (Progress.Mode)
+        switch (IsReplay ? Replaying!.Recording.Header.Mode : Progress.Mode)
         {
             case 0:
                 HealthPanel.SetActive(false);
                 timerPanel.SetActive(false);
+                ShowMeButton?.SetActive(true);
                 BuildLevel();
                 Log.Info("EasyMode");
                 break;
             case 1:
                 HealthPanel.SetActive(true);
                 timerPanel.SetActive(true);
+                ShowMeButton?.SetActive(false);
                 BuildLevel();
                 Log.Info("MediumMode");
                 break;
             case 2:
                 HealthPanel.SetActive(true);
                 timerPanel.SetActive(true);
+                ShowMeButton?.SetActive(false);
                 BuildLevel();
                 Log.Info("HardMode");
                 break;
@@ -250,13 +262,22 @@ public sealed partial class GameManager : Script
         Time.TimeScale = 1f;
         Run.ReturnTo(mainMenu: false, levelSelection: false, garage: false);
         SkipLevelButton.SetActive(false);
-        GamePlaySetControl(Preferences.Of(Runtime).Control);
+        if (IsReplay)
+        {
+            // A replay is watched, not driven: no controls, and the choice of controls is not written again.
+            HideGameplay();
+        }
+        else
+        {
+            GamePlaySetControl(Preferences.Of(Runtime).Control);
+        }
     }
 
     public override void OnFrame()
     {
         Hud.ShowCoins();
-        if (!Rules.HasLimits)
+        WatchTape();
+        if (!Rules.HasLimits || IsReplay)
         {
             return;
         }
@@ -293,6 +314,7 @@ public sealed partial class GameManager : Script
             return outcome;
         }
 
+        Recorder?.MarkParked();
         LevelCompleteRewardGiven = reward;
         Score = Progress.Coins;
         ScoreT();
@@ -305,6 +327,12 @@ public sealed partial class GameManager : Script
     /// <summary>The car touched an obstacle that costs a hit: counted in medium and hard mode, the last one fails the level.</summary>
     public void CarHitObstacle()
     {
+        if (IsReplay)
+        {
+            return;
+        }
+
+        Recorder?.NoteHit();
         switch (Rules.Hit())
         {
             case HitOutcome.Free:
@@ -329,9 +357,10 @@ public sealed partial class GameManager : Script
             return;
         }
 
-        // A saved index outside its list is clamped rather than trusted: a stale save must not stop the level.
-        LevelIndex = ClampLevelIndex(Progress.LevelReached, ParkingLevels.Count);
-        var carIndex = Progress.SelectedCar;
+        // A saved index outside its list is clamped rather than trusted: a stale save must not stop the level. A
+        // replay builds the level and car it recorded.
+        LevelIndex = ClampLevelIndex(IsReplay ? Replaying!.Recording.Header.LevelIndex : Progress.LevelReached, ParkingLevels.Count);
+        var carIndex = IsReplay ? Replaying!.Recording.Header.CarIndex : Progress.SelectedCar;
         if (carIndex < 0 || carIndex >= Car.Count)
         {
             carIndex = 0;
@@ -344,6 +373,7 @@ public sealed partial class GameManager : Script
 
         currentCar = VehicleSystem.For(Runtime).Spawn(Car[carIndex], start.Position, start.Rotation);
         currentCar.GameObject.SetActive(true);
+        StartTape(currentCar, carIndex);
         if (IsAlive(chaseCamera))
         {
             chaseCamera.Target = currentCar.Transform;

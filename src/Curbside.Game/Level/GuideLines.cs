@@ -9,7 +9,9 @@ namespace Curbside.Game.Level;
 /// Guide lines on the ground for the player's car, as a reversing camera draws them: while in reverse, two lines from
 /// the rear corners along the path they will take, bent by the steering as it stands now, red for the first metre,
 /// yellow to two, green beyond, with a bar across at each; creeping forward (below <see cref="CreepSpeed"/>), a pale
-/// pair from the front corners. The lines are a fixed mesh rewritten in place when the steering moves.
+/// pair from the front corners. The lines are a fixed mesh rewritten in place when the steering moves. With the
+/// colour-blind aids on the bands are vermilion, yellow and sky blue, solid, long-dashed and short-dashed, and the bar
+/// at the first metre is twice as thick (<see cref="AidsLook"/>).
 /// </summary>
 public sealed class GuideLines : Script
 {
@@ -26,14 +28,14 @@ public sealed class GuideLines : Script
     private const float LineWidth = 0.1f;
     private const float Lift = 0.03f;
     private static readonly float[] BarsAt = [1f, 2f, ReverseReach];
-    private static readonly Color Red = Color.FromHex("#FF4A3D");
-    private static readonly Color Yellow = Color.FromHex("#FFD23A");
-    private static readonly Color Green = Color.FromHex("#46E07A");
     private static readonly Color Pale = Color.FromHex("#BFEFFF");
 
     private Set _reverse = null!;
     private Set _forward = null!;
     private CarController? _car;
+
+    /// <summary>The reversing lines' mesh as last written (tests look at its strips).</summary>
+    internal Mesh ReverseMesh => _reverse.Mesh;
 
     /// <summary>True while the reversing lines show.</summary>
     public bool ShowsReverse => _reverse.Shown;
@@ -112,14 +114,15 @@ public sealed class GuideLines : Script
         var f = car.Forward;
         Transform.Position = new Vector3(p.X, p.Y + Lift, p.Z);
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));
+        var aids = Settings.PlayerSettings.Find(Runtime)?.ColourBlindAids == true;
         if (reverse)
         {
-            _reverse.Update(car);
+            _reverse.Update(car, aids);
         }
 
         if (forward)
         {
-            _forward.Update(car);
+            _forward.Update(car, aids);
         }
     }
 
@@ -128,6 +131,7 @@ public sealed class GuideLines : Script
     {
         private readonly bool _isReverse;
         private float _drawnCurvature = float.NaN;
+        private bool _drawnAids;
 
         public Set(GameObject parent, string name, bool reverse)
         {
@@ -176,15 +180,16 @@ public sealed class GuideLines : Script
             }
         }
 
-        public void Update(CarController car)
+        public void Update(CarController car, bool aids)
         {
             var curvature = CurvatureOf(car);
-            if (MathF.Abs(curvature - _drawnCurvature) < 0.002f)
+            if (MathF.Abs(curvature - _drawnCurvature) < 0.002f && aids == _drawnAids)
             {
                 return;
             }
 
             _drawnCurvature = curvature;
+            _drawnAids = aids;
             var definition = car.Definition;
             var axle = -definition.Wheelbase / 2f;
             var halfWidth = (definition.Width / 2f) - 0.08f;
@@ -201,8 +206,12 @@ public sealed class GuideLines : Script
                 {
                     var distance = reach * i / Segments;
                     var to = Trace(start, curvature, distance);
-                    var color = _isReverse ? BandColour(MathF.Abs(reach) * (i - 0.5f) / Segments) : Pale;
-                    Quad(positions, colors, quad++, from, to, axle, color);
+                    var band = Band(MathF.Abs(reach) * (i - 0.5f) / Segments);
+                    var color = _isReverse ? AidsLook.GuideBand(band, aids) : Pale;
+
+                    // The colour-blind look dashes the farther bands (a gap is a strip of no length).
+                    var gap = _isReverse && aids && IsGap(band, i);
+                    Quad(positions, colors, quad++, from, gap ? from : to, axle, color, gap ? 0f : LineWidth);
                     from = to;
                 }
             }
@@ -213,21 +222,34 @@ public sealed class GuideLines : Script
                 {
                     var left = Trace(new Vector2(halfWidth, bumper), curvature, -at);
                     var right = Trace(new Vector2(-halfWidth, bumper), curvature, -at);
-                    Quad(positions, colors, quad++, left, right, axle, BandColour(at - 0.01f));
+                    var band = Band(at - 0.01f);
+                    Quad(positions, colors, quad++, left, right, axle, AidsLook.GuideBand(band, aids), aids && band == 0 ? LineWidth * 2f : LineWidth);
                 }
             }
 
             Mesh.MarkChanged();
         }
 
-        private static Color BandColour(float distance) => distance < 1f ? Red : distance < 2f ? Yellow : Green;
+        /// <summary>The band of a distance behind the car: 0 the first metre, 1 to two metres, 2 beyond.</summary>
+        private static int Band(float distance) => distance < 1f ? 0 : distance < 2f ? 1 : 2;
+
+        /// <summary>
+        /// Whether segment <paramref name="i"/> is left out in the colour-blind look: every third in the middle band
+        /// (long dashes), every other beyond (short ones); the first metre stays solid.
+        /// </summary>
+        private static bool IsGap(int band, int i) => band switch
+        {
+            1 => i % 3 == 0,
+            2 => i % 2 == 0,
+            _ => false,
+        };
 
         /// <summary>A flat strip from <paramref name="a"/> to <paramref name="b"/> (rear-axle frame), written in the car's frame.</summary>
-        private static void Quad(Vector3[] positions, Color32[] colors, int quad, Vector2 a, Vector2 b, float axle, Color color)
+        private static void Quad(Vector3[] positions, Color32[] colors, int quad, Vector2 a, Vector2 b, float axle, Color color, float width)
         {
             var d = b - a;
             var length = d.Length();
-            var across = length > 1e-5f ? new Vector2(-d.Y, d.X) / length * (LineWidth / 2f) : new Vector2(LineWidth / 2f, 0f);
+            var across = length > 1e-5f ? new Vector2(-d.Y, d.X) / length * (width / 2f) : new Vector2(width / 2f, 0f);
             var v = quad * 4;
             positions[v + 0] = new Vector3(a.X + across.X, 0f, a.Y + across.Y + axle);
             positions[v + 1] = new Vector3(a.X - across.X, 0f, a.Y - across.Y + axle);

@@ -7,7 +7,8 @@ namespace Curbside.Game.Level;
 /// <summary>
 /// The parking spot of a level: it registers itself as the goal, shows its state by colour (black while the level is
 /// played, green once parked) and plays the celebration. Its object carries a trigger volume and a mesh renderer of
-/// its own that is coloured together with <see cref="ParkObject"/>.
+/// its own that is coloured together with <see cref="ParkObject"/>. With the colour-blind aids on, a parked spot turns
+/// blue instead and its outline doubles (<see cref="AidsOutline"/>), so the change reads by shape as well.
 /// </summary>
 public sealed class LevelEndProp : Script
 {
@@ -24,7 +25,9 @@ public sealed class LevelEndProp : Script
     /// <summary>Holds the applause, which plays when the object is shown.</summary>
     public GameObject ClapAudioSource = null!;
 
-    private static readonly Color Parked = new(0f, 1f, 0f, 1f);
+    /// <summary>A second outline inside the first, shown when the car parks with the colour-blind aids on; may be null.</summary>
+    public MeshRenderer? AidsOutline;
+
     private static readonly Color Waiting = new(0f, 0f, 0f, 1f);
 
     /// <summary>The parking spot of the current level, of the run working on this thread; null outside a level.</summary>
@@ -57,8 +60,19 @@ public sealed class LevelEndProp : Script
         GameObject.Tag = "LevelComplete";
     }
 
-    /// <summary>Turns the spot green over 1.5 s.</summary>
-    public void ParkNow() => TweenColours(Parked);
+    /// <summary>Turns the spot green over 1.5 s (blue, with its outline doubled, with the colour-blind aids on).</summary>
+    public void ParkNow()
+    {
+        var aids = Settings.PlayerSettings.Find(Runtime)?.ColourBlindAids == true;
+        var parked = AidsLook.Parked(aids);
+        TweenColours(parked);
+        if (aids && AidsOutline is not null)
+        {
+            AidsOutline.GameObject.SetActive(true);
+            AidsOutline.Material.MainColor = Waiting;
+            Runtime.Tweens.Color(GameObject, AidsOutline.Material, parked, 1.5f);
+        }
+    }
 
     /// <summary>Shows the confetti, then the applause.</summary>
     public void LevelEndParticle()

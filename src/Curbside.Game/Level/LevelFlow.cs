@@ -61,6 +61,7 @@ public sealed class LevelFlow : Script
         }
 
         Runtime.Store.RequestCheckpoint();
+        GM.AbandonRun();
         HideGameplayCanvas();
         GM.SkipLevelButton.SetActive(GM.Rules.OffersSkip);
         StartEndTweens(_failed ??= Failed);
@@ -72,15 +73,21 @@ public sealed class LevelFlow : Script
     {
         yield return Wait.RealSeconds(1.5);
         GM.ParkingAlertImage.SetActive(false);
+        GM.FinishRun();
         GM.LevelCompletePanel.SetActive(true);
         FadeMusic(0.2f, 0.8f);
     }
 
-    /// <summary>The skip bought with a video: the complete panel replaces the fail panel 0.5 s later, paying nothing.</summary>
+    /// <summary>
+    /// The skip bought with a video: the complete panel replaces the fail panel 0.5 s later, paying nothing. It comes
+    /// without the double-reward offer: a skipped level paid nothing, so its video would pay nothing.
+    /// </summary>
     public IEnumerator<Wait> SkipLevelWait()
     {
         GM.SkipLevelButton.SetActive(false);
+        GM.DoubleRewardButton.SetActive(false);
         yield return Wait.RealSeconds(0.5);
+        GM.FinishRun();
         GM.LevelCompletePanel.SetActive(true);
         GM.LevelFailPanel.SetActive(false);
     }
@@ -104,7 +111,7 @@ public sealed class LevelFlow : Script
         FadeMusic(0.8f, 0.2f);
         GM.GamePausepanel.SetActive(false);
         Time.TimeScale = 1f;
-        AudioSystem.Of(Runtime).ListenerVolume = 1f;
+        RestorePlayerVolume();
     }
 
     /// <summary>The same level again, after an interstitial.</summary>
@@ -114,7 +121,7 @@ public sealed class LevelFlow : Script
         ShowInterstitial();
         RunState.Of(Runtime).ReturnTo(mainMenu: false, levelSelection: false, garage: false);
         LoadingScreen.LoadScene(Runtime, GameManager.LevelSceneName);
-        AudioSystem.Of(Runtime).ListenerVolume = 1f;
+        RestorePlayerVolume();
     }
 
     /// <summary>Back to the menu's main panel, after an interstitial.</summary>
@@ -124,7 +131,7 @@ public sealed class LevelFlow : Script
         ShowInterstitial();
         RunState.Of(Runtime).ReturnTo(mainMenu: true, levelSelection: false, garage: false);
         LoadingScreen.LoadScene(Runtime, MenuOrLevelScene());
-        AudioSystem.Of(Runtime).ListenerVolume = 1f;
+        RestorePlayerVolume();
     }
 
     /// <summary>On to the level list: the next level opens, the player moves on to it and the passed level is graded.</summary>
@@ -144,7 +151,7 @@ public sealed class LevelFlow : Script
         }
 
         LoadingScreen.LoadScene(Runtime, MenuOrLevelScene());
-        AudioSystem.Of(Runtime).ListenerVolume = 1f;
+        RestorePlayerVolume();
     }
 
     /// <summary>0.1 s after parking: engine off, banner, green spot, arrow gone; the level-end sound follows.</summary>
@@ -182,6 +189,10 @@ public sealed class LevelFlow : Script
             GM.currentCar!.StopEngine();
         }
     }
+
+    // The sound effects come back as the player set them: a pause or a spent countdown silenced them, and with the
+    // "Sound" setting off they must stay silent after resume, restart, menu or next.
+    private void RestorePlayerVolume() => AudioSystem.Of(Runtime).ListenerVolume = Preferences.Of(Runtime).SoundVolume;
 
     private void PlayWinSound() => ClickSound.Of(Runtime)?.PlayWinSound();
 

@@ -5,14 +5,17 @@ using Curbside.Engine.UI;
 namespace Curbside.Game.Level;
 
 /// <summary>
-/// The level's keys for a desktop player: Esc pauses and resumes, R puts the car back on its wheels, C switches the
-/// camera view, Enter presses
-/// the main button of the panel that is open (next, restart, resume). Each key presses the panel's own button, so it
-/// does exactly what a click would, sound included, and nothing a hidden button could not.
+/// The level's keys for a desktop player, as bound in <see cref="KeyBindings"/> (<see cref="LevelActions"/>): Esc (and
+/// the pause key, P by default) pauses and resumes, R puts the car back on its wheels, C switches the camera view,
+/// Enter presses the main button of the panel that is open (next, restart, resume). A gamepad does the same: Start
+/// pauses and resumes, B resumes, X resets the car, Y switches the camera view and A presses the open panel's main
+/// button (while driving it is the handbrake). Each key presses the panel's own button, so it does exactly what a
+/// click would, sound included, and nothing a hidden button could not.
 /// </summary>
 public sealed class LevelKeyboard : Script
 {
     private InputState? _input;
+    private bool _wasEditing;
 
     public GameManager? Manager { get; set; }
 
@@ -34,7 +37,28 @@ public sealed class LevelKeyboard : Script
     /// <summary>The fail panel's restart button.</summary>
     public Button? Retry { get; set; }
 
-    public override void OnCreated() => _input = InputState.Of(Runtime);
+    /// <summary>
+    /// Panels opened over the pause panel (settings, "How to play"), the topmost last: while one is open, Esc (and B)
+    /// closes it rather than resuming, and the level's other keys wait.
+    /// </summary>
+    public List<GameObject> Overlays { get; set; } = [];
+
+    /// <summary>
+    /// Moves between the controls of an open panel with Tab and the arrows and presses one with Enter or Space (see
+    /// <see cref="KeyboardNavigator"/>); it is stepped only while a panel is open, so the arrows drive the car in play.
+    /// May be null.
+    /// </summary>
+    public KeyboardNavigator? Navigator { get; set; }
+
+    public override void OnCreated()
+    {
+        _input = InputState.Of(Runtime);
+        if (Navigator is not null)
+        {
+            Navigator.RunsItself = false;
+            Navigator.DefaultTarget = () => Manager is { } gm && IsAlive(gm) && TopOverlay() is null ? MainButton(gm) : null;
+        }
+    }
 
     public override void OnFrame()
     {
@@ -44,23 +68,70 @@ public sealed class LevelKeyboard : Script
             return;
         }
 
+        // A key being typed or bound on a panel is that panel's, and so is the key that ends it.
+        var editing = UiSystem.Of(Runtime).Focused is not null;
+        var keysFree = !editing && !_wasEditing;
+        _wasEditing = editing;
+        if (!keysFree)
+        {
+            return;
+        }
+
         var paused = gm.GamePausepanel.ActiveSelf;
-        if (_input.GetKeyDown(Key.Escape))
+        var keys = KeyBindings.Of(Runtime);
+        var pad = _input.Gamepad;
+
+        // With a panel open the keyboard moves between its controls; Enter and Space are the navigator's there (with
+        // nothing selected it presses the panel's main button, as the panel key does).
+        var stepped = false;
+        if (Navigator is not null && (TopOverlay() is not null || MainButton(gm) is not null))
+        {
+            Navigator.Step();
+            stepped = true;
+        }
+
+        var navigatorKey = stepped && (_input.GetKeyDown(Key.Enter) || _input.GetKeyDown(Key.Space));
+        if (TopOverlay() is { } overlay)
+        {
+            if (_input.GetKeyDown(Key.Escape) || (pad.Connected && pad.WasPressed(GamepadButton.East)))
+            {
+                Game.Audio.ClickSound.Of(Runtime)?.BtnClickSound();
+                overlay.SetActive(false);
+            }
+
+            return;
+        }
+
+        var padPause = pad.Connected && (pad.WasPressed(GamepadButton.Start) || (paused && pad.WasPressed(GamepadButton.East)));
+        if (_input.GetKeyDown(Key.Escape) || keys.WasPressed(_input, LevelActions.Pause) || padPause)
         {
             Press(paused ? Resume : Pause);
         }
-        else if (_input.GetKeyDown(Key.Enter))
+        else if ((keys.WasPressed(_input, LevelActions.PanelButton) && !navigatorKey) || (pad.Connected && pad.WasPressed(GamepadButton.South) && MainButton(gm) is not null))
         {
             Press(MainButton(gm));
         }
-        else if (_input.GetKeyDown(Key.R) && !paused)
+        else if ((keys.WasPressed(_input, LevelActions.Reset) || (pad.Connected && pad.WasPressed(GamepadButton.West))) && !paused)
         {
             Press(Reset);
         }
-        else if (_input.GetKeyDown(Key.C) && !paused)
+        else if ((keys.WasPressed(_input, LevelActions.CameraView) || (pad.Connected && pad.WasPressed(GamepadButton.North))) && !paused)
         {
             Press(View);
         }
+    }
+
+    private GameObject? TopOverlay()
+    {
+        for (var i = Overlays.Count - 1; i >= 0; i--)
+        {
+            if (Overlays[i].ActiveInHierarchy)
+            {
+                return Overlays[i];
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The button Enter presses: the open panel's main one (the pause panel over any other).</summary>

@@ -18,7 +18,7 @@ namespace Curbside.Game.Level;
 public sealed class LevelReview : Script, IDriverInput
 {
     /// <summary>The states it knows.</summary>
-    public static readonly string[] States = ["drive", "pause", "complete", "fail", "skip", "warning"];
+    public static readonly string[] States = ["drive", "pause", "complete", "fail", "skip", "warning", .. Replay.ReplayReview.States];
 
     private float _elapsed;
     private float _stagedAt = -1f;

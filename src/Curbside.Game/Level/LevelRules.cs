@@ -52,13 +52,19 @@ public sealed class LevelRules
     public bool HasLimits => Mode != 0;
 
     /// <summary>
+    /// True for a level that is watched, not played (a replay): it never counts down, counts a hit, pays, passes or
+    /// fails.
+    /// </summary>
+    public bool Watching { get; init; }
+
+    /// <summary>
     /// Runs the countdown for a frame of <paramref name="scaledDelta"/> seconds; true when the level fails by it now: the
     /// time is up while the car's engine runs (once parked, the engine is off and the clock can no longer fail it).
     /// Easy mode has no countdown and never fails by it.
     /// </summary>
     public bool Countdown(float scaledDelta, bool engineRunning)
     {
-        if (!HasLimits)
+        if (!HasLimits || Watching)
         {
             return false;
         }
@@ -73,6 +79,11 @@ public sealed class LevelRules
     /// </summary>
     public HitOutcome Hit()
     {
+        if (Watching)
+        {
+            return HitOutcome.Ignored;
+        }
+
         var mode = Mode;
         if (mode == 0)
         {
@@ -95,6 +106,11 @@ public sealed class LevelRules
     public SpotOutcome EnterSpot(out int reward)
     {
         reward = 0;
+        if (Watching)
+        {
+            return SpotOutcome.Inert;
+        }
+
         var mode = Mode;
         if (GameProgress.RewardFor(mode) is null)
         {
@@ -113,7 +129,7 @@ public sealed class LevelRules
     /// <summary>Decides the pass: false when the level has ended already. A pass clears the failures in a row.</summary>
     public bool Pass()
     {
-        if (IsOver)
+        if (IsOver || Watching)
         {
             return false;
         }
@@ -129,7 +145,7 @@ public sealed class LevelRules
     /// </summary>
     public bool Fail()
     {
-        if (IsOver)
+        if (IsOver || Watching)
         {
             return false;
         }

@@ -14,6 +14,9 @@ public sealed partial class LevelTemplate
     /// <summary>How far the pale pad reaches past the lines, so black paint reads on it and not on asphalt.</summary>
     private const float PadMargin = 0.55f;
 
+    /// <summary>How much smaller the colour-blind aids' second outline is than the first, metres.</summary>
+    private const float AidsInset = 0.6f;
+
     /// <summary>Height of the bobbing arrow's middle above the spot: over the roof of the tallest car.</summary>
     private const float ArrowHeight = 3.4f;
 
@@ -53,6 +56,12 @@ public sealed partial class LevelTemplate
         outline.Transform.SetParent(obj.Transform);
         var lines = outline.AddScript(new MeshRenderer { Mesh = Outline(spot.Width, spot.Length), Material = new Material(FreshPaint), CastShadows = false });
 
+        // The colour-blind aids double the outline once parked: a second one a little inside the first.
+        var inner = new GameObject("AidsOutline");
+        inner.Transform.SetParent(obj.Transform);
+        var innerLines = inner.AddScript(new MeshRenderer { Mesh = Outline(spot.Width - AidsInset, spot.Length - AidsInset), Material = new Material(FreshPaint), CastShadows = false });
+        inner.SetActive(false);
+
         var arrow = new GameObject("Arrow");
         arrow.Transform.SetParent(obj.Transform);
         var covered = Data.Place == Places.Place.CarPark;
@@ -87,6 +96,7 @@ public sealed partial class LevelTemplate
             ArrowObject = arrow,
             ConfetiFx = confetti,
             ClapAudioSource = applause,
+            AidsOutline = innerLines,
         });
     }
 

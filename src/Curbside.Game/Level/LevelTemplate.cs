@@ -19,7 +19,8 @@ namespace Curbside.Game.Level;
 /// child per obstacle with its colliders and tag.</item>
 /// <item>"ParkingSpot": <see cref="LevelEndProp"/>, its own painted sign (a renderer that turns black, then green),
 /// the trigger volume and the <see cref="ParkingSpotGate"/> that opens it once a car stands fully inside the lines;
-/// children "Outline" (the painted lines, <see cref="LevelEndProp.ParkObject"/>), "Arrow", two "Confetti" bursts and
+/// children "Outline" (the painted lines, <see cref="LevelEndProp.ParkObject"/>), "AidsOutline" (a second outline inside
+/// the first, hidden unless the car parks with the colour-blind aids on), "Arrow", two "Confetti" bursts and
 /// "Applause", the last three hidden until the celebration shows them.</item>
 /// <item>"Cone k" and "Barrier k" (light ones): props of their own with a dynamic body, which a car knocks
 /// aside (see <see cref="IsLoose"/>).</item>
@@ -145,7 +146,7 @@ public sealed partial class LevelTemplate : Template
         obj.Transform.SetParent(parent.Transform);
         obj.Transform.LocalPosition = o.Pose.Position;
         obj.Transform.LocalRotation = o.Pose.Rotation;
-        foreach (var (center, size) in ObstacleShapes.Colliders(o.Kind, SizeOf(o.Kind, o.Size)))
+        foreach (var (center, size) in ObstacleShapes.Colliders(o.Kind, SizeOf(o.Kind, o.Size), Seed(o.Pose)))
         {
             obj.AddScript(new BoxCollider { Center = center, Size = size, Friction = 0.6f });
         }
@@ -165,7 +166,7 @@ public sealed partial class LevelTemplate : Template
         ObstacleShapes.Add(shape, m.Kind, Matrix4x4.Identity, size, ObstacleShapes.DefaultColor(m.Kind), Seed(m.Pose));
         moving.AddScript(new MeshRenderer { Mesh = shape.Build($"Mover {index + 1}") });
         moving.AddScript(new PhysicsBody { Motion = BodyMotion.Kinematic, UseGravity = false, CanSleep = false });
-        foreach (var (center, box) in ObstacleShapes.Colliders(m.Kind, size))
+        foreach (var (center, box) in ObstacleShapes.Colliders(m.Kind, size, Seed(m.Pose)))
         {
             moving.AddScript(new BoxCollider { Center = center, Size = box });
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Replay;
 
 namespace Curbside.Game.Level;
 
@@ -8,7 +9,12 @@ namespace Curbside.Game.Level;
 /// movement step half a second of game time later, so the prop starts moving 0.5 s into the level, waits while the
 /// game is paused, and catches up in a burst once play resumes.
 /// </summary>
-public sealed class ObjectUpAndDownScript : Script
+/// <remarks>
+/// Its steps follow the frames, not the physics, so a level's tape keeps each one (<see cref="IRecordedProp"/>):
+/// while a replay plays, the prop schedules nothing and is moved by the tape at exactly the physics steps it moved
+/// before, by exactly as much.
+/// </remarks>
+public sealed class ObjectUpAndDownScript : Script, IRecordedProp
 {
     /// <summary>First end point: the moving child's local position at start.</summary>
     public Vector3 Position_1;
@@ -29,26 +35,54 @@ public sealed class ObjectUpAndDownScript : Script
     public Transform SecondTransform = null!;
 
     private Action? _step;
+    private ILevelTape? _tape;
+    private int _taped = -1;
 
     public override void OnStarted()
     {
         Position_1 = ChildTransform.LocalPosition;
         Position_2 = SecondTransform.LocalPosition;
         NextPosition = Position_2;
+        _tape = GameManager.Live(Runtime)?.Tape;
+        _taped = _tape?.Register(this) ?? -1;
     }
 
     public override void OnFrame()
     {
+        if (_tape is { Plays: true })
+        {
+            return;
+        }
+
         _step ??= MoveStep;
         Invoke(_step, 0.5f);
     }
 
-    private void MoveStep()
+    /// <inheritdoc/>
+    public void Tick(float deltaTime)
     {
-        ChildTransform.LocalPosition = MathUtil.MoveTowards(ChildTransform.LocalPosition, NextPosition, Move_Speed * Time.DeltaTime);
+        ChildTransform.LocalPosition = MathUtil.MoveTowards(ChildTransform.LocalPosition, NextPosition, Move_Speed * deltaTime);
         if (Vector3.Distance(ChildTransform.LocalPosition, NextPosition) < 0.1f)
         {
             NextPosition = Vector3.DistanceSquared(NextPosition, Position_1) < 1e-10f ? Position_2 : Position_1;
         }
+    }
+
+    /// <inheritdoc/>
+    public void AddFingerprint(FingerprintBuilder fingerprint)
+    {
+        ArgumentNullException.ThrowIfNull(fingerprint);
+        fingerprint.Add(Move_Speed).Add(Position_1).Add(Position_2);
+    }
+
+    private void MoveStep()
+    {
+        var dt = Time.DeltaTime;
+        if (_taped >= 0)
+        {
+            _tape!.Ticked(_taped, dt);
+        }
+
+        Tick(dt);
     }
 }

@@ -1,9 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
-using Curbside.Vehicles;
 using Curbside.Vehicles.Data;
+using Curbside.Vehicles.Models;
 
 namespace Curbside.Game.Level;
 
@@ -42,29 +41,6 @@ internal static class ObstacleShapes
         Color.FromHex("#7E3B3B"),
     ];
 
-    /// <summary>Muted paint for parked cars: greys, stones and dusty tints.</summary>
-    private static readonly Color[] Muted =
-    [
-        Color.FromHex("#8C96A0"),
-        Color.FromHex("#A9A29A"),
-        Color.FromHex("#7D8B7A"),
-        Color.FromHex("#9C8F86"),
-        Color.FromHex("#6F7D8C"),
-        Color.FromHex("#B5B0A6"),
-        Color.FromHex("#8A7F8F"),
-        Color.FromHex("#D3D0C8"),
-    ];
-
-    /// <summary>A wheel one unit in radius and width turning about x: a dark tyre with a light hubcap on both faces.</summary>
-    private static readonly Lazy<Mesh> ParkedWheel = new(() =>
-    {
-        var axis = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
-        return new MeshBuilder()
-            .AddCylinder(axis, 1f, 1f, 1f, Color.FromHex("#23262B"), 10)
-            .AddCylinder(axis, 0.6f, 0.6f, 1.04f, Color.FromHex("#B8BEC6"), 8)
-            .Build("parked wheel");
-    });
-
     private static readonly BodyStyle[] ParkedStyles = [BodyStyle.Sedan, BodyStyle.Hatchback, BodyStyle.Estate, BodyStyle.Suv];
 
     public static Vector3 DefaultSize(ObstacleKind kind) => kind switch
@@ -88,7 +64,7 @@ internal static class ObstacleShapes
         ObstacleKind.Barrier => BarrierRed,
         ObstacleKind.Bollard => BollardYellow,
         ObstacleKind.Wall => Concrete,
-        ObstacleKind.ParkedCar => Muted[seed % Muted.Length],
+        ObstacleKind.ParkedCar => ParkedCars.MutedPaint(seed),
         ObstacleKind.Block => Concrete,
         ObstacleKind.Planter => Terracotta,
         ObstacleKind.Pillar => PillarConcrete,
@@ -97,29 +73,17 @@ internal static class ObstacleShapes
         _ => Concrete,
     };
 
-    /// <summary>The boxes a prop of <paramref name="kind"/> and <paramref name="size"/> collides with, in its own space.</summary>
-    public static IEnumerable<(Vector3 Center, Vector3 Size)> Colliders(ObstacleKind kind, Vector3 size)
+    /// <summary>
+    /// The boxes a prop of <paramref name="kind"/> and <paramref name="size"/> collides with, in its own space; a parked
+    /// car's are those of the model <paramref name="seed"/> picks (the same seed as its drawing's).
+    /// </summary>
+    public static IEnumerable<(Vector3 Center, Vector3 Size)> Colliders(ObstacleKind kind, Vector3 size, int seed = 0)
     {
         if (kind == ObstacleKind.ParkedCar)
         {
-            // The lower body down to the ground (nothing slips under a parked car) and the cabin above it.
-            var definition = ParkedCar(size, BodyStyle.Sedan, Muted[0]);
-            foreach (var part in CarShape.Parts(definition))
+            foreach (var box in ParkedCars.Colliders(ParkedCars.DefinitionFor(ParkedStyle(seed), size)))
             {
-                if (!part.Collides)
-                {
-                    continue;
-                }
-
-                if (part.Role == CarPartRole.Body)
-                {
-                    var top = part.Center.Y + (part.Size.Y / 2f);
-                    yield return (new Vector3(0f, top / 2f, 0f), new Vector3(size.X, top, size.Z));
-                }
-                else if (part.Role == CarPartRole.Glass)
-                {
-                    yield return (part.Center, part.Size);
-                }
+                yield return (box.Center, box.Size);
             }
 
             yield break;
@@ -168,7 +132,7 @@ internal static class ObstacleShapes
 
                 break;
             case ObstacleKind.ParkedCar:
-                AddParkedCar(b, frame, size, color, ParkedStyles[seed / 7 % ParkedStyles.Length]);
+                ParkedCars.Add(b, ParkedCars.DefinitionFor(ParkedStyle(seed), size), frame, color);
                 break;
             case ObstacleKind.Pillar:
                 AddPillar(b, frame, size, color);
@@ -314,51 +278,5 @@ internal static class ObstacleShapes
         }
     }
 
-    private static CarDefinition ParkedCar(Vector3 size, BodyStyle style, Color color) => new()
-    {
-        Name = "Parked",
-        Style = style,
-        Length = size.Z,
-        Width = size.X,
-        Height = size.Y,
-        Wheelbase = size.Z * 0.6f,
-        Track = size.X * 0.85f,
-        WheelRadius = style == BodyStyle.Suv ? 0.36f : 0.31f,
-        GroundClearance = style == BodyStyle.Suv ? 0.2f : 0.15f,
-        Mass = 1400f,
-        PowerKw = 80f,
-        TopSpeedKmh = 180f,
-        BodyColor = ToHex(color),
-        TrimColor = "#2B2F36",
-    };
-
-    private static void AddParkedCar(MeshBuilder b, Matrix4x4 frame, Vector3 size, Color color, BodyStyle style)
-    {
-        var definition = ParkedCar(size, style, color);
-        var trim = Color.FromHex(definition.TrimColor);
-        var glass = Color.FromHex(CarShape.GlassColor);
-        foreach (var part in CarShape.Parts(definition))
-        {
-            var c = part.Role switch
-            {
-                CarPartRole.Body or CarPartRole.Bed or CarPartRole.Roof => color,
-                CarPartRole.Glass => glass,
-                CarPartRole.Headlight => Color.FromHex("#EDEBE2"),
-                CarPartRole.ReverseLight => Color.FromHex("#D9D9D9"),
-                CarPartRole.TailLight or CarPartRole.BrakeLight => Color.FromHex("#9E3A33"),
-                _ => trim,
-            };
-            b.AddBox(Matrix4x4.CreateTranslation(part.Center) * frame, part.Size, c);
-        }
-
-        // A standing car's wheels need no spokes: a tyre and a hubcap, a few dozen vertices each.
-        var width = CarShape.WheelWidth(definition);
-        foreach (var (x, z) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
-        {
-            var at = new Vector3(x * ((definition.Track / 2f) + 0.02f), definition.WheelRadius, z * definition.Wheelbase / 2f);
-            b.AddMesh(ParkedWheel.Value, Matrix4x4.CreateScale(width, definition.WheelRadius, definition.WheelRadius) * Matrix4x4.CreateTranslation(at) * frame, Color.White);
-        }
-    }
-
-    private static string ToHex(Color c) => string.Create(CultureInfo.InvariantCulture, $"#{c.R8:X2}{c.G8:X2}{c.B8:X2}");
+    private static BodyStyle ParkedStyle(int seed) => ParkedStyles[seed / 7 % ParkedStyles.Length];
 }

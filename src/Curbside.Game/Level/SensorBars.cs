@@ -6,7 +6,8 @@ namespace Curbside.Game.Level;
 
 /// <summary>
 /// The parking sensors' read-out over the dashboard: four bars for the front and four for the rear that light up,
-/// green to red, as the gap closes, and the nearer gap in metres. It shows only while something is within the
+/// green to red, as the gap closes, and the nearer gap in metres. With the colour-blind aids on they light sky blue to
+/// vermilion and an unlit bar is an outline, so the count reads without colour (<see cref="AidsLook"/>). It shows only while something is within the
 /// sensors' range (the sensors show and hide it).
 /// </summary>
 public sealed class SensorBars : UiElement
@@ -14,8 +15,6 @@ public sealed class SensorBars : UiElement
     /// <summary>The gap at which each further bar lights, metres (the first lights at the sensors' range).</summary>
     public static readonly float[] Steps = [ParkingSensors.Range, 1.6f, 0.9f, 0.45f];
 
-    private static readonly Color[] Lit = [Color.FromHex("#3DDC84"), Color.FromHex("#F6D32D"), Color.FromHex("#FF9A2E"), Color.FromHex("#FF4D4D")];
-    private static readonly Color Unlit = new(1f, 1f, 1f, 0.18f);
     private static readonly string[] GapTexts = BuildGapTexts();
 
     /// <summary>The nearer gap as text.</summary>
@@ -73,19 +72,9 @@ public sealed class SensorBars : UiElement
         var barWidth = r.Width * 0.1f;
         var gapX = r.Width * 0.03f;
         var start = r.X + (r.Width * 0.07f) + arrow + (6f * scale);
-        for (var i = 0; i < 4; i++)
-        {
-            var x = start + (i * (barWidth + gapX));
-            var h = (8f + (i * 4f)) * scale;
-            DrawBar(list, new Rect(x, r.Center.Y - h - (2f * scale), barWidth, h), i < FrontBars ? Lit[i] : Unlit, a);
-            DrawBar(list, new Rect(x, r.Center.Y + (2f * scale), barWidth, h), i < RearBars ? Lit[i] : Unlit, a);
-        }
-    }
-
-    private static void DrawBar(UiDrawList list, Rect bar, Color color, float alpha)
-    {
-        var c = color.WithAlpha(color.A * alpha);
-        list.Shape(bar, c, c, MathF.Min(bar.Width, bar.Height) * 0.3f);
+        var aids = Settings.PlayerSettings.Find(Runtime)?.ColourBlindAids == true;
+        AidsLook.DrawSensorRow(list, start, r.Center.Y - (2f * scale), up: true, barWidth, gapX, scale, FrontBars, aids, a);
+        AidsLook.DrawSensorRow(list, start, r.Center.Y + (2f * scale), up: false, barWidth, gapX, scale, RearBars, aids, a);
     }
 
     private static string[] BuildGapTexts()

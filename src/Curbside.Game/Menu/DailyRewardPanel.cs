@@ -122,13 +122,24 @@ public static class DailyRewardPanel
             .Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(176, 24)));
     }
 
-    /// <summary>A pill at the right end of <paramref name="parent"/> for the countdown or "CLAIM".</summary>
+    /// <summary>A pill at the right end of <paramref name="parent"/> for the countdown or "CLAIM"; green and breathing while it says "CLAIM".</summary>
     private static Text MainTimer(GameObject parent, Theme theme)
     {
-        var pill = Ui.Image(parent, "MainTimer", new Sprite { Name = "timer pill", Kind = SpriteKind.Rounded, Color = new Color(0f, 0f, 0f, 0.22f), CornerRadius = 999 }, catchesPointer: false)
-            .Place(new Vector2(1, 0.5f), new Vector2(-12, -3), new Vector2(154, 40));
+        var waiting = new Sprite { Name = "timer pill", Kind = SpriteKind.Rounded, Color = new Color(0f, 0f, 0f, 0.22f), CornerRadius = 999 };
+        var pill = Ui.Image(parent, "MainTimer", waiting, catchesPointer: false)
+            .Place(new Vector2(1, 0.5f), new Vector2(-12, -3), new Vector2(132, 40));
         var text = Ui.Label(pill.GameObject, "mainTimer", "", theme.SmallSize, theme.TextLight, bold: true).Fill(4);
         text.Shadow = true;
+        var animator = pill.GameObject.AddScript(new Animator { UnscaledTime = true });
+        animator.Add(AnimationPresets.Pulse());
+        pill.GameObject.AddScript(new ChestReadyPill
+        {
+            Timer = text,
+            Pill = pill,
+            Waiting = waiting,
+            Ready = new Sprite { Name = "timer pill ready", Kind = SpriteKind.Rounded, Color = theme.Green, CornerRadius = 999, ShadowSize = 6, ShadowColor = theme.Shadow },
+            Animator = animator,
+        });
         return text;
     }
 }

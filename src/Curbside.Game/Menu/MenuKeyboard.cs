@@ -33,12 +33,16 @@ public sealed class MenuKeyboard : Script
     /// <summary>The daily bonus panel's back button.</summary>
     public Button DailyDefault = null!;
 
+    /// <summary>"How to play", over the main panel or the settings; Esc closes it. May be null.</summary>
+    public GameObject? HowToPlay;
+
     private bool _wasEditing;
 
     /// <summary>The panels, topmost first, as Esc and the defaults see them.</summary>
     public enum MenuScreen
     {
         None,
+        HowToPlay,
         Exit,
         DailyBonus,
         Mode,
@@ -60,7 +64,8 @@ public sealed class MenuKeyboard : Script
         get
         {
             var m = Manager;
-            return m.ExitPanel.ActiveSelf ? MenuScreen.Exit
+            return HowToPlay is { ActiveSelf: true } ? MenuScreen.HowToPlay
+                : m.ExitPanel.ActiveSelf ? MenuScreen.Exit
                 : m.DailyBonusPanel.ActiveSelf ? MenuScreen.DailyBonus
                 : m.ModePanel.ActiveSelf ? MenuScreen.Mode
                 : m.SettingPanel.ActiveSelf ? MenuScreen.Settings
@@ -114,6 +119,7 @@ public sealed class MenuKeyboard : Script
         var m = Manager;
         Action? back = top switch
         {
+            MenuScreen.HowToPlay => () => HowToPlay!.SetActive(false),
             MenuScreen.Exit => m.ExitNo,
             MenuScreen.DailyBonus => m.DailyBonusBack,
             MenuScreen.Mode => m.ModeBack,

@@ -28,6 +28,28 @@ public static class CarPlanning
         return LevelPlanning.PlanFrom(world, planningCar, planningCar.Axle(new Vector2(at.X, at.Z), phi), phi, level);
     }
 
+    /// <summary>
+    /// Plans from where <paramref name="car"/> stands on a worker thread, so the frame never waits for it: what stands in
+    /// the scene is taken now, on the calling (main) thread, and everything else (the planner's picture of the ground,
+    /// the search) runs on the worker. The area searched takes in the car where it is, even far from the level's start.
+    /// </summary>
+    public static Task<PlannedRoute> PlanInBackground(CarController car, LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        ArgumentNullException.ThrowIfNull(level);
+        var boxes = PlanningWorld.SceneBoxes(car.Runtime, level, car.GameObject);
+        var planningCar = For(car);
+        var f = car.Transform.Forward;
+        var phi = MathF.Atan2(f.Z, f.X);
+        var at = car.Transform.Position;
+        var middle = new Vector2(at.X, at.Z);
+        return Task.Run(() =>
+        {
+            var world = PlanningWorld.FromBoxes(boxes, level, [middle]);
+            return LevelPlanning.PlanFrom(world, planningCar, planningCar.Axle(middle, phi), phi, level);
+        });
+    }
+
     /// <summary>A planned route as the autopilot drives it.</summary>
     public static AutopilotPath ToPath(PlannedRoute route)
     {

@@ -91,7 +91,23 @@ public sealed class PlanningWorld
     /// The colliders standing in <paramref name="runtime"/>'s scene now, except triggers, the car's own and moving
     /// props, inside the area around the level's start and spot.
     /// </summary>
-    public static PlanningWorld FromScene(Runtime runtime, LevelData level, GameObject? car)
+    public static PlanningWorld FromScene(Runtime runtime, LevelData level, GameObject? car) => Around(SceneBoxes(runtime, level, car), level, []);
+
+    /// <summary>
+    /// The same world, from rectangles taken earlier with <see cref="SceneBoxes"/>, in an area that also takes in
+    /// <paramref name="extra"/> points (where the car stands now): building it (its distance map) is the slow part, and
+    /// needs nothing of the scene, so it can run off the main thread.
+    /// </summary>
+    public static PlanningWorld FromBoxes(List<GroundBox> boxes, LevelData level, IReadOnlyList<Vector2> extra)
+    {
+        ArgumentNullException.ThrowIfNull(boxes);
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(extra);
+        return Around(boxes, level, extra);
+    }
+
+    /// <summary>The rectangles of <see cref="FromScene"/>, taken from the scene now (main thread only: it reads the scene).</summary>
+    public static List<GroundBox> SceneBoxes(Runtime runtime, LevelData level, GameObject? car)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(level);
@@ -124,7 +140,7 @@ public sealed class PlanningWorld
             }
         }
 
-        return Around(boxes, level, []);
+        return boxes;
     }
 
     /// <summary>A world of the given rectangles inside an explicit area (tests).</summary>

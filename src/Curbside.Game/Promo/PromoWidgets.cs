@@ -43,6 +43,9 @@ public static class PromoWidgets
         group.AnchorMin = group.AnchorMax = new Vector2(1f, 0.5f);
         group.Pivot = new Vector2(0f, 0.5f);
         group.Position = new Vector2(Gap, 0);
+
+        // A card that shrinks to stay on the screen keeps room for the banner beside it too.
+        card.FitExtent = new Vector2(2f * (Gap + group.Size.X), 0f);
         return group;
     }
 

@@ -9,6 +9,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.Icons;
 using Curbside.Game.Level;
 using Curbside.Game.Promo;
+using Curbside.Game.Replay;
+using Curbside.Game.Settings;
 using Curbside.Game.State;
 using Curbside.Vehicles;
 using Curbside.Vehicles.Cameras;
@@ -41,8 +43,12 @@ public static class CityScene
     /// <summary>The city's object, spelled as the level manager's field is.</summary>
     public const string CityObjectName = "CityEnvirment";
 
+    /// <summary>Top of the read-outs in the middle of the top edge: clear of the 80-unit ad banner centred there.</summary>
+    private const float HudBelowBanner = 90;
+
     private const int HudSortOrder = 10;
     private const int PanelSortOrder = 20;
+    private const int KeyboardSortOrder = 900;
 
     public static SceneDefinition Definition() => new(Name, BuildIndex, Build);
 
@@ -95,7 +101,10 @@ public static class CityScene
         BuildWarning(panels.GameObject, gm, theme);
         var next = BuildCompletePanel(panels.GameObject, gm, theme);
         var retry = BuildFailPanel(panels.GameObject, gm, theme);
-        var resume = BuildPausePanel(panels.GameObject, gm, theme);
+        var resume = BuildPausePanel(panels.GameObject, gm, theme, out var settingsButton, out var howToButton);
+        var settings = BuildSettings(panels.GameObject, runtime, gm, theme);
+        settingsButton.Clicked += () => settings.Root.SetActive(true);
+        howToButton.Clicked += () => settings.HowToPlay.SetActive(true);
         _ = hud;
 
         flow.Manager = gm;
@@ -107,15 +116,30 @@ public static class CityScene
         aids.Sensors!.Beeper = manager.AddScript(new Engine.Audio.AudioSource { Volume = 0.55f });
         manager.AddScript(aids.Sensors);
         manager.AddScript(aids);
-        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, View = view, Resume = resume, Next = next, Retry = retry });
+        var keysCanvas = Ui.Canvas("KeyboardCanvas", KeyboardSortOrder);
+        ctx.Add(keysCanvas.GameObject);
+        var navigator = Ui.Add(keysCanvas.GameObject, "KeyboardNavigator", new KeyboardNavigator());
+        manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, View = view, Resume = resume, Next = next, Retry = retry, Overlays = [settings.Root, settings.HowToPlay], Navigator = navigator });
         var options = runtime.Services.Find<LaunchOptions>();
-        if (options?.Autopilot == true)
+        var replaying = Replays.Find(runtime)?.Pending is not null;
+        if (replaying)
+        {
+            // This copy of the level replays the last park: the replay's own interface and camera, and nobody driving.
+            ReplayOverlay.Build(ctx, gm, chase, theme);
+        }
+
+        if (options?.Review is { } review && ReplayReview.States.Contains(review))
+        {
+            // A look at a replay or a ghost: it parks the level itself first, and it stays through the replay.
+            ctx.Create("Review").AddScript(new ReplayReview { State = review });
+        }
+        else if (!replaying && options?.Autopilot == true)
         {
             ctx.Create("Autopilot").AddScript(new AutopilotDemo());
         }
-        else if (options?.Review is { } review)
+        else if (!replaying && options?.Review is { } levelReview)
         {
-            ctx.Create("Review").AddScript(new LevelReview { State = review });
+            ctx.Create("Review").AddScript(new LevelReview { State = levelReview });
         }
     }
 
@@ -123,6 +147,10 @@ public static class CityScene
     private static Canvas BuildHud(SceneBuildContext ctx, GameManager gm, Theme theme, int levelCount, CameraViews views, out Button pause, out Button reset, out Button view)
     {
         var canvas = Ui.Canvas("GameplayCanvas", HudSortOrder);
+
+        // The read-outs and driving controls are laid out edge to edge for the reference screen: a larger interface
+        // scale may not crowd them into less room than that (the panels above scale in full).
+        canvas.MinimumReferenceArea = canvas.ReferenceSize;
         ctx.Add(canvas.GameObject);
         var top = Ui.Group(canvas.GameObject, "Hud").Fill();
         var controls = Ui.Group(canvas.GameObject, "DrivingControls").Fill();
@@ -143,15 +171,24 @@ public static class CityScene
         gm.GamePlayScoreText = PillText(coins.GameObject, "Coins", theme, 26);
         top.GameObject.AddScript(new HideWhenEmpty { Source = gm.GamePlayScoreText, Target = coins.GameObject });
 
-        // Top middle: the countdown and the hits left (medium and hard mode only).
-        var timer = Pill(top.GameObject, "timerPanel", theme).Place(new Vector2(0.5f, 0), new Vector2(-108, 20), new Vector2(200, 64));
+        // Top middle: the countdown and the hits left (medium and hard mode only), under the ad banner that the menu
+        // puts along the top edge and that stays there through the level (a strip 80 high).
+        var timer = Pill(top.GameObject, "timerPanel", theme).Place(new Vector2(0.5f, 0), new Vector2(-108, HudBelowBanner), new Vector2(200, 64));
         Ui.Icon(timer.GameObject, "Clock", Icon.Clock, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(38, 38));
         gm.timerPanel = timer.GameObject;
         gm.TimeText = PillText(timer.GameObject, "TimeText", theme, 24);
-        var health = Pill(top.GameObject, "HealthPanel", theme).Place(new Vector2(0.5f, 0), new Vector2(108, 20), new Vector2(200, 64));
+        var health = Pill(top.GameObject, "HealthPanel", theme).Place(new Vector2(0.5f, 0), new Vector2(108, HudBelowBanner), new Vector2(200, 64));
         Ui.Icon(health.GameObject, "Heart", Icon.Heart, Color.FromHex("#FF6F61")).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(38, 38));
         gm.HealthPanel = health.GameObject;
         gm.HitText = PillText(health.GameObject, "HitText", theme, 24);
+
+        // Top middle in easy mode, where the countdown would be: a planned way into the spot, painted on the ground.
+        var showMe = Ui.Button(top.GameObject, "ShowMeButton", "SHOW ME", Color.FromHex("#13A8B8"), GameIcons.Route, null, theme)
+            .Place(new Vector2(0.5f, 0), new Vector2(0, HudBelowBanner), new Vector2(236, 64));
+        Shrink(showMe, 24);
+        var showMeScript = showMe.GameObject.AddScript(new ShowMe { Manager = gm, Button = showMe, Label = showMe.GameObject.Transform.Find("Text")!.GameObject.GetScript<Text>()! });
+        showMe.Clicked += Click(showMeScript.Press);
+        gm.ShowMeButton = showMe.GameObject;
 
         // Top right: the control kinds with their check marks, and putting the car back on its wheels.
         var kinds = Ui.Group(top.GameObject, "ControlKinds").Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(252, 76));
@@ -315,16 +352,17 @@ public static class CityScene
 
     private static Button BuildCompletePanel(GameObject parent, GameManager gm, Theme theme)
     {
-        var p = Panel(parent, "LevelCompletePanel", "LEVEL COMPLETE!", new Vector2(680, 548), theme.Green, theme);
+        var p = Panel(parent, "LevelCompletePanel", "LEVEL COMPLETE!", new Vector2(680, 612), theme.Green, theme);
         gm.LevelCompletePanel = p.GameObject;
         PromoWidgets.BesideCard(p.Card, PromoScreens.LevelEnd, theme);
         var body = p.Body.GameObject;
         HeroIcon(p, GameIcons.Trophy, theme.Gold, theme);
         Message(body, "NICELY PARKED!", theme);
         gm.LevelCompletetextview = PlayerName(body, theme);
+        gm.ParkTimes = ParkTimes(body, theme);
 
         // The reward and the balance side by side in a light well.
-        var well = Ui.Image(body, "Amounts", theme.InsetSprite(20), catchesPointer: false).Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(632, 112));
+        var well = Ui.Image(body, "Amounts", theme.InsetSprite(20), catchesPointer: false).Place(new Vector2(0.5f, 0), new Vector2(0, 158), new Vector2(632, 112));
         var reward = Ui.Group(well.GameObject, "Reward").Place(new Vector2(0, 0), Vector2.Zero, new Vector2(316, 112));
         Caption(reward.GameObject, "REWARD", theme);
         gm.LevelCompleteRewardText = Amount(reward.GameObject, "LevelCompleteRewardText", theme, prefix: true);
@@ -337,7 +375,7 @@ public static class CityScene
 
         // Double reward: the word over the total it would bring.
         var doubleButton = Ui.Button(body, "DoubleRewardButton", "", theme.Gold, Icon.Video, Click(() => gm.WatchRewardedAd(DoubleRewardKind)), theme)
-            .Place(new Vector2(0, 0), new Vector2(0, 230), new Vector2(304, 80));
+            .Place(new Vector2(0, 0), new Vector2(0, 292), new Vector2(304, 80));
         var icon = doubleButton.GameObject.Transform.Find("Icon")!.GameObject.GetScript<Image>()!;
         icon.Place(new Vector2(0, 0.5f), new Vector2(22, -3), new Vector2(44, 44));
         Ui.Label(doubleButton.GameObject, "Text", "DOUBLE REWARD", theme.SmallSize, theme.TextLight.WithAlpha(0.92f), bold: true)
@@ -349,13 +387,42 @@ public static class CityScene
         gm.LevelCompleteDoubleScoreText.Shadow = true;
         gm.DoubleRewardButton = doubleButton.GameObject;
         var next = Ui.Button(body, "NextButton", "NEXT", theme.Green, Icon.Play, Click(gm.NextButton), theme)
-            .Place(new Vector2(1, 0), new Vector2(0, 230), new Vector2(304, 80));
-        Ui.Button(body, "RestartButton", "RESTART", theme.Blue, Icon.Restart, Click(gm.RestartButton), theme)
-            .Place(new Vector2(0, 0), new Vector2(0, 326), new Vector2(304, 64));
-        Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
-            .Place(new Vector2(1, 0), new Vector2(0, 326), new Vector2(304, 64));
+            .Place(new Vector2(1, 0), new Vector2(0, 292), new Vector2(304, 80));
+
+        // The last row: watch the park again, play the level again, or leave.
+        var replay = Ui.Button(body, "ReplayButton", "REPLAY", theme.Purple, Icon.Replay, Click(gm.ReplayLastPark), theme)
+            .Place(new Vector2(0, 0), new Vector2(0, 388), new Vector2(200, 64));
+        Shrink(replay, 24);
+        gm.ReplayButton = replay.GameObject;
+        var restart = Ui.Button(body, "RestartButton", "RESTART", theme.Blue, Icon.Restart, Click(gm.RestartButton), theme)
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 388), new Vector2(200, 64));
+        Shrink(restart, 24);
+        var menu = Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
+            .Place(new Vector2(1, 0), new Vector2(0, 388), new Vector2(200, 64));
+        Shrink(menu, 24);
         p.GameObject.SetActive(false);
         return next;
+    }
+
+    /// <summary>The park's time against the best, in a light pill under the panel's message.</summary>
+    private static ParkTimeRow ParkTimes(GameObject body, Theme theme)
+    {
+        var row = Ui.Image(body, "ParkTimes", theme.InsetSprite(25), catchesPointer: false).Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(632, 50));
+        Ui.Icon(row.GameObject, "Clock", Icon.Clock, theme.TextMuted).Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(30, 30));
+        var time = Ui.Label(row.GameObject, "ParkTime", "", theme.ButtonTextSize, theme.TextDark, bold: true, align: TextAlign.Left)
+            .Place(new Vector2(0, 0.5f), new Vector2(56, -1), new Vector2(200, 40));
+        var best = Ui.Label(row.GameObject, "BestTime", "", theme.SmallSize + 2, theme.TextMuted, bold: true, align: TextAlign.Right)
+            .Place(new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(340, 30));
+        var badge = Ui.Image(row.GameObject, "NewBest", Sprite.Rounded(theme.Gold, 999), catchesPointer: false).Place(new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(168, 38));
+        Ui.Icon(badge.GameObject, "Star", Icon.Star, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(10, -1), new Vector2(26, 26));
+        var badgeText = Ui.Label(badge.GameObject, "Text", "NEW BEST!", theme.SmallSize + 2, theme.TextLight, bold: true);
+        badgeText.Fill();
+        badgeText.Position = new Vector2(14, -1);
+        badgeText.Size = new Vector2(-44, -6);
+        badgeText.Shadow = true;
+        var script = row.GameObject.AddScript(new ParkTimeRow { TimeText = time, BestText = best, NewBestBadge = badge.GameObject });
+        row.GameObject.SetActive(false);
+        return script;
     }
 
     private static Button BuildFailPanel(GameObject parent, GameManager gm, Theme theme)
@@ -381,9 +448,9 @@ public static class CityScene
         return retry;
     }
 
-    private static Button BuildPausePanel(GameObject parent, GameManager gm, Theme theme)
+    private static Button BuildPausePanel(GameObject parent, GameManager gm, Theme theme, out Button settings, out Button howToPlay)
     {
-        var p = Panel(parent, "GamePausepanel", "PAUSED", new Vector2(640, 520), theme.Blue, theme);
+        var p = Panel(parent, "GamePausepanel", "PAUSED", new Vector2(640, 600), theme.Blue, theme);
         gm.GamePausepanel = p.GameObject;
         var body = p.Body.GameObject;
         HeroIcon(p, Icon.Pause, theme.Blue, theme);
@@ -397,8 +464,49 @@ public static class CityScene
             .Place(new Vector2(0, 0), new Vector2(0, 292), new Vector2(286, 64));
         Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
             .Place(new Vector2(1, 0), new Vector2(0, 292), new Vector2(286, 64));
+
+        // The settings and "How to play" open over the panel (the level stays paused under them).
+        settings = Ui.Button(body, "SettingButton", "SETTINGS", theme.Dark, Icon.Gear, Click(() => { }), theme)
+            .Place(new Vector2(0, 0), new Vector2(0, 372), new Vector2(286, 64));
+        howToPlay = Ui.Button(body, "HowToPlayButton", "HOW TO PLAY", theme.Purple, Icon.Help, Click(() => { }), theme)
+            .Place(new Vector2(1, 0), new Vector2(0, 372), new Vector2(286, 64));
+        SettingsPages.SetLabelSize(settings, theme.ButtonTextSize - 4);
+        SettingsPages.SetLabelSize(howToPlay, theme.ButtonTextSize - 6);
         p.GameObject.SetActive(false);
         return resume;
+    }
+
+    /// <summary>
+    /// The settings panel over the pause panel, the same as the menu's. Its choices of the saved state do what the
+    /// level does with them: music on or off at once; sound effects on or off as saved, heard from the next start of a
+    /// level or menu (a paused level is silent anyway); the control kind through the level's own handler, and the
+    /// hand side shown at once.
+    /// </summary>
+    private static SettingsPanelParts BuildSettings(GameObject parent, Runtime runtime, GameManager gm, Theme theme)
+    {
+        SettingsPanelParts? parts = null;
+        var hooks = new SettingsPanelHooks
+        {
+            Music = on =>
+            {
+                var prefs = State.Preferences.Of(runtime);
+                prefs.Music = on;
+                if (Audio.BgMusic.Of(runtime)?.audioSource is { } music)
+                {
+                    music.Mute = !on;
+                }
+            },
+            Sound = on => State.Preferences.Of(runtime).Sound = on,
+            Control = gm.Control,
+            Hand = side =>
+            {
+                State.Preferences.Of(runtime).HandControl = side;
+                gm.HandControl();
+            },
+            Close = () => parts?.Root.SetActive(false),
+        };
+        parts = SettingsPanel.Build(parent, PlayerSettings.Of(runtime), hooks, theme);
+        return parts;
     }
 
     private static PanelParts Panel(GameObject parent, string name, string title, Vector2 size, Color color, Theme theme) =>

@@ -32,7 +32,9 @@ public static class GameScenes
 
         runtime.Scenes.Register(TestTrackScene.Definition(options.Autopilot, capture));
         runtime.Scenes.Register(LevelPicturesScene.Definition());
+        runtime.Scenes.Register(CarViewerScene.Definition());
         Ads.AdsLab.Register(runtime);
         Promo.PromoLab.Register(runtime);
+        SettingsLab.Register(runtime);
     }
 }

@@ -7,10 +7,10 @@ using Curbside.Game.Promo;
 
 namespace Curbside.Game.Scenes;
 
-/// <summary>The main panel: the game's name, the player's text, play, the daily bonus, free coins and the small buttons.</summary>
+/// <summary>The main panel: the game's name, the player's text, play, the daily bonus, free coins and the small buttons (settings, help, rating, more games, quit).</summary>
 public static partial class MainMenuScene
 {
-    private static Button BuildMainPanel(GameObject canvas, MainMenuManagerScript mm, Theme theme)
+    private static Button BuildMainPanel(GameObject canvas, MainMenuManagerScript mm, Theme theme, out Button help)
     {
         var panel = Ui.Group(canvas, "MainMenuPanel").Fill();
         mm.MainMenuPanel = panel.GameObject;
@@ -56,6 +56,12 @@ public static partial class MainMenuScene
         mm.DailyBonusButton = Ui.Button(col, "DailyBonusButton", "DAILY BONUS", theme.Gold, GameIcons.Chest, PanelBuilder.Click(mm.Daily), theme)
             .Place(new Vector2(0, 0), new Vector2(0, 354), new Vector2(400, 72));
         mm.DailyBonusButton.Sprite = mm.DailyBonusEnable;
+        if (ButtonLabel(mm.DailyBonusButton) is { } dailyText)
+        {
+            // Room at the right end for the daily reward's countdown, as free coins makes room for its amount.
+            dailyText.Size += new Vector2(-140, 0);
+            dailyText.Position += new Vector2(-70, 0);
+        }
 
         var coins = Ui.Button(col, "FreeCoinsButton", "FREE COINS", theme.Purple, Icon.Video, PanelBuilder.Click(() => mm.WatchRewardedAd(MainMenuManagerScript.FreeCoinsKind)), theme)
             .Place(new Vector2(0, 0), new Vector2(0, 442), new Vector2(400, 72));
@@ -69,8 +75,9 @@ public static partial class MainMenuScene
         }
 
         RoundButton(col, "SettingButton", Icon.Gear, theme.Blue, "SETTINGS", PanelBuilder.Click(mm.SettingButton), theme, new Vector2(0, 532));
-        RoundButton(col, "RateUsButton", Icon.Star, theme.Orange, "RATE US", mm.RateUsButtonFn, theme, new Vector2(100, 532));
-        RoundButton(col, "MoreGamesButton", GameIcons.Trophy, theme.Green, "MORE GAMES", mm.MoreGamesButtonFn, theme, new Vector2(200, 532));
+        help = RoundButton(col, "HowToPlayButton", Icon.Help, theme.Purple, "HELP", PanelBuilder.Click(() => { }), theme, new Vector2(75, 532));
+        RoundButton(col, "RateUsButton", Icon.Star, theme.Orange, "RATE US", mm.RateUsButtonFn, theme, new Vector2(150, 532));
+        RoundButton(col, "MoreGamesButton", GameIcons.Trophy, theme.Green, "MORE GAMES", mm.MoreGamesButtonFn, theme, new Vector2(225, 532));
         RoundButton(col, "ExitButton", Icon.Close, theme.Red, "QUIT", PanelBuilder.Click(mm.ExitButton), theme, new Vector2(300, 532));
 
         // The maker's other games, at the bottom right (hidden until a banner has come).

@@ -5,6 +5,7 @@ using Curbside.Engine.UI;
 using Curbside.Game.Icons;
 using Curbside.Game.Level;
 using Curbside.Game.Menu;
+using Curbside.Game.Settings;
 
 namespace Curbside.Game.Scenes;
 
@@ -49,17 +50,24 @@ public static partial class MainMenuScene
         garage.GargeFlash = BuildFlash(flash.GameObject);
 
         var menu = Ui.Canvas("MenuCanvas", MenuSortOrder);
+
+        // The screens are laid out edge to edge (the main column, the garage, the level list): a larger interface
+        // scale grows them only as far as they keep this much room; the dialogs above grow in full.
+        menu.MinimumReferenceArea = new Vector2(860, 640);
         ctx.Add(menu.GameObject);
-        BuildTopBar(menu.GameObject, mm, theme);
-        var play = BuildMainPanel(menu.GameObject, mm, theme);
+        var play = BuildMainPanel(menu.GameObject, mm, theme, out var helpButton);
         BuildGaragePanel(menu.GameObject, mm, garage, theme);
         BuildLevelPanel(menu.GameObject, mm, content, theme);
+
+        // The balance goes over the screens it belongs to: under the level list's backdrop it read as switched off.
+        BuildTopBar(menu.GameObject, mm, theme);
 
         var dialogs = Ui.Canvas("DialogCanvas", DialogSortOrder);
         ctx.Add(dialogs.GameObject);
         var easy = BuildModePanel(dialogs.GameObject, mm, theme);
-        BuildSettingsPanel(dialogs.GameObject, mm, theme);
-        var dailyBack = BuildDailyBonusPanel(dialogs.GameObject, mm, theme);
+        var howToPlay = BuildSettingsPanel(dialogs.GameObject, mm, PlayerSettings.Of(runtime), theme);
+        helpButton.Clicked += () => howToPlay.SetActive(true);
+        var dailyBack = BuildDailyBonusPanel(ctx, dialogs.GameObject, mm, theme);
         var stay = BuildExitPanel(dialogs.GameObject, mm, theme);
 
         var keys = Ui.Canvas("KeyboardCanvas", KeyboardSortOrder);
@@ -91,6 +99,7 @@ public static partial class MainMenuScene
             ModeDefault = easy,
             ExitDefault = stay,
             DailyDefault = dailyBack,
+            HowToPlay = howToPlay,
         });
     }
 
@@ -122,12 +131,12 @@ public static partial class MainMenuScene
         mm.MainMenuScoreText = text;
     }
 
-    /// <summary>A round icon button with a small caption under it; the group is 100 wide and 100 tall.</summary>
+    /// <summary>A round icon button with a small caption under it (shrunk to its own 74 units); the group is 100 wide and 100 tall, the button 68 across.</summary>
     private static Button RoundButton(GameObject parent, string name, Icon icon, Color color, string caption, Action onClick, Theme theme, Vector2 at)
     {
         var group = Ui.Group(parent, name + "Group").Place(new Vector2(0, 0), at, new Vector2(100, 100));
-        var b = Ui.IconButton(group.GameObject, name, icon, color, 72, onClick, theme).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(72, 72));
-        var label = Ui.Label(group.GameObject, "Caption", caption, theme.SmallSize - 2, theme.TextLight, bold: true).Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(100, 24));
+        var b = Ui.IconButton(group.GameObject, name, icon, color, 68, onClick, theme).Place(new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(68, 68));
+        var label = Ui.Label(group.GameObject, "Caption", caption, theme.SmallSize - 3, theme.TextLight, bold: true).Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(74, 24));
         label.Shadow = true;
         return b;
     }
@@ -135,13 +144,17 @@ public static partial class MainMenuScene
     /// <summary>The label of a button made by <see cref="Ui.Button"/>.</summary>
     private static Text? ButtonLabel(Button b) => b.GameObject.Transform.Find("Text")?.GameObject.GetScript<Text>();
 
-    /// <summary>A back button and a screen title at the top left.</summary>
+    /// <summary>
+    /// A back button and a screen title at the top left. The title ends short of the menu's ad banner, a strip 512
+    /// wide centred along the top edge, and shrinks to fit there: a long title ran under the strip.
+    /// </summary>
     private static Button BackAndTitle(GameObject panel, string title, Action onBack, Theme theme)
     {
         var back = Ui.IconButton(panel, "BackButton", Icon.ArrowLeft, theme.Blue, 72, PanelBuilder.Click(onBack), theme)
             .Place(new Vector2(0, 0), new Vector2(24, 20), new Vector2(72, 72));
         var t = Ui.Label(panel, "Title", title, theme.HeadingSize + 4, theme.TextLight, bold: true, align: TextAlign.Left)
-            .Place(new Vector2(0, 0), new Vector2(112, 22), new Vector2(520, 64));
+            .Place(new Vector2(0, 0), new Vector2(112, 22), new Vector2(260, 64));
+        t.ShrinkToFit = true;
         t.Shadow = true;
         return back;
     }

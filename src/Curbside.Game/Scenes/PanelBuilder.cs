@@ -13,8 +13,12 @@ namespace Curbside.Game.Scenes;
 /// </summary>
 public static class PanelBuilder
 {
-    /// <summary>A modal panel in the theme with a header of its own colour; the card fades and scales in when shown.</summary>
-    public static PanelParts Modal(GameObject parent, string name, string title, Vector2 size, Color color, Theme theme)
+    /// <summary>
+    /// A modal panel in the theme with a header of its own colour; the card fades and scales in when shown. Its body
+    /// starts below the room of an emblem on the header's edge (<see cref="HeroIcon"/>) unless <paramref name="emblem"/>
+    /// is false.
+    /// </summary>
+    public static PanelParts Modal(GameObject parent, string name, string title, Vector2 size, Color color, Theme theme, bool emblem = true)
     {
         ArgumentNullException.ThrowIfNull(theme);
         var p = Ui.ModalPanel(parent, name, title, size, theme);
@@ -23,9 +27,12 @@ public static class PanelBuilder
         band.Sprite = Sprite.Solid(color.Scale(0.86f));
         p.Card.GameObject.AddScript(new PopInOnShow());
 
-        // The title makes room for the emblem that sits on the header's edge.
-        p.Body.Position += new Vector2(0, 24);
-        p.Body.Size -= new Vector2(0, 24);
+        // The title makes room for the emblem that sits on the header's edge (a panel without one keeps that room).
+        if (emblem)
+        {
+            p.Body.Position += new Vector2(0, 24);
+            p.Body.Size -= new Vector2(0, 24);
+        }
         return p;
     }
 

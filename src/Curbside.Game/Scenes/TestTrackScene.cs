@@ -10,6 +10,7 @@ using Curbside.Vehicles.Cameras;
 using Curbside.Vehicles.Controls;
 using Curbside.Vehicles.Dashboard;
 using Curbside.Vehicles.Data;
+using Curbside.Vehicles.Models;
 
 
 namespace Curbside.Game.Scenes;
@@ -196,50 +197,21 @@ public static class TestTrackScene
 
     private static void ParkedCar(SceneBuildContext ctx, CarDefinition definition, Vector3 position, Color color)
     {
-        var muted = definition with { BodyColor = Hex(color), TrimColor = "#3A3F46" };
+        // The same model as the drivable car, in muted paint, colliding with the boxes it is drawn in.
         var car = ctx.Create("Parked " + definition.Name);
         car.Tag = "LevelFail";
         car.Transform.Position = position;
+        foreach (var box in ParkedCars.Colliders(definition))
+        {
+            car.AddScript(new BoxCollider { Center = box.Center, Size = box.Size });
+        }
+
         var mesh = new MeshBuilder();
-        foreach (var part in CarShape.Parts(muted))
-        {
-            if (part.Collides)
-            {
-                car.AddScript(new BoxCollider { Center = part.Center, Size = part.Size });
-            }
-
-            if (part.Role == CarPartRole.Wing)
-            {
-                continue;
-            }
-
-            var c = part.Role switch
-            {
-                CarPartRole.Glass => Color.FromHex(CarShape.GlassColor),
-                CarPartRole.Trim => Color.FromHex(muted.TrimColor),
-                CarPartRole.TailLight or CarPartRole.BrakeLight => Color.FromHex("#6E1518"),
-                CarPartRole.Headlight or CarPartRole.ReverseLight => Color.FromHex("#D8D8D0"),
-                CarPartRole.Sign => Color.FromHex("#D9D2A8"),
-                _ => color,
-            };
-            mesh.AddBox(part.Center, part.Size, c);
-        }
-
-        var width = CarShape.WheelWidth(definition);
-        foreach (var x in (ReadOnlySpan<float>)[-definition.Track / 2f, definition.Track / 2f])
-        {
-            foreach (var z in (ReadOnlySpan<float>)[-definition.Wheelbase / 2f, definition.Wheelbase / 2f])
-            {
-                mesh.AddWheel(Matrix4x4.CreateTranslation(x, definition.WheelRadius, z), definition.WheelRadius, width, Color.FromHex("#1C1E22"), Color.FromHex("#9AA1A8"));
-            }
-        }
-
+        ParkedCars.Add(mesh, definition, Matrix4x4.Identity, color);
         var look = new GameObject("Look");
         look.Transform.SetParent(car.Transform);
         look.AddScript(new MeshRenderer { Mesh = mesh.Build(definition.Name + " parked") });
     }
-
-    private static string Hex(Color c) => $"#{c.R8:X2}{c.G8:X2}{c.B8:X2}";
 
     private static readonly Lazy<Mesh> ConeMesh = new(() => new MeshBuilder()
         .AddBox(new Vector3(0, 0.02f, 0), new Vector3(0.42f, 0.04f, 0.42f), ConeOrange)

@@ -88,6 +88,13 @@ public sealed class Preferences
         set => Store.SetInt(SavedKeys.OriginalY, value);
     }
 
+    /// <summary>
+    /// The listener volume the sound setting asks for: 1 with sound effects on, 0 with them off. Before the first start
+    /// has written any setting (a level opened straight from the command line on a new data directory) it is 1, the
+    /// setting the first start gives.
+    /// </summary>
+    public float SoundVolume => IsFirstStart || Sound ? 1f : 0f;
+
     private ISavedState Store => _runtime.Store;
 
     /// <summary>The preferences of <paramref name="runtime"/>.</summary>

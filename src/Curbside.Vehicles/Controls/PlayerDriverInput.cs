@@ -4,7 +4,8 @@ using Curbside.Engine.Physics;
 namespace Curbside.Vehicles.Controls;
 
 /// <summary>
-/// The player's driving: keys (W/S/A/D and the arrows, space for the handbrake), a gamepad (right trigger gas, left
+/// The player's driving: keys (as bound in <see cref="KeyBindings"/>: by default W/S/A/D and the arrows, space for
+/// the handbrake), a gamepad (right trigger gas, left
 /// trigger brake, left stick steering, the bottom face button for the handbrake) and the on-screen controls that are
 /// shown, all at once in every control style. Steering takes the keys first, then the stick, then the screen.
 /// </summary>
@@ -58,11 +59,12 @@ public sealed class PlayerDriverInput : IDriverInput
         var input = InputState.Of(runtime);
         var pad = input.Gamepad;
 
-        var keyGas = input.GetKey(Key.W) || input.GetKey(Key.Up);
-        var keyBrake = input.GetKey(Key.S) || input.GetKey(Key.Down);
-        var keyLeft = input.GetKey(Key.A) || input.GetKey(Key.Left);
-        var keyRight = input.GetKey(Key.D) || input.GetKey(Key.Right);
-        var handbrake = input.GetKey(Key.Space) || (pad.Connected && pad.IsDown(GamepadButton.South));
+        var keys = KeyBindings.Of(_system.Runtime);
+        var keyGas = keys.IsHeld(input, DrivingActions.Gas);
+        var keyBrake = keys.IsHeld(input, DrivingActions.Brake);
+        var keyLeft = keys.IsHeld(input, DrivingActions.Left);
+        var keyRight = keys.IsHeld(input, DrivingActions.Right);
+        var handbrake = keys.IsHeld(input, DrivingActions.Handbrake) || (pad.Connected && pad.IsDown(GamepadButton.South));
 
         var padGas = pad.Connected ? pad.RightTrigger : 0f;
         var padBrake = pad.Connected ? pad.LeftTrigger : 0f;
@@ -72,6 +74,7 @@ public sealed class PlayerDriverInput : IDriverInput
             var x = pad.LeftStick.X;
             var a = MathF.Abs(x);
             padSteer = a <= StickDeadZone ? 0f : MathF.Sign(x) * (a - StickDeadZone) / (1f - StickDeadZone);
+            padSteer = Math.Clamp(padSteer * _system.SteeringSensitivity, -1f, 1f);
         }
 
         var screen = _system.MobileControls ? _system.GatherOnScreen() : default;
@@ -79,16 +82,19 @@ public sealed class PlayerDriverInput : IDriverInput
         var gas = MathF.Max(keyGas ? 1f : 0f, MathF.Max(padGas, screen.Gas));
         var brake = MathF.Max(keyBrake ? 1f : 0f, MathF.Max(padBrake, screen.Brake));
 
+        // The player's steering sensitivity speeds the keys' and stick's ramp up or slows it down, and asks for more
+        // or less of the lock (never more than all of it).
         var dt = runtime.Time.FixedDeltaTime;
         var reach = ReachAt(_system.PlayerVehicle?.Speed ?? 0f);
+        var sensitivity = _system.SteeringSensitivity;
         var screenArrows = (screen.Right ? 1f : 0f) - (screen.Left ? 1f : 0f);
         if (keyLeft || keyRight)
         {
-            Ramp(((keyRight ? 1f : 0f) - (keyLeft ? 1f : 0f)) * reach, dt);
+            Ramp(((keyRight ? 1f : 0f) - (keyLeft ? 1f : 0f)) * MathF.Min(1f, reach * sensitivity), dt * sensitivity);
         }
         else if (padSteer != 0f)
         {
-            Ramp(padSteer * reach, dt);
+            Ramp(padSteer * reach, dt * sensitivity);
         }
         else if (screenArrows != 0f)
         {

@@ -3,6 +3,7 @@ using Curbside.Engine.Device;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Raylib.Hosting;
 using Curbside.Engine.Storage;
+using Curbside.Game.Settings;
 using Curbside.Launch;
 
 namespace Curbside.Composition;
@@ -64,11 +65,21 @@ public static class GameLauncher
     private static int RunWindow(GameOptions options, TextWriter stdout, TextWriter stderr)
     {
         var directories = DataDirectories.Resolve(options.DataDir);
-        var settings = WindowSettingsFor(options);
+
+        // The window opens as the player left it (settings.json), unless the command line says otherwise: the file is
+        // read quietly here, so the window needs nothing of the composition.
+        var (mode, size, quality) = PlayerSettings.WindowAtStart(ReadQuietly(directories.SettingsFile));
+        var settings = WindowSettingsFor(options) with
+        {
+            Mode = options.Fullscreen ? WindowMode.Borderless : mode,
+            Width = options.SizeGiven ? options.Width : size.Width,
+            Height = options.SizeGiven ? options.Height : size.Height,
+        };
         if (options.Msaa is null)
         {
-            // Not asked for either way: multisample only on a hardware GPU (as the last window found the driver).
-            settings = settings with { Msaa = Presentation.DefaultMsaa(directories.Cache) };
+            // Not asked for either way: multisample only on a hardware GPU (as the last window found the driver), and
+            // only for the qualities that spend on it (asking the driver costs a hidden window, so only then).
+            settings = settings with { Msaa = DisplaySettings.WantsMsaa(quality, gpuAffords: DisplaySettings.WantsMsaa(quality, true) && Presentation.DefaultMsaa(directories.Cache)) };
         }
 
         DesktopScreenSaverInhibitor? screenSaver = null;
@@ -80,9 +91,6 @@ public static class GameLauncher
             // The cap the player chose in the settings file, unless --fps was given; a settings screen may change
             // it while the game runs.
             runtime.Services.Set(new FramePacing { FpsCap = options.FpsCapGiven ? options.FpsCap : FramePacing.FromSettings(session.Settings, runtime.Log) });
-
-            // The render scale the player fixed, or the automatic quality step (the default).
-            RenderScaleSetting.Apply(RenderScaleSetting.FromSettings(session.Settings, runtime.Log), Engine.Rendering.RenderWorld.Of(runtime).Quality, Engine.Rendering.AutoQuality.Of(runtime));
 
             // The desktop's screen saver stays off while a level asks for it; given back at exit.
             screenSaver = new DesktopScreenSaverInhibitor(log: runtime.Log);
@@ -188,6 +196,25 @@ public static class GameLauncher
         }
 
         return new SignalRegistrations(PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop), PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop));
+    }
+
+    /// <summary>The settings file as it is, or defaults: nothing is moved aside or reported (the composition does that).</summary>
+    private static GameSettings ReadQuietly(string path)
+    {
+        var read = DataFile.Read(path, GameSettings.MaxBytes);
+        if (!read.Succeeded)
+        {
+            return GameSettings.Defaults;
+        }
+
+        try
+        {
+            return GameSettings.FromJson(System.Text.Encoding.UTF8.GetString(read.Bytes!));
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return GameSettings.Defaults;
+        }
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();

@@ -11,7 +11,9 @@ using Curbside.Game.Icons;
 using Curbside.Game.Level;
 using Curbside.Game.Menu;
 using Curbside.Game.Promo;
+using Curbside.Game.Replay;
 using Curbside.Game.Scenes;
+using Curbside.Game.Settings;
 using Curbside.Game.State;
 using Curbside.Launch;
 using Curbside.Services.Ads;
@@ -86,12 +88,37 @@ public static class GameServices
         // Where the menu's store buttons lead.
         runtime.Services.Set(settings.Section<StoreSettings>(StoreSettings.Section));
 
+        // The last park and its replay, and the best park of every level and mode with its recording (the ghost's),
+        // in a file of their own beside the save.
+        runtime.Services.Set(new Replays(() => BestRunStore.Open(directories.Data, runtime.Log)));
+
         // The game's own icons, beside the engine's generic ones (the vehicle package adds its own).
         GameIcons.AddTo(runtime);
 
         // The vehicle package and what the level scene is built from.
         VehicleSystem.AddTo(runtime);
         runtime.Services.Set(CitySceneContent.Shipped(runtime.Log));
+
+        // The player's settings of settings.json (volumes, window, quality, keys, aids), once every key action is
+        // registered: the level's keys join the vehicle package's driving keys first. A window asked for on the
+        // command line holds for the run without changing the file.
+        foreach (var action in LevelActions.All)
+        {
+            KeyBindings.Of(runtime).Register(action);
+        }
+
+        var player = PlayerSettings.AddTo(runtime, settings);
+        player.MsaaFromCommandLine = options.Msaa is not null;
+        var window = WindowControl.Find(runtime)!;
+        if (options.Fullscreen)
+        {
+            window.Mode = WindowMode.Borderless;
+        }
+
+        if (options.SizeGiven)
+        {
+            window.WindowedSize = new WindowSize(options.Width, options.Height);
+        }
 
         // The ad networks, vibration and the test-ad overlay.
         var adSettings = settings.Section<AdSettings>(AdServices.SettingsSection);

@@ -118,6 +118,7 @@ public sealed class GameSession : IDisposable
             {
                 PlatformServices.Close(composed);
                 Curbside.Game.Promo.PromoRun.Find(composed)?.Dispose();
+                Curbside.Game.Replay.Replays.Find(composed)?.Dispose();
             }
 
             store?.Dispose();
@@ -138,9 +139,13 @@ public sealed class GameSession : IDisposable
         }
 
         _disposed = true;
+
+        // A setting changed in the last moments before quitting is written now.
+        Curbside.Game.Settings.PlayerSettings.Find(Runtime)?.Flush();
         Curbside.Engine.Physics.PhysicsWorld.Find(Runtime)?.Dispose();
         PlatformServices.Close(Runtime);
         Curbside.Game.Promo.PromoRun.Find(Runtime)?.Dispose();
+        Curbside.Game.Replay.Replays.Find(Runtime)?.Dispose();
         Store.Dispose();
         if (_fileLog is not null)
         {

@@ -219,6 +219,7 @@ public static class GameCommandLine
                 Height = size.Height,
                 FpsCap = r.GetValue(_fps) ?? GameOptions.DefaultFps,
                 FpsCapGiven = r.GetValue(_fps) is not null,
+                SizeGiven = r.GetValue(_size) is not null,
                 Msaa = r.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
                 Device = r.GetValue(_device) == "desktop" ? DeviceKind.Desktop : DeviceKind.Phone,
                 DataDir = dataDir is null ? null : Path.GetFullPath(dataDir),

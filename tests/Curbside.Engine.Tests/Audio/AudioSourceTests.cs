@@ -177,4 +177,30 @@ public class AudioSourceTests
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
         Assert.Equal(44 + (bank.Click.Samples.Length * 2), wav.Length);
     }
+    [Theory]
+    [InlineData(1f, 1f, false, 1f, 0.8f, 1f)]
+    [InlineData(0.5f, 1f, false, 1f, 0.4f, 1f)]
+    [InlineData(1f, 0.25f, false, 1f, 0.8f, 0.25f)]
+    [InlineData(0.8f, 0.6f, true, 1f, 0f, 0.6f)]
+    [InlineData(0.8f, 0.6f, false, 0f, 0.64f, 0f)]
+    public void The_players_volumes_scale_each_channel_and_mute_and_the_sound_switch_still_silence(float musicVolume, float effectsVolume, bool musicMuted, float listener, float musicOut, float effectsOut)
+    {
+        var (t, audio, music, effects, device) = Setup(withDevice: true);
+        music.Channel = AudioChannel.Music;
+        effects.Play();
+        audio.MusicVolume = musicVolume;
+        audio.EffectsVolume = effectsVolume;
+        audio.ListenerVolume = listener;
+        music.Mute = musicMuted;
+        t.Host.RunFrame();
+
+        // What the device is asked to play: the music at its own 0.8 times its channel, the effect at 1 times its channel
+        // and the listener.
+        Assert.Equal(musicOut, device!.Volume[1], 4);
+        Assert.Equal(effectsOut, device.Volume[2], 4);
+
+        // A one-shot follows its source's channel too.
+        effects.PlayOneShot(Clip("click", 0.2f), 0.5f);
+        Assert.Equal(effectsOut * 0.5f, device.Volume[3], 4);
+    }
 }

@@ -8,13 +8,14 @@ public sealed class FramePacingTests
     [Theory]
     [InlineData("""{"display": {"fpsCap": 30}}""", 30)]
     [InlineData("""{"display": {"fpsCap": 0}}""", 0)]
+    [InlineData("""{"display": {"fpsCap": 120}}""", 120)]
     [InlineData("""{"display": {"FPSCAP": "60"}}""", 60)]
     [InlineData("""{"display": {"fpsCap": 45}}""", 60)]
     [InlineData("""{"display": {"fpsCap": "fast"}}""", 60)]
     [InlineData("""{"display": {}}""", 60)]
     [InlineData("""{"ads": {}}""", 60)]
     [InlineData("""not json""", 60)]
-    public void The_settings_file_chooses_30_60_or_uncapped_and_anything_else_is_the_default(string json, int expected)
+    public void The_settings_file_chooses_30_60_120_or_uncapped_and_anything_else_is_the_default(string json, int expected)
     {
         using var dir = new TestDirectory();
         var path = dir.Combine("settings.json");

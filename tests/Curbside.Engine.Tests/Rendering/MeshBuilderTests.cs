@@ -14,7 +14,31 @@ public class MeshBuilderTests
         { "wheel", Mesh.Wheel(0.35f, 0.25f, Color.Black, Color.White) },
         { "sphere", new MeshBuilder().AddSphere(Matrix4x4.Identity, 1f, Color.White).Build() },
         { "mirrored box", new MeshBuilder().AddMesh(Mesh.Box(Vector3.One), Matrix4x4.CreateScale(-1, 1, 1), Color.White).Build() },
+        { "surface tube", Tube() },
+        { "lathe ball", new MeshBuilder().AddLathe(Matrix4x4.Identity, Ball(), Color.White, 12).Build() },
+        { "flat lathe ball", new MeshBuilder().AddLathe(Matrix4x4.CreateScale(-1, 1, 1), Ball(), Color.White, 12, smooth: false).Build() },
+        { "beam", new MeshBuilder().AddBeam(new Vector3(-1, 0.2f, 0.5f), new Vector3(1, -0.3f, -0.5f), new Vector2(0.2f, 0.1f), Color.White, Vector3.UnitY).Build() },
     };
+
+    /// <summary>A tube lofted through rings round the z axis, its columns running anticlockwise seen from +z.</summary>
+    private static Mesh Tube()
+    {
+        const int columns = 13;
+        var points = new Vector3[4 * columns];
+        for (var r = 0; r < 4; r++)
+        {
+            for (var k = 0; k < columns; k++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * k / (columns - 1));
+                points[(r * columns) + k] = new Vector3(cos * (1f + (0.2f * r)), sin, (r - 1.5f) * 0.8f);
+            }
+        }
+
+        return new MeshBuilder().AddSurface(points, columns, Color.White).Build();
+    }
+
+    /// <summary>A half circle from (−1, 0) over to (1, 0): turned about x it makes a ball.</summary>
+    private static Vector2[] Ball() => [.. Enumerable.Range(0, 9).Select(i => new Vector2(-MathF.Cos(MathF.PI * i / 8f), MathF.Sin(MathF.PI * i / 8f)))];
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -43,6 +67,30 @@ public class MeshBuilderTests
         }
 
         Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
+    }
+
+    [Fact]
+    public void A_beam_runs_between_its_ends_a_lathe_turns_round_x_and_a_polygon_faces_its_winding()
+    {
+        var beam = new MeshBuilder().AddBeam(new Vector3(0, 1, 0), new Vector3(0, 1, 3), new Vector2(0.2f, 0.1f), Color.White, Vector3.UnitY).Build();
+        Assert.Equal(new Vector3(-0.1f, 0.95f, 0f), beam.Bounds.Min);
+        Assert.Equal(new Vector3(0.1f, 1.05f, 3f), beam.Bounds.Max);
+
+        var ball = new MeshBuilder().AddLathe(Matrix4x4.CreateTranslation(0, 2, 0), Ball(), Color.White, 16).Build();
+        Assert.Equal(2f, ball.Bounds.Size.X, 3);
+        Assert.Equal(2f, ball.Bounds.Size.Y, 2);
+        Assert.Equal(2f, ball.Bounds.Center.Y, 3);
+
+        // Anticlockwise seen from above: the polygon faces up; the other way round, down.
+        Vector3[] ring = [new(0, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0)];
+        var up = new MeshBuilder().AddPolygon(ring, Color.White).Build();
+        Assert.All(up.Normals, n => Assert.Equal(1f, n.Y, 4));
+        var down = new MeshBuilder().AddPolygon([.. ring.Reverse()], Color.White).Build();
+        Assert.All(down.Normals, n => Assert.Equal(-1f, n.Y, 4));
+
+        // A surface keeps what is left of a cell pinched to a triangle and leaves out one collapsed to a point.
+        Vector3[] pinched = [new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), new(1, 0, 1), new(0.5f, 0, 2), new(0.5f, 0, 2), new(0.5f, 0, 2), new(0.5f, 0, 2)];
+        Assert.Equal(3, new MeshBuilder().AddSurface(pinched, 2, Color.White).Build().TriangleCount);
     }
 
     [Fact]

@@ -169,4 +169,35 @@ public class KeyboardNavigatorTests
         t.Host.RunFrames(2);
         Assert.False(nav.KeyboardActive);
     }
+
+    [Fact]
+    public void On_a_slider_left_and_right_move_its_value_by_its_step_and_up_and_down_move_on()
+    {
+        var (t, nav, b) = Screen();
+        var slider = Ui.Slider(t.Root, "Volume", 0, 100, 50).Place(Vector2.Zero, new Vector2(350, 250), new Vector2(300, 40));
+        slider.KeyStep = 10;
+        t.Host.RunFrames(1);
+        Assert.Contains(slider, nav.Reachable());
+
+        Tap(t, Key.Tab);
+        nav.Select(slider);
+        Tap(t, Key.Right);
+        Tap(t, Key.Right);
+        Assert.Equal(70, slider.Value);
+        Tap(t, Key.Left);
+        Assert.Equal(60, slider.Value);
+        Assert.Same(slider, nav.Selected);
+
+        // Enter does nothing to a slider; Down leaves it for the button below.
+        Tap(t, Key.Enter);
+        Assert.Equal(60, slider.Value);
+        Tap(t, Key.Down);
+        Assert.Same(b["Bottom"], nav.Selected);
+        Tap(t, Key.Up);
+        Assert.Same(slider, nav.Selected);
+
+        slider.Interactable = false;
+        t.Host.RunFrames(1);
+        Assert.DoesNotContain(slider, nav.Reachable());
+    }
 }

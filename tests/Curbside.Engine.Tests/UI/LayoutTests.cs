@@ -87,4 +87,72 @@ public class LayoutTests
         Assert.True(panel.Card.ScreenRect.ContainsRect(a.ScreenRect));
         Assert.Equal(screen, panel.Root.ScreenRect);
     }
+    [Theory]
+    [InlineData(1024, 768, 1.5f)]
+    [InlineData(1280, 720, 1.3f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1280, 720, 0.9f)]
+    public void A_larger_interface_scale_grows_everything_and_a_dialog_that_would_leave_the_safe_area_shrinks_back(int w, int h, float uiScale)
+    {
+        var t = new UiTestScene(w, h);
+        t.Ui.UiScale = uiScale;
+        var corner = Ui.Group(t.Root, "Corner").Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
+        var dialog = Ui.ModalPanel(t.Root, "Dialog", "TITLE", new Vector2(1160, 640));
+        t.Ui.Layout();
+
+        var fit = MathF.Min(w / 1280f, h / 720f);
+        Assert.Equal(fit * uiScale, t.Canvas.ScaleFactor, 3);
+        Assert.Equal(100 * fit * uiScale, corner.ScreenRect.Width, 1);
+
+        var safe = t.Canvas.SafeArea;
+        var s = t.Canvas.ScaleFactor;
+        var pixels = new Rect(safe.X * s, safe.Y * s, safe.Width * s, safe.Height * s);
+        var card = dialog.Card.ScreenRect;
+        Assert.True(pixels.ContainsRect(card), $"the card {card} leaves the safe area {pixels}");
+        Assert.True(card.Width >= 1160 * MathF.Min(1f, fit * uiScale) - 0.5f || card.Width >= pixels.Width - (2 * 12 * s) - 1f, "the card shrank more than it had to");
+    }
+
+    [Fact]
+    public void The_interface_scale_stays_between_90_and_150_percent()
+    {
+        var t = new UiTestScene();
+        t.Ui.UiScale = 3f;
+        Assert.Equal(1.5f, t.Ui.UiScale);
+        t.Ui.UiScale = 0.2f;
+        Assert.Equal(0.9f, t.Ui.UiScale);
+        t.Ui.UiScale = float.NaN;
+        Assert.Equal(1f, t.Ui.UiScale);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1280, 720, 1.5f, 1f)]
+    [InlineData(1024, 768, 1280, 720, 1.5f, 0.8f)]
+    [InlineData(1280, 720, 1024, 576, 1.5f, 1.25f)]
+    [InlineData(1280, 720, 1024, 576, 1.1f, 1.1f)]
+    [InlineData(1280, 720, 1280, 720, 0.9f, 0.9f)]
+    public void A_canvas_that_needs_its_room_grows_only_as_far_as_it_keeps_it(int w, int h, int roomW, int roomH, float uiScale, float expected)
+    {
+        var t = new UiTestScene(w, h);
+        t.Canvas.MinimumReferenceArea = new Vector2(roomW, roomH);
+        t.Ui.UiScale = uiScale;
+        t.Ui.Layout();
+        Assert.Equal(expected, t.Canvas.ScaleFactor, 3);
+    }
+
+    [Fact]
+    public void A_dialog_with_something_beside_it_keeps_room_for_that_too_when_it_shrinks()
+    {
+        var t = new UiTestScene(1280, 720);
+        t.Ui.UiScale = 1.5f;
+        var dialog = Ui.ModalPanel(t.Root, "Dialog", "TITLE", new Vector2(640, 420));
+        dialog.Card.FitExtent = new Vector2(2 * 280, 0);
+        var beside = Ui.Group(dialog.Card.GameObject, "Beside");
+        beside.AnchorMin = beside.AnchorMax = new Vector2(1, 0.5f);
+        beside.Pivot = new Vector2(0, 0.5f);
+        beside.Position = new Vector2(20, 0);
+        beside.Size = new Vector2(260, 140);
+        t.Ui.Layout();
+        Assert.True(new Rect(0, 0, 1280, 720).ContainsRect(beside.ScreenRect), $"{beside.ScreenRect} leaves the window");
+        Assert.True(dialog.Card.ScreenRect.Width > 640, "the dialog shrank back further than it had to");
+    }
 }

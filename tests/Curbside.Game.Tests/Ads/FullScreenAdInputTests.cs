@@ -43,4 +43,39 @@ public sealed class FullScreenAdInputTests
         rig.Seconds(1);
         Assert.True(rig.Car.Speed > 1f, $"the car did not drive after the ad: {rig.Car.Speed} m/s");
     }
+
+    [Fact]
+    public void Enter_closes_an_interstitial_and_a_finished_video_but_never_skips_a_video_still_playing()
+    {
+        var keys = new ScriptedInput();
+        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 0, ads: true, before: rt => InputState.Of(rt).Backend = keys);
+        var overlay = rig.Runtime.Services.Get<TestAdOverlay>();
+        Assert.True(rig.Until(() => AdsManager.instance!.interstitial?.IsLoaded() == true, 20), "no interstitial loaded");
+        rig.GM.PauseButton();
+        rig.GM.ResumeButton();
+        Assert.True(rig.Until(() => overlay.ShownAd is not null, 5), "the interstitial did not show");
+        rig.Seconds(0.5);
+        keys.Tap(Key.Enter);
+        rig.Frames(3);
+        Assert.Null(overlay.ShownAd);
+        Assert.False(rig.GM.GamePausepanel.ActiveSelf);
+
+        // A double-reward video: Enter and Space while it plays leave it playing; once it has ended Enter closes it and it pays.
+        rig.DriveIntoSpot();
+        Assert.True(rig.Until(() => rig.GM.LevelCompletePanel.ActiveSelf && AdsManager.instance!.isSecondaryAdReady, 10));
+        var coins = rig.Coins;
+        rig.GM.DoubleRewardButton.GetScript<Engine.UI.Button>()!.Click();
+        Assert.True(rig.Until(() => overlay.ShownAd is not null, 5), "the video did not show");
+        rig.Seconds(1);
+        keys.Tap(Key.Enter);
+        rig.Frames(3);
+        keys.Tap(Key.Space);
+        rig.Frames(3);
+        Assert.NotNull(overlay.ShownAd);
+        Assert.True(rig.Until(() => overlay.ShownAd!.IsFinished, 15), "the video did not end");
+        keys.Tap(Key.Enter);
+        rig.Frames(3);
+        Assert.Null(overlay.ShownAd);
+        Assert.Equal(coins + 5000, rig.Coins);
+    }
 }

@@ -98,6 +98,10 @@ public sealed class RewardDispatchTests
         rig.Seconds(0.6);
         Assert.True(rig.GM.LevelCompletePanel.ActiveSelf);
         Assert.False(rig.GM.LevelFailPanel.ActiveSelf);
+
+        // A skipped level paid nothing: no video is offered to double it.
+        Assert.Equal(0, rig.GM.LevelCompleteRewardGiven);
+        Assert.False(rig.GM.DoubleRewardButton.ActiveInHierarchy);
     }
 
     [Theory]
@@ -163,20 +167,67 @@ public sealed class RewardDispatchTests
     }
 
     [Fact]
-    public void A_test_video_watched_from_a_day_slot_claims_the_chest()
+    public void A_test_video_watched_from_a_day_slot_of_the_menus_daily_bonus_claims_the_chest_and_restarts_the_wait()
     {
         using var rig = new DailyRig(ads: true);
-        var overlay = rig.Runtime.Services.Get<TestAdOverlay>();
-        Assert.True(rig.Until(() => AdsManager.instance!.isSecondaryAdReady, 10));
+        rig.Clock.Advance(TimeSpan.FromHours(3));
+        rig.Frames(1);
+        Assert.Equal(" 21h 00m 00s", rig.Daily.mainTimer.Value);
         var coins = rig.Coins;
 
-        rig.Daily.OpenDailyReward();
-        rig.Daily.DailyRewardByAdButton[0].GetScript<Engine.UI.Button>()!.Click();
-        Assert.True(rig.Until(() => overlay.ShownAd is not null, 5));
-        rig.Game.RunSeconds(1.5);
-        overlay.CloseButton.Click();
-        rig.Frames(3);
+        rig.Click(rig.MM.DailyBonusButton);
+        rig.Game.RunSeconds(1);
+        rig.WatchVideoFrom(rig.Daily.DailyRewardByAdButton[0].GetScript<Engine.UI.Button>()!);
 
         Assert.Equal((coins + 250, 1), (rig.Coins, rig.Progress.ChestsOpened));
+        Assert.Equal((DailyRig.StartTicks + (ulong)TimeSpan.FromHours(3).Ticks).ToString(CultureInfo.InvariantCulture), rig.Progress.LastChestOpen);
+        Assert.Equal(" 24h 00m 00s", rig.Daily.mainTimer.Value);
+        Assert.Equal("Day 2 | 500 | video |  24h 00m 00s | glow", rig.Slot(1));
+        Assert.True(rig.MM.DailyBonusPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_test_video_watched_from_the_menus_free_coins_button_pays_3000()
+    {
+        using var rig = new DailyRig(ads: true);
+        var coins = rig.Coins;
+
+        rig.WatchVideoFrom(MenuRig.ButtonIn(rig.MM.MainMenuPanel, "FreeCoinsButton"));
+        rig.Frames(1);
+
+        Assert.Equal(coins + 3000, rig.Coins);
+        Assert.Equal((coins + 3000).ToString("#,#", CultureInfo.GetCultureInfo("en-US")), rig.MM.MainMenuScoreText.Value);
+    }
+
+    [Fact]
+    public void Three_test_videos_watched_from_the_garage_count_toward_the_shown_car_and_the_third_unlocks_it_without_coins()
+    {
+        using var rig = new DailyRig(ads: true);
+        rig.Click(MenuRig.ButtonIn(rig.MM.MainMenuPanel, "StartButton"));
+        rig.Click(MenuRig.ButtonIn(rig.MM.GargePanel, "RightButton"));
+        var garage = rig.Garage;
+        var coupe = garage.Car[1];
+        Assert.Equal((1, 3, false), (garage.CurrentCarIndex, coupe.VideosToWatch, coupe.IsUnlock));
+        Assert.Equal("0 / 3", garage.NumberOfVideosText.Value);
+        var coins = rig.Coins;
+        var watch = MenuRig.ButtonIn(rig.MM.GargePanel, "WatchVideoToUnlockButton");
+
+        for (var watched = 1; watched <= 2; watched++)
+        {
+            rig.WatchVideoFrom(watch);
+            Assert.Equal(watched, rig.Progress.VideosWatched(1));
+            Assert.Equal($"{watched} / 3", garage.NumberOfVideosText.Value);
+            Assert.False(coupe.IsUnlock);
+            Assert.Equal(0, rig.Progress.SelectedCar);
+        }
+
+        rig.WatchVideoFrom(watch);
+        Assert.Equal(3, rig.Progress.VideosWatched(1));
+        Assert.True(coupe.IsUnlock);
+        Assert.Equal(1, rig.Progress.SelectedCar);
+        Assert.Equal(coins, rig.Coins);
+        Assert.True(garage.PlayButton.GameObject.ActiveSelf);
+        Assert.False(watch.GameObject.ActiveSelf);
+        Assert.Equal(0, rig.Progress.VideosWatched(0));
     }
 }

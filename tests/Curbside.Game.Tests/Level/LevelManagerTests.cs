@@ -28,6 +28,39 @@ public sealed class LevelManagerTests
         Assert.Contains("EasyMode", rig.Log.Lines);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_read_outs_along_the_top_stay_clear_of_the_menus_ad_banner_and_can_be_pressed(int mode)
+    {
+        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: mode, ads: true);
+        var overlay = rig.Runtime.Services.Get<TestAdOverlay>();
+        AdsManager.Of(rig.Runtime)!.ShowBanner(Services.Ads.AdPosition.Top);
+        Assert.True(rig.Until(() => overlay.VisibleBannerCount == 1, 5), "the banner did not show");
+        rig.Frames(2);
+        var banner = overlay.BannerStrip(0).ScreenRect;
+        var shown = 0;
+        foreach (var item in new[] { rig.GM.timerPanel, rig.GM.HealthPanel, rig.GM.ShowMeButton! })
+        {
+            if (!item.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            shown++;
+            var rect = item.GetScript<Engine.UI.Image>()!.ScreenRect;
+            Assert.False(rect.Overlaps(banner), $"{item.Name} at {rect} is under the banner at {banner}");
+        }
+
+        // Easy mode has its Show me button there, the others the countdown and the hits left.
+        Assert.Equal(mode == 0 ? 1 : 2, shown);
+        if (mode == 0)
+        {
+            var showMe = rig.GM.ShowMeButton!.GetScript<Engine.UI.Button>()!;
+            Assert.Same(showMe, Engine.UI.UiSystem.Of(rig.Runtime).HitTest(showMe.ScreenRect.Center));
+        }
+    }
+
     [Fact]
     public void Medium_mode_shows_01m_29s_on_the_first_drivable_frame_of_a_90_second_level_and_fails_when_it_reaches_0()
     {

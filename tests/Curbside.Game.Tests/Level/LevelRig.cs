@@ -25,7 +25,7 @@ internal sealed class LevelRig : IDisposable
     private readonly CultureInfo _culture;
     private readonly CultureInfo _uiCulture;
 
-    public LevelRig(int level = FixtureLevels.OpenLot, int mode = 0, bool ads = false, Action<Runtime>? before = null, TestDirectory? dir = null, DeviceKind device = DeviceKind.Phone, [CallerMemberName] string test = "level")
+    public LevelRig(int level = FixtureLevels.OpenLot, int mode = 0, bool ads = false, Action<Runtime>? before = null, TestDirectory? dir = null, DeviceKind device = DeviceKind.Phone, bool promo = true, [CallerMemberName] string test = "level")
     {
         _culture = CultureInfo.CurrentCulture;
         _uiCulture = CultureInfo.CurrentUICulture;
@@ -33,7 +33,7 @@ internal sealed class LevelRig : IDisposable
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");
         _dir = dir ?? new TestDirectory(test);
         OwnsDirectory = dir is null;
-        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 7, Device = device, Game = new() { Level = level, Mode = mode, Ads = ads } }, configure: rt =>
+        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 7, Device = device, Game = new() { Level = level, Mode = mode, Ads = ads, PromoHost = promo ? null : "none" } }, configure: rt =>
         {
             // As --log does: the start-up scene switches the log off for the run, and these tests read its lines.
             rt.Log.ForcedOn = true;

@@ -127,6 +127,57 @@ public sealed class DailyRewardTests
     }
 
     [Fact]
+    public void The_daily_bonus_button_carries_the_countdown_and_its_panel_opens_on_the_days_still_counting()
+    {
+        using var rig = new DailyRig();
+        var mm = rig.MM;
+        var daily = rig.Daily;
+        rig.Clock.Advance(TimeSpan.FromHours(1));
+        rig.Frames(1);
+
+        // The second countdown sits on the main panel's button, shown while the panel with the days is closed.
+        Assert.Same(mm.DailyBonusButton.GameObject.Transform, daily.mainTimer.GameObject.Transform.Parent?.Parent);
+        Assert.True(daily.mainTimer.IsActiveAndEnabled);
+        Assert.Equal(" 23h 00m 00s", daily.mainTimer.Value);
+
+        rig.Click(mm.DailyBonusButton);
+        rig.Game.RunSeconds(0.5);
+        Assert.True(mm.DailyBonusPanel.ActiveSelf);
+        for (var day = 0; day < 7; day++)
+        {
+            Assert.True(daily.TitleText[day].IsActiveAndEnabled);
+        }
+
+        Assert.True(daily.DailyRewardByAdButton[0].ActiveInHierarchy);
+        rig.Clock.Advance(TimeSpan.FromMinutes(30));
+        rig.Frames(1);
+        Assert.Equal("Day 1 | 250 | video |  22h 30m 00s | glow", rig.Slot(0));
+        Assert.Equal(" 22h 30m 00s", daily.mainTimer.Value);
+    }
+
+    [Fact]
+    public void A_ready_chest_says_claim_on_the_button_and_a_click_on_it_in_the_panel_pays_into_the_menus_coins()
+    {
+        using var rig = new DailyRig();
+        rig.Clock.Advance(TimeSpan.FromDays(1) + TimeSpan.FromSeconds(1));
+        rig.Frames(2);
+        Assert.Equal("CLAIM", rig.Daily.mainTimer.Value);
+        var pill = rig.Daily.mainTimer.GameObject.Transform.Parent!.GameObject.GetScript<ChestReadyPill>()!;
+        Assert.True(pill.ShowsReady);
+        var coins = rig.Coins;
+
+        rig.Click(rig.MM.DailyBonusButton);
+        rig.Game.RunSeconds(1);
+        rig.Click(rig.Daily.chestButton[0]);
+
+        Assert.Equal(coins + 250, rig.Coins);
+        Assert.Equal(" 24h 00m 00s", rig.Daily.mainTimer.Value);
+        Assert.False(pill.ShowsReady);
+        Assert.Equal("Day 2 | 500 | video |  24h 00m 00s | glow", rig.Slot(1));
+        Assert.Equal((coins + 250).ToString("#,#", CultureInfo.GetCultureInfo("en-US")), rig.MM.MainMenuScoreText.Value);
+    }
+
+    [Fact]
     public void The_chest_is_rebuilt_from_the_save_at_every_start_of_the_menu()
     {
         using var rig = new DailyRig();

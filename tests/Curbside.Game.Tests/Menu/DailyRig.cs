@@ -1,11 +1,15 @@
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Curbside.Composition;
 using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Input;
 using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
+using Curbside.Game.Ads;
 using Curbside.Game.Menu;
+using Curbside.Game.Scenes;
 using Curbside.Game.State;
 using Curbside.Launch;
 using Curbside.Services.Notifications;
@@ -15,12 +19,13 @@ namespace Curbside.Game.Tests.Menu;
 
 /// <summary>
 /// The whole game, headless, on its own data directory and a wall clock the test moves (in a zone two hours east of
-/// UTC, so local ticks and UTC ticks differ), opened on the menu with the daily reward. Restarting keeps the data
-/// directory and the clock, as a player closing and opening the game.
+/// UTC, so local ticks and UTC ticks differ), opened on the real menu scene with the daily reward on its daily bonus
+/// panel, on the menu's fixture content (<see cref="MenuRig.Content"/>: its four cars, one needing three videos).
+/// Cross-promotion is off. Restarting keeps the data directory and the clock, as a player closing and opening the game.
 /// </summary>
 internal sealed class DailyRig : IDisposable
 {
-    public const string MenuScene = "DailyRewardMenu";
+    public const string MenuScene = MainMenuScene.Name;
 
     public static readonly DateTimeOffset Start = new(2025, 6, 2, 9, 15, 0, TimeSpan.FromHours(2));
 
@@ -56,6 +61,9 @@ internal sealed class DailyRig : IDisposable
 
     public ManualTimeProvider Clock { get; }
 
+    /// <summary>The mouse and keyboard of the current session.</summary>
+    public ScriptedInput Input { get; private set; } = null!;
+
     public HeadlessGame Game { get; private set; } = null!;
 
     public Runtime Runtime => Game.Runtime;
@@ -69,6 +77,10 @@ internal sealed class DailyRig : IDisposable
 
     /// <summary>Runs on the composed runtime before the first scene (a test's own services go in here).</summary>
     public Action<Runtime>? Before { get; }
+
+    public MainMenuManagerScript MM => MainMenuManagerScript.MM ?? throw new InvalidOperationException("No menu manager is alive.");
+
+    public CarSelectionScript Garage => CarSelectionScript.Instance ?? throw new InvalidOperationException("No garage is alive.");
 
     public Daily_Reward_Manager Daily => Daily_Reward_Manager.Instance ?? RunState.Of(Runtime).Live<Daily_Reward_Manager>() ?? throw new InvalidOperationException("No daily reward is alive.");
 
@@ -87,6 +99,27 @@ internal sealed class DailyRig : IDisposable
 
     public void Frames(int n) => Game.RunFrames(n);
 
+    /// <summary>Clicks the middle of <paramref name="e"/> with the mouse and runs the frames it takes.</summary>
+    public void Click(UiElement e) => PointerClick.On(Game, Input, e);
+
+    /// <summary>
+    /// Clicks a watch-video button and watches the test video to its end (the run's videos last a second), then closes
+    /// it, as a player does; the next video is ready again when this returns. Needs a rig with ads.
+    /// </summary>
+    public void WatchVideoFrom(UiElement button)
+    {
+        var ads = AdsManager.Of(Runtime)!;
+        var overlay = Runtime.Services.Get<TestAdOverlay>();
+        Assert.True(Until(() => ads.isSecondaryAdReady, 10), "no video came");
+        Game.RunSeconds(1.5);
+        Click(button);
+        Assert.True(Until(() => overlay.ShownAd is not null, 5), "the video did not show");
+        Game.RunSeconds(1.5);
+        overlay.CloseButton.Click();
+        Frames(3);
+        Assert.Null(overlay.ShownAd);
+    }
+
     public bool Until(Func<bool> condition, double seconds = 20) => Game.RunUntil(condition, (int)(seconds * 60));
 
     /// <summary>Closes the game and opens it again on the same data directory and clock.</summary>
@@ -96,11 +129,13 @@ internal sealed class DailyRig : IDisposable
         Open();
     }
 
-    /// <summary>Leaves the menu scene for another and comes back to a fresh menu.</summary>
+    /// <summary>Opens the menu scene afresh, as coming back from a level does.</summary>
     public void ReloadMenu()
     {
+        var old = MM;
         Runtime.Scenes.Load(MenuScene);
-        Frames(3);
+        Assert.True(Until(() => MainMenuManagerScript.MM is { } mm && mm != old, 10), "the menu did not open again");
+        Frames(2);
     }
 
     /// <summary>The text a slot shows: title, coins, status line, the mark's label when shown, and which middle part is on.</summary>
@@ -124,17 +159,20 @@ internal sealed class DailyRig : IDisposable
     private void Open()
     {
         Log = new MemoryLogSink();
+        Input = new ScriptedInput { ScreenSize = new Vector2(1280, 720) };
         Game = HeadlessGame.Start(
-            new GameOptions { DataDir = _dir.Path, Seed = 3, Scene = MenuScene, Game = new() { Ads = Ads } },
+            new GameOptions { DataDir = _dir.Path, Seed = 3, Width = 1280, Height = 720, Scene = MenuScene, Game = new() { Ads = Ads, PromoHost = "none" } },
             configure: rt =>
             {
+                InputState.Of(rt).Backend = Input;
                 rt.Log.ForcedOn = true;
                 rt.Log.AddSink(Log);
-                rt.Scenes.Register(TestMenuScene.Definition(MenuScene));
+                rt.Services.Set(MenuRig.Content);
                 Seed?.Invoke(rt.Store);
                 Before?.Invoke(rt);
             },
             clock: Clock);
+        Assert.True(Game.RunUntil(() => MainMenuManagerScript.MM is not null && Daily_Reward_Manager.Instance is not null, 600), "the menu did not open");
         Game.RunFrames(2);
     }
 }

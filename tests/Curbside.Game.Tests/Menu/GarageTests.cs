@@ -216,12 +216,12 @@ public class GarageTests
         Assert.Equal(camera.Distance, Vector3.Distance(camera.Transform.Position, target), 1);
     }
 
-    /// <summary>A garage video watched to its end, granted as the reward dispatch grants it.</summary>
+    /// <summary>A garage video watched to its end: the ad manager grants the reward kind the watch button stores.</summary>
     private static void Reward(MenuRig rig)
     {
-        var garage = CarSelectionScript.Instance!;
-        rig.Progress.AddVideoWatched(garage.CurrentCarIndex);
-        garage.AfterVideoWatch();
+        var ads = Curbside.Game.Ads.AdsManager.Of(rig.Runtime)!;
+        ads.rewardIndex = MainMenuManagerScript.GarageVideoKind;
+        ads.Givereward();
         rig.Frames(1);
     }
 }

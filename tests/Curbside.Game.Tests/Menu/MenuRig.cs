@@ -21,21 +21,28 @@ namespace Curbside.Game.Tests.Menu;
 /// The whole game, headless, started as a player starts it (no level asked for), on the menu's fixture content:
 /// 30 levels that all build the open-lot fixture, and four cars. Input comes from a scripted mouse and keyboard.
 /// Cross-promotion is off unless asked for: its banners move on to the next game at every start, which writes their
-/// slots, and the menu's own writes are what these tests count.
+/// slots, and the menu's own writes are what these tests count. Ads are off unless asked for; asked for, the test
+/// networks fill at once with one-second videos.
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {
     private readonly TestDirectory _dir;
     private readonly CultureInfo _culture;
 
-    public MenuRig(Action<Runtime>? before = null, TestDirectory? dir = null, int width = 1280, int height = 720, bool promo = false, [CallerMemberName] string test = "menu")
+    public MenuRig(Action<Runtime>? before = null, TestDirectory? dir = null, int width = 1280, int height = 720, bool promo = false, bool ads = false, [CallerMemberName] string test = "menu")
     {
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         _dir = dir ?? new TestDirectory(test);
         OwnsDirectory = dir is null;
+        if (ads)
+        {
+            System.IO.Directory.CreateDirectory(_dir.Combine("config"));
+            File.WriteAllText(_dir.Combine("config", "settings.json"), "{ \"ads\": { \"rewardedSeconds\": 1, \"interstitialSeconds\": 1 } }");
+        }
+
         Input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
-        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 5, Width = width, Height = height, Game = new() { Ads = false, PromoHost = promo ? null : "none" } }, configure: rt =>
+        Game = HeadlessGame.Start(new GameOptions { DataDir = _dir.Path, Seed = 5, Width = width, Height = height, Game = new() { Ads = ads, PromoHost = promo ? null : "none" } }, configure: rt =>
         {
             rt.Services.Set(Content);
             InputState.Of(rt).Backend = Input;
@@ -95,15 +102,7 @@ internal sealed class MenuRig : IDisposable
     public bool Until(Func<bool> condition, double maxSeconds = 20) => Game.RunUntil(condition, (int)(maxSeconds * 60));
 
     /// <summary>Clicks the middle of <paramref name="e"/> with the mouse, as laid out now, and runs the frames it takes.</summary>
-    public void Click(UiElement e)
-    {
-        Assert.True(e.IsActiveAndEnabled, $"{e.GameObject.Name} is not shown");
-        UiSystem.Of(Runtime).Layout();
-        var at = e.ScreenRect.Center;
-        Assert.True(UiSystem.Of(Runtime).HitTest(at) is { } hit && IsWithin(hit, e), $"{e.GameObject.Name} is covered where it would be clicked");
-        Input.Click(at);
-        Frames(3);
-    }
+    public void Click(UiElement e) => PointerClick.On(Game, Input, e);
 
     /// <summary>Taps <paramref name="key"/> and runs the frames it takes.</summary>
     public void Key(Key key)
@@ -139,19 +138,6 @@ internal sealed class MenuRig : IDisposable
         }
 
         CultureInfo.CurrentCulture = _culture;
-    }
-
-    private static bool IsWithin(UiElement hit, UiElement target)
-    {
-        for (var e = hit; e is not null; e = e.ParentElement)
-        {
-            if (e == target)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static CitySceneContent BuildContent()

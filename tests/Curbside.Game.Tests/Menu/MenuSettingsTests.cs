@@ -168,7 +168,7 @@ public class MenuSettingsTests
         void Check(string screen)
         {
             rig.Frames(30);
-            var controls = nav.Reachable().Where(c => c.ParentElement is not Engine.UI.ScrollView && !IsInScrollView(c)).ToList();
+            var controls = nav.Reachable().Where(c => !UiProbe.InScrollView(c)).ToList();
             Assert.NotEmpty(controls);
             var window = new Engine.UI.Rect(0, 0, width, height);
             foreach (var c in controls)
@@ -200,6 +200,68 @@ public class MenuSettingsTests
         mm.SettingBack();
         mm.ExitButton();
         Check("leave");
+        mm.ExitNo();
+        mm.Daily();
+        rig.Seconds(0.5);
+        Check("daily bonus");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void The_screen_titles_stay_clear_of_the_test_banner_along_the_top(int width, int height)
+    {
+        using var rig = new MenuRig(width: width, height: height, ads: true);
+        var overlay = rig.Runtime.Services.Get<TestAdOverlay>();
+        Assert.True(rig.Until(() => overlay.VisibleBannerCount == 1, 5), "the menu's banner did not show");
+        var mm = rig.MM;
+        void Check(Engine.GameObject panel, string title)
+        {
+            rig.Frames(30);
+            var banner = overlay.BannerStrip(0).ScreenRect;
+            var texts = new List<Engine.UI.Text>();
+            panel.GetScriptsInChildren(texts);
+            var t = texts.Single(x => x.Value == title);
+            Assert.False(t.ScreenRect.Overlaps(banner), $"{title} at {t.ScreenRect} runs under the banner at {banner}");
+        }
+
+        Check(mm.MainMenuPanel, "CURBSIDE");
+        mm.StartButton();
+        Check(mm.GargePanel, "GARAGE");
+        mm.garage.SelectCar();
+        Check(mm.LevelPanel, "SELECT LEVEL");
+    }
+
+    [Fact]
+    public void Nothing_of_a_menu_screen_is_drawn_over_the_coin_balance()
+    {
+        using var rig = new MenuRig();
+        var mm = rig.MM;
+        var ui = Engine.UI.UiSystem.Of(rig.Runtime);
+        void Check(string screen)
+        {
+            rig.Frames(30);
+            var order = ui.DrawOrder;
+            var pill = order.Single(e => e.GameObject.Name == "CoinPill" && e.GameObject.ActiveInHierarchy);
+            for (var i = order.ToList().IndexOf(pill) + 1; i < order.Count; i++)
+            {
+                var e = order[i];
+                var ownPart = false;
+                for (var p = e.Transform; p is not null; p = p.Parent)
+                {
+                    ownPart |= p == pill.Transform;
+                }
+
+                Assert.False(!ownPart && e is Engine.UI.Image or Engine.UI.Text && e.GameObject.ActiveInHierarchy && e.ScreenRect.Overlaps(pill.ScreenRect), $"{screen}: {e.GameObject.Name} is drawn over the coin balance");
+            }
+        }
+
+        Check("main");
+        mm.StartButton();
+        Check("garage");
+        mm.garage.SelectCar();
+        Check("levels");
     }
 
     private static bool IsInScrollView(Engine.UI.UiElement e)

@@ -29,8 +29,9 @@ public class MenuStartTests
             Assert.Equal(720, store.GetInt(SavedKeys.OriginalY));
             Assert.Equal("100", rig.MM.MainMenuScoreText.Value);
 
-            // Opening the menu asks for nothing else: no level, mode, car or setting is written.
-            Assert.Equal(["Music", "NewUser", "NumberOfCoin", "OriginalX", "OriginalY", "Sound", "isVibration"], store.Snapshot().Select(kv => kv.Key));
+            // Opening the menu asks for nothing else: no level, mode, car or setting is written. The daily reward's
+            // first start begins its wait and keeps the identifier of the notification it scheduled for the chest.
+            Assert.Equal(["LastChestOpen", "Music", "NewUser", "NumberOfCoin", "OriginalX", "OriginalY", "Sound", "identifier", "isVibration"], store.Snapshot().Select(kv => kv.Key));
         }
 
         using (var again = new MenuRig(dir: dir))

@@ -1,5 +1,6 @@
 using Curbside.Vehicles;
 using Curbside.Vehicles.Data;
+using Curbside.Vehicles.Models;
 
 namespace Curbside.Game.Tests.Vehicles;
 
@@ -21,12 +22,21 @@ public sealed class ShippedCarsTests
         Assert.Equal(0, catalog.Cars[0].Videos);
         foreach (var car in catalog.Cars.Skip(1))
         {
-            Assert.InRange(car.Price, 5000, 60000);
-            Assert.InRange(car.Videos, 2, 5);
+            Assert.InRange(car.Price, 5000, 200000);
+            Assert.InRange(car.Videos, 2, 15);
             Assert.InRange(car.SpeedRating, 1, 100);
             Assert.InRange(car.EngineRating, 1, 100);
             Assert.InRange(car.FuelRating, 1, 100);
+
+            // Watching for a car is worth more than watching for coins (a coin video pays 3,000).
+            Assert.True(car.Price / car.Videos > 3000, $"{car.Name}: {car.Price} coins or {car.Videos} videos");
         }
+
+        // The garage opens up along its order, and all of it takes a few dozen levels: between 24 and 48 passes in
+        // medium mode (10,000 coins each), or half that in hard mode.
+        var prices = catalog.Cars.Select(c => c.Price).ToList();
+        Assert.Equal(prices.Order(), prices);
+        Assert.InRange(prices.Sum() / 10000.0, 24, 48);
 
         // Dearer cars are faster on the garage's speed slider.
         var sports = catalog.Cars.Single(c => c.Style == BodyStyle.Sports);
@@ -38,12 +48,13 @@ public sealed class ShippedCarsTests
     {
         foreach (var definition in CarCatalog.Load(CarCatalog.DefaultPath).Cars)
         {
-            foreach (var part in CarShape.Parts(definition).Where(p => p.Collides))
+            foreach (var box in CarBody.For(definition).Colliders)
             {
-                var min = part.Center - (part.Size / 2f);
-                var max = part.Center + (part.Size / 2f);
-                Assert.True(min.Y >= definition.GroundClearance - 1e-4f, $"{definition.Name} {part.Name} hangs below the body");
-                Assert.True(MathF.Abs(min.X) <= (definition.Width / 2f) + 1e-4f && MathF.Abs(max.Z) <= (definition.Length / 2f) + 1e-4f, $"{definition.Name} {part.Name} sticks out");
+                Assert.True(box.Min.Y >= definition.GroundClearance - 1e-4f, $"{definition.Name} {box.Name} hangs below the body");
+
+                // Only the door mirrors reach past the body's width, by a few centimetres, as on a real car.
+                var reach = (definition.Width / 2f) + (box.Name.StartsWith("Mirror", StringComparison.Ordinal) ? CarBody.MirrorReach : 0f);
+                Assert.True(MathF.Abs(box.Min.X) <= reach + 1e-4f && MathF.Abs(box.Max.X) <= reach + 1e-4f && MathF.Abs(box.Max.Z) <= (definition.Length / 2f) + 1e-4f && MathF.Abs(box.Min.Z) <= (definition.Length / 2f) + 1e-4f, $"{definition.Name} {box.Name} sticks out");
             }
 
             Assert.NotNull(CarBuilder.Build(definition).GetScript<CarController>());
