@@ -45,6 +45,7 @@ public sealed class WindowHost
     private WindowControl? _window;
     private WindowMode _mode;
     private int _appliedRequest;
+    private bool _switchedOnSplash;
 
     public WindowHost(Runtime runtime, WindowSettings settings)
         : this(Task.FromResult(runtime ?? throw new ArgumentNullException(nameof(runtime))), settings)
@@ -185,6 +186,7 @@ public sealed class WindowHost
             Rl.ClearBackground(ClearColor.ToRaylib());
             _splash.Draw(this);
             Rl.EndDrawing();
+            SwitchOnSplashF11();
             _startup.Presented(-1, null, null);
             deadline = Math.Max(deadline + period, clock.ElapsedTicks - period);
             WaitUntil(clock, deadline);
@@ -456,6 +458,28 @@ public sealed class WindowHost
     }
 
     /// <summary>
+    /// F11 on the splash, before the game and its input exist: the presses queued since the last poll are read here
+    /// (a tap quicker than a frame included), and the window switches as F11 switches it later.
+    /// </summary>
+    private void SwitchOnSplashF11()
+    {
+        var pressed = false;
+        for (var key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
+        {
+            pressed |= key == (int)KeyboardKey.F11;
+        }
+
+        if (!pressed)
+        {
+            return;
+        }
+
+        var fullScreen = Settings.Mode is { } m && m != WindowMode.Windowed ? m : WindowMode.Borderless;
+        SwitchTo(_mode == WindowMode.Windowed ? fullScreen : WindowMode.Windowed, new WindowSize(Settings.Width, Settings.Height), centre: true);
+        _switchedOnSplash = true;
+    }
+
+    /// <summary>
     /// The game's window request, once it is composed: the window opened as its settings were read beforehand, so this
     /// changes nothing unless they could not be (or the command line asked otherwise), and reports the monitor.
     /// </summary>
@@ -468,6 +492,15 @@ public sealed class WindowHost
         }
 
         _appliedRequest = _window.RequestVersion;
+        if (_switchedOnSplash)
+        {
+            // The player pressed F11 while the game was being composed: that is their choice, as F11 is later.
+            _window.ReportSwitched(_mode);
+            _appliedRequest = _window.RequestVersion;
+            ReportWindow();
+            return;
+        }
+
         var size = _window.WindowedSize;
         if (_window.Mode != _mode || (_mode == WindowMode.Windowed && !size.IsEmpty && (size.Width != Rl.GetScreenWidth() || size.Height != Rl.GetScreenHeight())))
         {
