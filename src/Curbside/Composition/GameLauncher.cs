@@ -88,6 +88,9 @@ public static class GameLauncher
             var session = GameSession.Compose(options, stderr);
             var runtime = session.Runtime;
 
+            // The menu's level pictures are drawn on a worker while the splash shows (the menu waits for them).
+            runtime.Services.Find<Game.Scenes.CitySceneContent>()?.PreparePictures();
+
             // The cap the player chose in the settings file, unless --fps was given; a settings screen may change
             // it while the game runs.
             runtime.Services.Set(new FramePacing { FpsCap = options.FpsCapGiven ? options.FpsCap : FramePacing.FromSettings(session.Settings, runtime.Log) });
