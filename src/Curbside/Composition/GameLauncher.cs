@@ -88,8 +88,13 @@ public static class GameLauncher
             var session = GameSession.Compose(options, stderr);
             var runtime = session.Runtime;
 
-            // The menu's level pictures are drawn on a worker while the splash shows (the menu waits for them).
-            runtime.Services.Find<Game.Scenes.CitySceneContent>()?.PreparePictures();
+            // The menu's level pictures are drawn on a worker while the splash shows (the menu waits for them). Not
+            // for a capture: its frames are moments of game time, and the menu must open at the same one however fast
+            // the worker is.
+            if (!settings.FixedStep)
+            {
+                runtime.Services.Find<Game.Scenes.CitySceneContent>()?.PreparePictures();
+            }
 
             // The cap the player chose in the settings file, unless --fps was given; a settings screen may change
             // it while the game runs.
