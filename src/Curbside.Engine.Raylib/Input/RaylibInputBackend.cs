@@ -22,6 +22,7 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
     private static readonly (Key Key, KeyboardKey Native)[] Map = BuildMap();
     private static readonly Key[] FromNative = BuildReverseMap();
     private readonly X11ButtonTaps? _buttonTaps = X11ButtonTaps.TryOpen();
+    private readonly MissedClicks _missedClicks = new();
 
     public void Poll(InputSnapshot snapshot)
     {
@@ -80,10 +81,10 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
         var mouseReleased = Rl.IsMouseButtonReleased(MouseButton.Left);
         if (_buttonTaps is not null)
         {
-            // A whole click the state did not see (down and up since the last poll) over the window: report it as one,
+            // A whole click the state did not see (down and up between two polls) over the window: report it as one,
             // where the server says the pointer is (the window library may not have seen it move there yet).
-            var (presses, releases) = _buttonTaps.Drain();
-            if (presses > 0 && releases > 0 && !mouseDown && !mousePressed && _buttonTaps.TryGetPointer(out var sx, out var sy))
+            _buttonTaps.Drain(_missedClicks);
+            if (_missedClicks.TakeMissedClick(mouseDown || mousePressed || mouseReleased) && _buttonTaps.TryGetPointer(out var sx, out var sy))
             {
                 var origin = Rl.GetWindowPosition();
                 var at = new Vector2(sx - origin.X, sy - origin.Y);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Curbside.Engine.Input;
 
 namespace Curbside.Engine.Raylib.Input;
 
@@ -68,12 +69,10 @@ internal sealed unsafe class X11ButtonTaps : IDisposable
         return new X11ButtonTaps(x, display, opcode);
     }
 
-    /// <summary>Presses and releases of the main button since the last call.</summary>
-    public (int Presses, int Releases) Drain()
+    /// <summary>Hands the main button's presses and releases since the last call to <paramref name="clicks"/>, in order.</summary>
+    public void Drain(MissedClicks clicks)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var presses = 0;
-        var releases = 0;
         var ev = stackalloc long[24];
         while (_x.Pending(_display) > 0)
         {
@@ -87,14 +86,18 @@ internal sealed unsafe class X11ButtonTaps : IDisposable
             var raw = (RawEvent*)cookie->Data;
             if (raw->Detail == MainButton)
             {
-                presses += cookie->EventType == RawButtonPress ? 1 : 0;
-                releases += cookie->EventType == RawButtonRelease ? 1 : 0;
+                if (cookie->EventType == RawButtonPress)
+                {
+                    clicks.Press();
+                }
+                else if (cookie->EventType == RawButtonRelease)
+                {
+                    clicks.Release();
+                }
             }
 
             _x.FreeEventData(_display, cookie);
         }
-
-        return (presses, releases);
     }
 
     /// <summary>

@@ -41,7 +41,7 @@ public sealed class AutopilotDemo : Script
         if (data.Route.Count == 0 || Runtime.Services.Find<LaunchOptions>()?.PlanRoute == true)
         {
             // No route to follow (or asked not to follow it): the autopilot finds its own way round what stands there.
-            var planned = CarPlanning.Plan(car, data);
+            var planned = CarPlanning.PlanFromStart(car, data);
             if (!planned.Found)
             {
                 Log.Warn($"Autopilot: no way into the spot of '{data.Name}': {planned.Reason} ({planned.Expansions} steps, {planned.Milliseconds:F0} ms).");

@@ -29,6 +29,19 @@ public static class CarPlanning
     }
 
     /// <summary>
+    /// Plans from the level's own start pose (where the car was placed, before it settled on its springs), round what
+    /// stands in the scene now. The level starts the same way for every run, so the way found is the same for every
+    /// run too, whatever fraction of a millimetre a car's suspension happened to settle by.
+    /// </summary>
+    public static PlannedRoute PlanFromStart(CarController car, LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        ArgumentNullException.ThrowIfNull(level);
+        var world = PlanningWorld.FromScene(car.Runtime, level, car.GameObject);
+        return LevelPlanning.Plan(level, For(car), world);
+    }
+
+    /// <summary>
     /// Plans from where <paramref name="car"/> stands on a worker thread, so the frame never waits for it: what stands in
     /// the scene is taken now, on the calling (main) thread, and everything else (the planner's picture of the ground,
     /// the search) runs on the worker. The area searched takes in the car where it is, even far from the level's start.

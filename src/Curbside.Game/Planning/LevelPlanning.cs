@@ -28,22 +28,53 @@ public static class LevelPlanning
         ArgumentNullException.ThrowIfNull(level);
         var spot = level.Spot.Pose;
         var middle = new Vector2(spot.Position.X, spot.Position.Z);
-        PlannedRoute? result = null;
+        PlannedRoute? chosen = null;
+        PlannedRoute? last = null;
         var steps = 0;
         var ms = 0.0;
         foreach (var (margin, budget) in Attempts)
         {
-            result = new RoutePlanner(world, car, middle, Phi(spot.Heading), margin) { MaxExpansions = budget }.Plan(axle, phi);
-            steps += result.Expansions;
-            ms += result.Milliseconds;
-            if (result.Found)
+            // A way in one go is as quick as less room could make it; with a way in hand, a tighter one is only looked
+            // for as long as a closer look takes.
+            if (chosen is { Legs.Count: 1 })
             {
-                return result.WithEffort(steps, ms);
+                break;
+            }
+
+            var found = new RoutePlanner(world, car, middle, Phi(spot.Heading), margin) { MaxExpansions = chosen is null ? budget : Math.Min(budget, RefineBudget) }.Plan(axle, phi);
+            steps += found.Expansions;
+            ms += found.Milliseconds;
+            last = found;
+            if (!found.Found)
+            {
+                continue;
+            }
+
+            // A quick search takes the first way it finds; a closer look with the estimate trusted less often finds
+            // a quicker one (one leg instead of a back-and-forth), and is cheap where the first search was.
+            var closer = new RoutePlanner(world, car, middle, Phi(spot.Heading), margin) { MaxExpansions = RefineBudget, HeuristicWeight = RefineWeight }.Plan(axle, phi);
+            steps += closer.Expansions;
+            ms += closer.Milliseconds;
+            var best = closer.Found && closer.EstimatedSeconds < found.EstimatedSeconds ? closer : found;
+
+            // Room to spare is worth a little time, not a lot: a way that keeps less room wins only when it is clearly
+            // quicker (a big car that must back and fill to keep its distance, but fits a bay in one go).
+            if (chosen is null || best.EstimatedSeconds < chosen.EstimatedSeconds * TighterIsWorthIt)
+            {
+                chosen = best;
             }
         }
 
-        return result!.WithEffort(steps, ms);
+        return (chosen ?? last!).WithEffort(steps, ms);
     }
+
+    /// <summary>A way with less room is taken only when it takes at most this share of the roomier way's time.</summary>
+    private const float TighterIsWorthIt = 0.85f;
+
+    /// <summary>The closer look's trust in its estimate, and the steps it may take.</summary>
+    private const float RefineWeight = 1.5f;
+
+    private const int RefineBudget = 10_000;
 
     /// <summary>
     /// Room kept from anything passed, metres, with the search steps allowed: comfortable first (a way with room to

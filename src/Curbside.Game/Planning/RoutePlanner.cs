@@ -33,7 +33,6 @@ public sealed class RoutePlanner
     private const float SubStep = 0.15f;
     private const float WantedClearance = 0.55f;
     private const float ClearanceWeight = 1.6f;
-    private const float HeuristicWeight = 2.0f;
     private const float GridSize = 0.5f;
 
     private static readonly float[] SteerFractions = [-1f, -0.5f, 0f, 0.5f, 1f];
@@ -60,6 +59,12 @@ public sealed class RoutePlanner
         var back = spotPhi + MathF.PI;
         _goals = [(car.Axle(spotMiddle, spotPhi), spotPhi), (car.Axle(spotMiddle, back), back)];
     }
+
+    /// <summary>
+    /// How much the search trusts its estimate of the time still to go over the time already driven: above 1 it finds a
+    /// way sooner, at the price of one up to that much longer than the best. 2 finds most ways in a few milliseconds.
+    /// </summary>
+    public float HeuristicWeight { get; init; } = 2f;
 
     /// <summary>Most search steps before giving up.</summary>
     public int MaxExpansions { get; init; } = 100_000;
