@@ -90,8 +90,8 @@ public static class GameLauncher
 
             // The menu's level pictures are drawn on a worker while the splash shows (the menu waits for them). Not
             // for a capture: its frames are moments of game time, and the menu must open at the same one however fast
-            // the worker is.
-            if (!settings.FixedStep)
+            // the worker is; nor for a start straight into a level, which has no use for them yet.
+            if (!settings.FixedStep && options.Game.Level is null)
             {
                 runtime.Services.Find<Game.Scenes.CitySceneContent>()?.PreparePictures();
             }
