@@ -40,6 +40,7 @@ public sealed partial class LevelTemplate
         obj.Transform.LocalPosition = o.Pose.Position;
         obj.Transform.LocalRotation = o.Pose.Rotation;
         obj.AddScript(new MeshRenderer { Mesh = LooseMesh(o, size) });
+        obj.AddScript(new CameraFade());
         if (o.Kind == ObstacleKind.Cone)
         {
             obj.AddScript(new PhysicsBody { Mass = 3.5f, CenterOfMass = new Vector3(0f, size.Y * 0.22f, 0f), Friction = 0.7f, AngularDrag = 1.5f });

@@ -185,7 +185,8 @@ public sealed partial class LevelTemplate : Template
 
     /// <summary>
     /// The level's own countdown (<see cref="TimerScript"/>), shown in every mode in a pill under the top bar: when it
-    /// runs out the game stops on the fail panel, whatever the mode.
+    /// runs out the game stops on the fail panel, whatever the mode. It stands in the row of the mode's countdown and
+    /// hits (or the easy mode's Show me), just left of them, and right of the coin balance.
     /// </summary>
     private static void BuildTimer(GameObject root, float seconds)
     {
@@ -193,7 +194,7 @@ public sealed partial class LevelTemplate : Template
         var canvas = Ui.Canvas("TimerCanvas", 11);
         canvas.GameObject.Transform.SetParent(root.Transform);
         var pill = Ui.Image(canvas.GameObject, "TimerPill", theme.HudPillSprite(), catchesPointer: false)
-            .Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(176f, 52f));
+            .Place(new Vector2(0.5f, 0f), new Vector2(-304f, 96f), new Vector2(176f, 52f));
         Ui.Icon(pill.GameObject, "Clock", Icon.Clock, theme.Orange).Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(32f, 32f));
         var text = Ui.Label(pill.GameObject, "timerText", "", theme.HudSize - 4f, theme.TextLight, bold: true);
         text.Fill();

@@ -103,6 +103,8 @@ public sealed class SpotMarker : UiElement
         }
     }
 
+    private static readonly Color DotColour = Color.FromHex("#FFD21F");
+
     protected override void Draw(UiDrawList list)
     {
         if (!IsShowing)
@@ -114,7 +116,7 @@ public sealed class SpotMarker : UiElement
         var scale = DrawScale;
         var a = WorldAlpha;
         var centre = new Vector2(ScreenRect.X, ScreenRect.Y) + (Badge!.Position * scale);
-        var colour = Color.FromHex("#FFD21F").WithAlpha(a);
+        var colour = DotColour.WithAlpha(a);
         for (var i = 0; i < 3; i++)
         {
             var p = centre + (_pointing * ((44f + (i * 15f)) * scale));

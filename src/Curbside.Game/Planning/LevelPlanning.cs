@@ -72,9 +72,9 @@ public static class LevelPlanning
     private const float TighterIsWorthIt = 0.85f;
 
     /// <summary>The closer look's trust in its estimate, and the steps it may take.</summary>
-    private const float RefineWeight = 1.5f;
+    private const float RefineWeight = 1.2f;
 
-    private const int RefineBudget = 10_000;
+    private const int RefineBudget = 20_000;
 
     /// <summary>
     /// Room kept from anything passed, metres, with the search steps allowed: comfortable first (a way with room to
