@@ -198,7 +198,7 @@ public sealed partial class VEXO_Manager
     /// </summary>
     private Task<Curbside.Services.Promo.Web.WebResult> Load(string key, bool localFile)
     {
-        if (_loads.TryGetValue(key, out var running) && (!running.IsCompleted || (running.IsCompletedSuccessfully && running.Result.Succeeded)))
+        if (_loads.TryGetValue(key, out var running) && (!running.IsCompleted || (running.IsCompletedSuccessfully && running.GetAwaiter().GetResult().Succeeded)))
         {
             return running;
         }
