@@ -72,11 +72,17 @@ else if (only == "3d")
 }
 
 // Quality overrides, to weigh one setting against another: BENCH_SHADOW_MAP (map size, 0 for no shadows),
-// BENCH_SHADOW_SOFT (1 or 2), BENCH_RENDER_SCALE (0.5 to 1).
+// BENCH_SHADOW_SOFT (1 or 2), BENCH_RENDER_SCALE (0.5 to 1). Any of them, or BENCH_AUTO_QUALITY=0, turns the
+// automatic quality step off; without them it runs as in the game.
 host.Opened += h =>
 {
     var quality = RenderWorld.Of(h.Runtime).Quality;
     var invariant = System.Globalization.CultureInfo.InvariantCulture;
+    var fixedQuality = Environment.GetEnvironmentVariable("BENCH_AUTO_QUALITY") == "0"
+        || Environment.GetEnvironmentVariable("BENCH_SHADOW_MAP") is not null
+        || Environment.GetEnvironmentVariable("BENCH_SHADOW_SOFT") is not null
+        || Environment.GetEnvironmentVariable("BENCH_RENDER_SCALE") is not null;
+    AutoQuality.Of(h.Runtime).Enabled = !fixedQuality;
     if (Environment.GetEnvironmentVariable("BENCH_SHADOW_MAP") is { } map)
     {
         quality.ShadowMapSize = int.Parse(map, invariant);
@@ -114,6 +120,7 @@ host.Closing += _ =>
     var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frames;
     var main = (MainThreadSeconds() - mainAtStart) * 1000.0 / frames;
     var quality = RenderWorld.Of(runtime).Quality;
+    var auto = AutoQuality.Of(runtime);
     var name = scene == "level" ? $"level {level + 1}" : only is null ? scene : $"{scene} ({only} only)";
     if (File.Exists("/proc/self/status"))
     {
@@ -126,7 +133,7 @@ host.Closing += _ =>
         }
     }
 
-    Console.WriteLine($"{name} msaa={(msaa ? "on" : "off")} shadow={quality.ShadowMapSize} software={quality.SoftwareRenderer}: {frames / clock.Elapsed.TotalSeconds:0.0} fps ({cpu:0.0} ms of processor time a frame over all threads, {main:0.0} ms on the main thread), {bytes / (double)frames:0.0} bytes allocated per frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MB)");
+    Console.WriteLine($"{name} msaa={(msaa ? "on" : "off")} shadow={quality.EffectiveShadowMapSize} scale={quality.EffectiveRenderScale:0.00} auto={(auto.Enabled ? $"step {auto.Step} after {auto.Changes} changes" : "off")} software={quality.SoftwareRenderer}: {frames / clock.Elapsed.TotalSeconds:0.0} fps ({cpu:0.0} ms of processor time a frame over all threads, {main:0.0} ms on the main thread), {bytes / (double)frames:0.0} bytes allocated per frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MB)");
 };
 host.Run();
 session?.Dispose();

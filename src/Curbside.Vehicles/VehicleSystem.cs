@@ -94,6 +94,7 @@ public sealed class VehicleSystem
 
         var system = new VehicleSystem(runtime);
         runtime.Services.Set(system);
+        Controls.VehicleIcons.AddTo(runtime);
         var keys = KeyBindings.Of(runtime);
         foreach (var action in Controls.DrivingActions.All)
         {

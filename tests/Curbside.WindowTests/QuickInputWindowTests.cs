@@ -30,8 +30,9 @@ public sealed class QuickInputWindowTests
             var scratch = dir.Combine("root.png");
             bool Paused(ImageResult img) => IsWhite(Pixel(img, x + 400, y + 300));
 
-            // The pause button (blue, top left) shows once the level plays; the pause card is white in the middle.
-            Assert.True(await Shows(display, scratch, img => IsBlue(Pixel(img, x + 56, y + 52)) && !IsWhite(Pixel(img, x + 400, y + 300))), "the level never showed its pause button");
+            // The pause button (blue, top left) shows once the level plays, beside the dark pill that names the level
+            // (the splash before it is blue sky there); the pause card is white in the middle.
+            Assert.True(await Shows(display, scratch, img => IsBlue(Pixel(img, x + 56, y + 52)) && !IsBlue(Pixel(img, x + 200, y + 50)) && !IsWhite(Pixel(img, x + 400, y + 300))), "the level never showed its pause button");
 
             Assert.Equal(0, display.RunTool("xdotool", "mousemove", N(x + 56), N(y + 52), "click", "1").ExitCode);
             Assert.True(await Shows(display, scratch, Paused), "an instant click on the pause button did not pause");

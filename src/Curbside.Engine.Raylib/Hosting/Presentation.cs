@@ -16,8 +16,14 @@ namespace Curbside.Engine.Raylib.Hosting;
 /// </summary>
 public static class Presentation
 {
+    /// <summary>The file under the cache directory that remembers the GL renderer the last window found.</summary>
+    public const string RendererFileName = "gl-renderer.txt";
+
     /// <summary>Adds the renderers and, once the window is open, the input, audio and device backends.</summary>
-    public static (SceneRenderer Scene, UiRenderer Ui) Attach(WindowHost host)
+    /// <param name="host">The window host.</param>
+    /// <param name="cacheDirectory">Where the GL renderer the window finds is remembered for the next start
+    /// (<see cref="DefaultMsaa(string?)"/>); null to remember nothing.</param>
+    public static (SceneRenderer Scene, UiRenderer Ui) Attach(WindowHost host, string? cacheDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var scene = new SceneRenderer();
@@ -42,6 +48,7 @@ public static class Presentation
             }
 
             rt.Log.Info($"GL renderer: {gpu}{(quality.SoftwareRenderer ? " (software)" : string.Empty)}");
+            RememberRenderer(cacheDirectory, gpu, rt.Log);
             audio = RaylibAudioBackend.TryOpen();
             if (audio is not null)
             {
@@ -72,6 +79,50 @@ public static class Presentation
         d.ScreenHeight = Rl.GetScreenHeight();
         var dpi = Rl.GetWindowScaleDPI();
         d.Dpi = 96f * MathF.Max(1f, dpi.X);
+    }
+
+    /// <summary>
+    /// Whether to ask for multisampling when the player did not say, as the last window of this game found the GL
+    /// renderer (remembered under <paramref name="cacheDirectory"/>): only on a hardware GPU. Without that, or with a
+    /// file that can't be read, the driver is asked (<see cref="DefaultMsaa()"/>): a hidden window's worth of the start,
+    /// about a fifth of a second, paid once. A renderer that changed since is remembered anew when the window opens.
+    /// </summary>
+    public static bool DefaultMsaa(string? cacheDirectory)
+    {
+        if (cacheDirectory is not null)
+        {
+            var read = Curbside.Engine.Storage.DataFile.Read(Path.Combine(cacheDirectory, RendererFileName), 4096);
+            if (read.Succeeded && System.Text.Encoding.UTF8.GetString(read.Bytes!).Trim() is { Length: > 0 } known)
+            {
+                return !GpuInfo.IsSoftware(known);
+            }
+        }
+
+        return DefaultMsaa();
+    }
+
+    private static void RememberRenderer(string? cacheDirectory, string renderer, Diagnostics.DiagnosticLog log)
+    {
+        if (cacheDirectory is null || renderer.Length == 0)
+        {
+            return;
+        }
+
+        var path = Path.Combine(cacheDirectory, RendererFileName);
+        try
+        {
+            var read = Curbside.Engine.Storage.DataFile.Read(path, 4096);
+            if (!read.Succeeded || System.Text.Encoding.UTF8.GetString(read.Bytes!).Trim() != renderer)
+            {
+                Directory.CreateDirectory(cacheDirectory);
+                File.WriteAllText(path, renderer + "\n");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Only the next start's guess about multisampling depends on it.
+            log.Info($"The GL renderer could not be remembered in {path} ({ex.Message}).");
+        }
     }
 
     /// <summary>

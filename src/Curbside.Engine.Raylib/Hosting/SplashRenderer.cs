@@ -25,6 +25,9 @@ public sealed unsafe class SplashRenderer : IFrameRenderer
     private Font _font;
     private bool _ownsFont;
 
+    /// <summary>The lane's dashes run towards the viewer while set: the screen is alive while the game is made.</summary>
+    public bool Animate { get; set; } = true;
+
     public void Load(WindowHost host)
     {
         foreach (var path in FontCandidates)
@@ -62,7 +65,8 @@ public sealed unsafe class SplashRenderer : IFrameRenderer
         var road = h * 4 / 5;
         Rl.DrawRectangle(0, road, w, h - road, new RlColor(58, 62, 68, 255));
         var dash = Math.Max(24, w / 16);
-        for (var x = dash / 2; x < w; x += dash * 2)
+        var run = Animate ? (int)(Rl.GetTime() * dash * 3 % (dash * 2)) : 0;
+        for (var x = (dash / 2) - (dash * 2) + run; x < w; x += dash * 2)
         {
             Rl.DrawRectangle(x, road + ((h - road) / 2) - 3, dash, 6, new RlColor(246, 246, 240, 255));
         }

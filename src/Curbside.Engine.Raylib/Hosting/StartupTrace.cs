@@ -41,7 +41,7 @@ internal sealed class StartupTrace
     public void WindowShown() => _window = Now;
 
     /// <summary>Call after a frame was presented; <paramref name="sceneIndex"/> is the build index of the scene it showed.</summary>
-    public void Presented(int sceneIndex, string? sceneName, Diagnostics.DiagnosticLog log)
+    public void Presented(int sceneIndex, string? sceneName, Diagnostics.DiagnosticLog? log)
     {
         if (_done)
         {
@@ -63,7 +63,7 @@ internal sealed class StartupTrace
         if (sceneIndex > 0)
         {
             _done = true;
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up: window shown at {_window:0.000} s, first frame at {_firstFrame:0.000} s, first frame of '{sceneName}' at {Now:0.000} s after the process started; longest time between two frames before it {_longestGap * 1000:0} ms"));
+            log?.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up: window shown at {_window:0.000} s, first frame at {_firstFrame:0.000} s, first frame of '{sceneName}' at {Now:0.000} s after the process started; longest time between two frames before it {_longestGap * 1000:0} ms"));
         }
     }
 }

@@ -19,7 +19,8 @@ namespace Curbside.Engine.Raylib.Hosting;
 /// <see cref="ShowSplash"/> is on, every <see cref="IFrameRenderer"/> draws in the order added with the frame's
 /// <see cref="Runtime.Compositor"/>, then <see cref="AfterDraw"/>; on the last frame the screenshot is saved, if one
 /// was asked for; the frame is presented and the loop waits for the cap's deadline (not with
-/// <see cref="WindowSettings.FixedStep"/>). Vertical sync is never used: the cap is the only pacing.</para>
+/// <see cref="WindowSettings.FixedStep"/>). Vertical sync is never used: the cap is the only pacing. Every drawn frame's
+/// work time goes to the <see cref="Engine.Rendering.AutoQuality"/> step, against the cap's period.</para>
 /// <para>The loop ends when the window is closed, the game quits, or the frame limit is reached.</para>
 /// </remarks>
 public sealed class WindowHost
@@ -37,13 +38,28 @@ public sealed class WindowHost
     private bool _screenshotSaved;
     private long _drawnSignature;
     private long _drawnAt = long.MinValue;
+    private readonly Task<Runtime> _composing;
+    private int _trimmedScene = int.MinValue;
+    private long _trimAt;
+    private Runtime? _runtime;
     private WindowControl? _window;
     private WindowMode _mode;
     private int _appliedRequest;
+    private bool _switchedOnSplash;
 
     public WindowHost(Runtime runtime, WindowSettings settings)
+        : this(Task.FromResult(runtime ?? throw new ArgumentNullException(nameof(runtime))), settings)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
+    }
+
+    /// <summary>
+    /// A host whose window opens while <paramref name="composing"/> still makes the runtime on another thread: the
+    /// splash shows (and moves) from the first frame, and the game's frames begin once the runtime is there. If the
+    /// composition fails, the window closes and <see cref="Run"/> throws what it threw.
+    /// </summary>
+    public WindowHost(Task<Runtime> composing, WindowSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(composing);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.Width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.Height);
@@ -54,11 +70,12 @@ public sealed class WindowHost
             throw new ArgumentException("The screenshot path must be absolute.", nameof(settings));
         }
 
-        Runtime = runtime;
+        _composing = composing;
         Settings = settings;
     }
 
-    public Runtime Runtime { get; }
+    /// <summary>The runtime this host runs; there from the <see cref="Opened"/> event on.</summary>
+    public Runtime Runtime => _runtime ?? (_composing.IsCompletedSuccessfully ? _runtime = _composing.GetAwaiter().GetResult() : throw new InvalidOperationException("The runtime is still being composed."));
 
     public WindowSettings Settings { get; }
 
@@ -134,7 +151,14 @@ public sealed class WindowHost
         Open();
         try
         {
-            Loop();
+            if (AwaitRuntime())
+            {
+                NativeLog.Install(Runtime.Log, Settings.VerboseNativeLog);
+                TakeWindowRequest();
+                Opened?.Invoke(this);
+                LoadPendingRenderers();
+                Loop();
+            }
         }
         finally
         {
@@ -142,14 +166,52 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>
+    /// Shows the splash, a frame at a time at the default cap, until the runtime is composed; false when the window
+    /// was closed first. A composition that failed is thrown here, as it was thrown.
+    /// </summary>
+    private bool AwaitRuntime()
+    {
+        var period = Stopwatch.Frequency / HostOptions.DefaultFps;
+        var clock = Stopwatch.StartNew();
+        var deadline = 0L;
+        while (!_composing.IsCompleted)
+        {
+            if (Rl.WindowShouldClose())
+            {
+                return false;
+            }
+
+            Rl.BeginDrawing();
+            Rl.ClearBackground(ClearColor.ToRaylib());
+            _splash.Draw(this);
+            Rl.EndDrawing();
+            SwitchOnSplashF11();
+            _startup.Presented(-1, null, null);
+            deadline = Math.Max(deadline + period, clock.ElapsedTicks - period);
+            WaitUntil(clock, deadline);
+        }
+
+        if (_composing.Exception is { } failed)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failed.InnerException ?? failed).Throw();
+        }
+
+        return !_composing.IsCanceled;
+    }
+
     private void Open()
     {
-        NativeLog.Install(Runtime.Log, Settings.VerboseNativeLog);
+        // Raylib's own lines wait for the game's log, which is composed beside the window.
+        NativeLog.Install(null, Settings.VerboseNativeLog);
         var flags = ConfigFlags.ResizableWindow;
         if (Settings.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
+
+        // Before the driver's drawing threads start: they would each take a heap arena of their own.
+        NativeHeap.LimitArenas(2);
 
         // No VSyncHint: the frame cap below paces the loop, so a display's refresh rate never does.
         Rl.SetConfigFlags(flags);
@@ -180,23 +242,21 @@ public sealed class WindowHost
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(0);
         Rl.SetWindowMinSize(Math.Min(640, Settings.Width), Math.Min(360, Settings.Height));
-        // The game's window request (the settings file, or --fullscreen) decides how the window starts; without one,
-        // the settings of this host do.
-        _window = Runtime.Services.Find<WindowControl>();
-        var start = _window?.Mode ?? (Settings.Fullscreen ? WindowMode.Borderless : WindowMode.Windowed);
+        // How the game last left its window (read from its settings before it is composed), or --fullscreen; the
+        // game's own request is followed once it is composed (see TakeWindowRequest).
         _mode = WindowMode.Windowed;
-        _appliedRequest = _window?.RequestVersion ?? 0;
-        SwitchTo(start, new WindowSize(Settings.Width, Settings.Height), centre: false);
+        SwitchTo(Settings.Mode ?? (Settings.Fullscreen ? WindowMode.Borderless : WindowMode.Windowed), new WindowSize(Settings.Width, Settings.Height), centre: false);
 
+        // A capture's picture is of a moment of game time: its splash stands still.
+        _splash.Animate = !Settings.FixedStep;
         _splash.Load(this);
-        Opened?.Invoke(this);
-        LoadPendingRenderers();
     }
 
     private void Loop()
     {
         var ticksPerSecond = (double)Stopwatch.Frequency;
         var pacing = Runtime.Services.Find<FramePacing>();
+        var autoQuality = Runtime.Services.Find<Engine.Rendering.AutoQuality>();
         var clock = Stopwatch.StartNew();
         var previousStart = clock.ElapsedTicks;
         var deadline = previousStart;
@@ -221,7 +281,8 @@ public sealed class WindowHost
             // A screen that looks as it did when last drawn (a menu nobody touches) is left as it is, but for a redraw
             // now and then; the window's events are still read. Captures and the last frame always draw.
             var signature = Settings.SkipUnchangedFrames ? Engine.Rendering.FrameSignature.Of(Runtime) : 0L;
-            var idle = Settings.SkipUnchangedFrames && !last && !Settings.FixedStep && signature == _drawnSignature && start - _drawnAt < (long)(IdleRedrawSeconds * Stopwatch.Frequency);
+            var splashMoving = ShowSplash && _splash.Animate && Runtime.Scenes.CurrentIndex <= 0;
+            var idle = Settings.SkipUnchangedFrames && !last && !Settings.FixedStep && !splashMoving && signature == _drawnSignature && start - _drawnAt < (long)(IdleRedrawSeconds * Stopwatch.Frequency);
             if (idle)
             {
                 Rl.PollInputEvents();
@@ -235,6 +296,7 @@ public sealed class WindowHost
             }
 
             LastFrameWorkSeconds = (clock.ElapsedTicks - start) / ticksPerSecond;
+            TrimAfterLoad();
             _startup.Presented(Runtime.Scenes.CurrentIndex, Runtime.Scenes.Current?.Name, Runtime.Log);
             if (last)
             {
@@ -243,6 +305,14 @@ public sealed class WindowHost
 
             // The cap in force now: a settings screen may change it between two frames.
             var cap = pacing?.FpsCap ?? Settings.FpsCap;
+
+            // Frames that run past the cap's period make the renderer spend less (a capture keeps the quality chosen).
+            // A paused game's screen is idle and the splash is no level: neither says what playing costs.
+            if (!idle && !Settings.FixedStep && autoQuality is not null && Runtime.Time.TimeScale > 0f && Runtime.Scenes.CurrentIndex > 0)
+            {
+                autoQuality.Observe(LastFrameWorkSeconds, 1.0 / (cap > 0 ? cap : HostOptions.DefaultFps), clock.ElapsedTicks / ticksPerSecond);
+            }
+
             var period = cap > 0 && !Settings.FixedStep ? (long)(Stopwatch.Frequency / (double)cap) : 0L;
             if (period > 0)
             {
@@ -287,6 +357,24 @@ public sealed class WindowHost
         }
 
         Rl.EndDrawing();
+    }
+
+    /// <summary>
+    /// Two seconds into a scene (its build, uploads and bake are behind it) the C heap gives back what they freed:
+    /// glyph rasters, the baker's working copies, the loader's buffers.
+    /// </summary>
+    private void TrimAfterLoad()
+    {
+        var scene = Runtime.Scenes.CurrentIndex;
+        if (scene != _trimmedScene)
+        {
+            _trimmedScene = scene;
+            _trimAt = FrameCount + 120;
+        }
+        else if (FrameCount == _trimAt)
+        {
+            NativeHeap.Trim();
+        }
     }
 
     private void SaveScreenshot(string path)
@@ -343,6 +431,15 @@ public sealed class WindowHost
             return;
         }
 
+        if (_runtime is null)
+        {
+            // Closed before the game was composed: nothing of it was loaded.
+            _splash.Unload(this);
+            Rl.CloseWindow();
+            IsOpen = false;
+            return;
+        }
+
         Closing?.Invoke(this);
         if (Runtime.Log.IsWriting && ProcessMemory.PeakResidentBytes() is > 0 and var peak)
         {
@@ -358,6 +455,61 @@ public sealed class WindowHost
         _splash.Unload(this);
         Rl.CloseWindow();
         IsOpen = false;
+    }
+
+    /// <summary>
+    /// F11 on the splash, before the game and its input exist: the presses queued since the last poll are read here
+    /// (a tap quicker than a frame included), and the window switches as F11 switches it later.
+    /// </summary>
+    private void SwitchOnSplashF11()
+    {
+        var pressed = false;
+        for (var key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
+        {
+            pressed |= key == (int)KeyboardKey.F11;
+        }
+
+        if (!pressed)
+        {
+            return;
+        }
+
+        var fullScreen = Settings.Mode is { } m && m != WindowMode.Windowed ? m : WindowMode.Borderless;
+        SwitchTo(_mode == WindowMode.Windowed ? fullScreen : WindowMode.Windowed, new WindowSize(Settings.Width, Settings.Height), centre: true);
+        _switchedOnSplash = true;
+    }
+
+    /// <summary>
+    /// The game's window request, once it is composed: the window opened as its settings were read beforehand, so this
+    /// changes nothing unless they could not be (or the command line asked otherwise), and reports the monitor.
+    /// </summary>
+    private void TakeWindowRequest()
+    {
+        _window = Runtime.Services.Find<WindowControl>();
+        if (_window is null)
+        {
+            return;
+        }
+
+        _appliedRequest = _window.RequestVersion;
+        if (_switchedOnSplash)
+        {
+            // The player pressed F11 while the game was being composed: that is their choice, as F11 is later.
+            _window.ReportSwitched(_mode);
+            _appliedRequest = _window.RequestVersion;
+            ReportWindow();
+            return;
+        }
+
+        var size = _window.WindowedSize;
+        if (_window.Mode != _mode || (_mode == WindowMode.Windowed && !size.IsEmpty && (size.Width != Rl.GetScreenWidth() || size.Height != Rl.GetScreenHeight())))
+        {
+            SwitchTo(_window.Mode, size, centre: false);
+        }
+        else
+        {
+            ReportWindow();
+        }
     }
 
     /// <summary>

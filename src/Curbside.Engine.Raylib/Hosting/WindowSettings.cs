@@ -12,6 +12,12 @@ public sealed record WindowSettings
     /// <summary>Open covering the whole monitor (borderless, no video-mode switch). F11 toggles it while running.</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>
+    /// How the window opens (windowed, borderless, full screen); null follows <see cref="Fullscreen"/>. Once composed,
+    /// the game's <see cref="Engine.Hosting.WindowControl"/> request decides.
+    /// </summary>
+    public Engine.Hosting.WindowMode? Mode { get; init; }
+
     /// <summary>Frames per second the loop is held to; 0 runs uncapped (for measuring). Vertical sync stays off either way.</summary>
     public int FpsCap { get; init; } = 60;
 

@@ -15,8 +15,8 @@ namespace Curbside.Engine.Raylib.Rendering;
 /// Draws a runtime's 3D scene: the sky gradient, then every visible mesh renderer lit by the sun (soft shadows from a
 /// shadow map read through a comparing, bilinearly filtered sampler), ambient light from sky and ground, and distance
 /// fog, seen by the main camera.
-/// At a render scale below 1 the scene is drawn into a smaller target and scaled up; the UI is drawn after it at
-/// full size. Meshes are uploaded on first use and freed when unused for ten seconds.
+/// At a render scale below 1 the scene is drawn into a smaller target and scaled up (<see cref="SceneUpscale"/>); the
+/// UI is drawn after it at full size. The target is freed when the scale goes back to 1. Meshes are uploaded on first use and freed when unused for ten seconds.
 /// </summary>
 public sealed unsafe class SceneRenderer : IFrameRenderer
 {
@@ -43,6 +43,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private uint _shadowFbo;
     private uint _shadowDepth;
     private int _shadowSize;
+    private readonly SceneUpscale _upscale = new();
     private RenderTexture2D _sceneTarget;
     private long _frame;
     private bool _loaded;
@@ -111,8 +112,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         if (_sceneTarget.Id != 0)
         {
             Rl.UnloadRenderTexture(_sceneTarget);
+            _sceneTarget = default;
         }
 
+        _upscale.Unload();
         _pixelLit?.Unload();
         _vertexLit?.Unload();
         _vertexLitShadowed?.Unload();
@@ -138,10 +141,17 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         var w = Rl.GetScreenWidth();
         var h = Rl.GetScreenHeight();
         var quality = world.Quality;
-        var scale = quality.RenderScale;
+        var scale = quality.EffectiveRenderScale;
         var tw = Math.Max(64, (int)(w * scale));
         var th = Math.Max(36, (int)(h * scale));
         var offscreen = scale < 0.999f;
+        if (!offscreen && _sceneTarget.Id != 0)
+        {
+            // Back at full resolution (the quality step raised it again): the smaller target is not needed.
+            Rl.UnloadRenderTexture(_sceneTarget);
+            _sceneTarget = default;
+        }
+
         var lighting = world.Lighting;
         var sun = SafeNormalize(lighting.SunDirection);
 
@@ -155,7 +165,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
         _dynamicShadowsOnly = perVertex && world.StaticLighting.IsReady;
         var lightVp = Matrix4x4.Identity;
-        var shadows = quality.ShadowMapSize > 0;
+        var shadows = quality.EffectiveShadowMapSize > 0;
         if (shadows && _dynamicShadowsOnly && DrawBakedShadowMap(world, camera, lighting, sun) is { } baked)
         {
             lightVp = baked;
@@ -184,8 +194,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         if (offscreen)
         {
             Rl.EndTextureMode();
-            var src = new Rectangle(0, 0, _sceneTarget.Texture.Width, -_sceneTarget.Texture.Height);
-            Rl.DrawTexturePro(_sceneTarget.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            _upscale.Draw(_sceneTarget.Texture, w, h);
         }
 
         Evict();
@@ -193,7 +202,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
     private Matrix4x4 DrawShadowMap(RenderWorld world, Camera camera, LightingSettings lighting, Vector3 sun)
     {
-        EnsureShadowMap(world.Quality.ShadowMapSize);
+        EnsureShadowMap(world.Quality.EffectiveShadowMapSize);
         var reach = MathF.Max(10f, lighting.ShadowDistance);
         var focus = ShadowFocus(camera, reach);
 
@@ -268,7 +277,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Rlgl.SetClipPlanes(0.01, 1000);
     }
 
-    /// <summary>The point on the ground the shadow box centres on: ahead of the camera, a third of the box's reach.</summary>
     /// <summary>Where the shadow box centres: on the ground a third of its reach ahead of the camera, where the view looks.</summary>
     private static Vector3 ShadowFocus(Camera camera, float reach)
     {
@@ -289,7 +297,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private Matrix4x4? DrawBakedShadowMap(RenderWorld world, Camera camera, LightingSettings lighting, Vector3 sun)
     {
         var statics = world.StaticLighting;
-        var size = Math.Min(1536, world.Quality.ShadowMapSize * 3 / 2);
+        var size = Math.Min(1536, world.Quality.EffectiveShadowMapSize * 3 / 2);
         var full = _mapGeneration != statics.Generation || _shadowSize != size || _shadowFbo == 0;
         if (full)
         {
@@ -776,6 +784,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
         _sceneTarget = Rl.LoadRenderTexture(w, h);
         Rl.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+
+        // The edge texels are read as they are, not blended with the opposite edge.
+        Rl.SetTextureWrap(_sceneTarget.Texture, TextureWrap.Clamp);
     }
 
     /// <summary>Frustum planes (inward normals) of a row-vector view-projection with clip depth 0 to w.</summary>

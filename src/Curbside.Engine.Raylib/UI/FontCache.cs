@@ -13,6 +13,11 @@ namespace Curbside.Engine.Raylib.UI;
 /// 180 px would cost a 4096×2048 atlas, the distance font a 1024×1024 one for every size. Falls back to raylib's
 /// built-in font when no font file is found. Also measures text for layout, with the same advances it draws with.
 /// </summary>
+/// <remarks>
+/// Finding the font files (fontconfig runs as a process) and building both distance fonts' glyphs and atlas
+/// pictures (about a fifth of a second each, all on the processor) start on a worker thread when the cache is made,
+/// so by the first title the work is done and only the atlas textures are made on the main thread.
+/// </remarks>
 public sealed unsafe class FontCache : ITextMeasurer, IDisposable
 {
     /// <summary>The largest text drawn from a bitmap font of its own size.</summary>
@@ -27,17 +32,41 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
     private const int MaxFontFileBytes = 64 << 20;
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly List<Entry> _fonts = [];
-    private readonly string? _regularPath;
-    private readonly string? _boldPath;
     private readonly bool[] _noDistanceFont = new bool[2];
+    private readonly Task<Prepared> _preparing;
+    private readonly Diagnostics.DiagnosticLog? _log;
+    private Prepared? _prepared;
 
-    public FontCache()
+    /// <param name="log">Told once when no system font is found; none when null.</param>
+    public FontCache(Diagnostics.DiagnosticLog? log = null)
     {
-        _regularPath = FindFont("DejaVu Sans");
-        _boldPath = FindFont("DejaVu Sans:bold") ?? _regularPath;
+        _log = log;
+        _preparing = Task.Run(Prepare);
     }
 
-    public bool HasSystemFont => _regularPath is not null;
+    public bool HasSystemFont => Files.Regular is not null;
+
+    /// <summary>
+    /// The font files and the distance fonts built for them, waiting for the worker when it is not done yet (it was
+    /// started when the cache was made; the wait is at most what building here would have cost).
+    /// </summary>
+    private Prepared Files
+    {
+        get
+        {
+            if (_prepared is null)
+            {
+                _prepared = _preparing.GetAwaiter().GetResult();
+                if (_prepared.Regular is null)
+                {
+                    _log?.Warn("No system sans font was found through fontconfig; using the built-in font.");
+                }
+            }
+
+            return _prepared;
+        }
+    }
+
 
     internal sealed class Entry
     {
@@ -75,7 +104,7 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
     internal Entry Get(float pixelSize, bool bold)
     {
         var want = Math.Max(6, (int)MathF.Round(pixelSize));
-        var distance = want > LargestBitmapSize && (bold ? _boldPath : _regularPath) is not null && !_noDistanceFont[bold ? 1 : 0];
+        var distance = want > LargestBitmapSize && (bold ? Files.Bold : Files.Regular) is not null && !_noDistanceFont[bold ? 1 : 0];
         Entry? best = null;
         foreach (var f in _fonts)
         {
@@ -113,7 +142,7 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
 
     private Entry Load(int size, bool bold)
     {
-        var path = bold ? _boldPath : _regularPath;
+        var path = bold ? Files.Bold : Files.Regular;
         Font font = default;
         var isDefault = true;
         if (path is not null)
@@ -138,44 +167,115 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
     /// <summary>The distance font of a weight, or null when the font file cannot be read (the caller then loads a bitmap one).</summary>
     private Entry? LoadDistanceField(bool bold)
     {
-        var path = bold ? _boldPath : _regularPath;
-        var read = Curbside.Engine.Storage.DataFile.Read(path!, MaxFontFileBytes);
-        if (!read.Succeeded)
+        // Built on the worker; only the texture is made here, and the font takes over the glyphs.
+        var data = Files.TakeDistance(bold);
+        if (data is null)
         {
             return null;
         }
 
-        var file = read.Bytes!;
-
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* codepoints = Codepoints)
-        {
-            glyphs = Rl.LoadFontData(data, file.Length, DistanceFontSize, codepoints, Codepoints.Length, FontType.Sdf);
-        }
-
-        if (glyphs is null)
-        {
-            return null;
-        }
-
-        // A few pixels between glyphs, so bilinear reads at a glyph's edge never reach its neighbour's outline.
-        const int padding = 2;
-        Rectangle* recs = null;
-        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, DistanceFontSize, padding, 1);
         var font = new Font
         {
             BaseSize = DistanceFontSize,
             GlyphCount = Codepoints.Length,
-            GlyphPadding = padding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Rl.LoadTextureFromImage(atlas),
+            GlyphPadding = DistanceData.Padding,
+            Glyphs = data.Glyphs,
+            Recs = data.Recs,
+            Texture = Rl.LoadTextureFromImage(data.Atlas),
         };
-        Rl.UnloadImage(atlas);
+        Rl.UnloadImage(data.Atlas);
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         DropGlyphImages(font);
         return Describe(font, DistanceFontSize, bold, isDefault: false, distance: true);
+    }
+
+    /// <summary>Runs on the worker: finds the font files and builds both weights' distance glyphs and atlases.</summary>
+    private static Prepared Prepare()
+    {
+        var regular = FindFont("DejaVu Sans");
+        var bold = FindFont("DejaVu Sans:bold") ?? regular;
+        var prepared = new Prepared(regular, bold);
+        if (regular is not null)
+        {
+            prepared.Distance[0] = DistanceData.Build(regular);
+            prepared.Distance[1] = bold == regular ? DistanceData.Build(regular) : DistanceData.Build(bold!);
+        }
+
+        return prepared;
+    }
+
+    /// <summary>What the worker found and built; the distance data is taken once by the main thread, or freed.</summary>
+    private sealed class Prepared(string? regular, string? bold)
+    {
+        public string? Regular { get; } = regular;
+
+        public string? Bold { get; } = bold;
+
+        public DistanceData?[] Distance { get; } = new DistanceData?[2];
+
+        public DistanceData? TakeDistance(bool bold)
+        {
+            var i = bold ? 1 : 0;
+            var data = Distance[i];
+            Distance[i] = null;
+            return data;
+        }
+
+        public void Free()
+        {
+            foreach (var d in Distance)
+            {
+                d?.Free();
+            }
+
+            Array.Clear(Distance);
+        }
+    }
+
+    /// <summary>A distance font's glyphs and atlas picture, made on the processor alone (no GL), so on any thread.</summary>
+    private sealed class DistanceData
+    {
+        /// <summary>A few pixels between glyphs, so bilinear reads at a glyph's edge never reach its neighbour's outline.</summary>
+        public const int Padding = 2;
+
+        public GlyphInfo* Glyphs { get; private init; }
+
+        public Rectangle* Recs { get; private init; }
+
+        public Raylib_cs.Image Atlas { get; private init; }
+
+        public static DistanceData? Build(string path)
+        {
+            var read = Curbside.Engine.Storage.DataFile.Read(path, MaxFontFileBytes);
+            if (!read.Succeeded)
+            {
+                return null;
+            }
+
+            var file = read.Bytes!;
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* codepoints = Codepoints)
+            {
+                glyphs = Rl.LoadFontData(data, file.Length, DistanceFontSize, codepoints, Codepoints.Length, FontType.Sdf);
+            }
+
+            if (glyphs is null)
+            {
+                return null;
+            }
+
+            Rectangle* recs = null;
+            var atlas = Rl.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, DistanceFontSize, Padding, 1);
+            return new DistanceData { Glyphs = glyphs, Recs = recs, Atlas = atlas };
+        }
+
+        public void Free()
+        {
+            Rl.UnloadFontData(Glyphs, Codepoints.Length);
+            Rl.MemFree(Recs);
+            Rl.UnloadImage(Atlas);
+        }
     }
 
     /// <summary>
@@ -225,6 +325,8 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        // Whatever the worker built and nobody took.
+        Files.Free();
         foreach (var f in _fonts)
         {
             if (!f.IsDefault)

@@ -24,6 +24,8 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
     private readonly List<EngineTexture> _evict = [];
     private FontCache? _fonts;
     private IconAtlas? _icons;
+    private IconRegistry? _iconRegistry;
+    private Diagnostics.DiagnosticLog? _log;
     private Shader _shapeShader;
     private Shader _flatShader;
     private Shader _ringShader;
@@ -37,9 +39,10 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
 
     public void Load(WindowHost host)
     {
-        _fonts = new FontCache();
+        _fonts = new FontCache(host.Runtime.Log);
         _icons = new IconAtlas();
-        _icons.Build();
+        _iconRegistry = IconRegistry.Of(host.Runtime);
+        _log = host.Runtime.Log;
         _shapeShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiShapeFragment);
         _flatShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiFlatFragment);
         _ringShader = Rl.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiRingFragment);
@@ -54,10 +57,6 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         *_batch = Rlgl.LoadRenderBatch(1, 8192);
         Rl.EndShaderMode();
         UiSystem.Of(host.Runtime).TextMeasurer = _fonts;
-        if (!_fonts.HasSystemFont)
-        {
-            host.Runtime.Log.Warn("No system sans font was found through fontconfig; using the built-in font.");
-        }
     }
 
     public void Unload(WindowHost host)
@@ -106,10 +105,17 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(frame);
         _frame++;
         var list = frame.Ui;
+        // Icons registered since the atlas was painted (a scene composed its own) are painted in with the rest; at
+        // start-up on a frame of the splash's (no UI yet), but not the first, which loads the renderers.
+        if (_icons is not null && _iconRegistry is not null && _icons.Version != _iconRegistry.Version && (list.Count > 0 || _frame > 1))
+        {
+            _icons.Build(_iconRegistry.All, _iconRegistry.Version);
+        }
         if (list.Count == 0)
         {
             return;
         }
+
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetRenderBatchActive(_batch);
@@ -355,7 +361,23 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        var (uv0, uv1) = _icons.Uv(c.Icon);
+        if (c.Icon is not { } icon)
+        {
+            return;
+        }
+
+        if (!_icons.TryUv(icon, out var uv0, out var uv1))
+        {
+            // Drawn without being registered: it joins the atlas for the next frame, and whoever forgot hears of it.
+            if (_iconRegistry is not null && !_iconRegistry.Contains(icon))
+            {
+                _log?.Warn($"The icon '{icon.Name}' was drawn without being registered; it is added to the icon registry now.");
+                _iconRegistry.Add(icon);
+            }
+
+            return;
+        }
+
         TexturedQuad(_icons.Texture.Id, c.Rect, uv0, uv1, c.Color);
     }
 

@@ -26,6 +26,7 @@ public sealed partial class Runtime
         var ui = new UiSystem(this, input);
         Services.Set(ui);
         AddSystem(FramePhase.Input, ui);
+        Services.Set(new IconRegistry());
 
         var physics = new PhysicsWorld(this);
         Services.Set(physics);
@@ -39,7 +40,13 @@ public sealed partial class Runtime
         Services.Set(audio);
         AddSystem(FramePhase.Late, audio);
 
-        Services.Set(new RenderWorld());
+        var world = new RenderWorld();
+        Services.Set(world);
+        var autoQuality = new AutoQuality(world.Quality, Log);
+        Services.Set(autoQuality);
+
+        // A scene's first frames (uploads, a bake) say nothing about what it costs to draw.
+        Scenes.Loaded += _ => autoQuality.Reset();
         Services.Set(new DeviceInfo());
         Services.Set(new DisplaySettings(this));
         Services.Set(new SystemBrowser());

@@ -32,7 +32,11 @@ public sealed class DisplaySettings
     /// <summary>The quality level in force (0 low, 1 medium, 2 high).</summary>
     public int QualityLevel { get; private set; } = 2;
 
-    /// <summary>The player's quality choice; anything but auto overrides what the game asks for. Applied at once.</summary>
+    /// <summary>
+    /// The player's quality choice, applied at once: auto spends what the game asks for, less while frames run long
+    /// (<see cref="AutoQuality"/>); low, medium and high fix the shadow map and the internal resolution, with the
+    /// automatic step off.
+    /// </summary>
     public QualityPreset Preset
     {
         get => _preset;
@@ -136,6 +140,13 @@ public sealed class DisplaySettings
             QualityPreset.High => (2, 1f),
             _ => (_autoLevel, _autoRenderScale),
         };
+        // Auto lets the automatic step spend less than the game asks while frames run long; a preset is what the
+        // player chose to spend, always.
+        if (_runtime.Services.Find<AutoQuality>() is { } step)
+        {
+            step.Enabled = _preset == QualityPreset.Auto;
+        }
+
         var q = RenderWorld.Of(_runtime).Quality;
         if (renderScale is { } scale)
         {

@@ -2,7 +2,9 @@ namespace Curbside.Engine.Rendering;
 
 /// <summary>
 /// How much the renderer spends: the internal resolution (a scale of the window, which keeps its size), the shadow map
-/// and multisampling. The device settings map the game's quality level and resolution requests onto it.
+/// and multisampling. The device settings map the game's quality level and resolution requests onto it; these are the
+/// most it spends. The automatic quality step (<see cref="AutoQuality"/>) may spend less while frames run long: the
+/// renderer draws at <see cref="EffectiveRenderScale"/> and <see cref="EffectiveShadowMapSize"/>.
 /// </summary>
 public sealed class RenderQuality
 {
@@ -38,6 +40,18 @@ public sealed class RenderQuality
     /// <see cref="ShadowMapSize"/> halved.
     /// </summary>
     public int DynamicShadowMapSize { get; set; }
+
+    /// <summary>The share of <see cref="RenderScale"/> the automatic quality step draws at (1 when it spends all).</summary>
+    public float AutoScaleFactor { get; internal set; } = 1f;
+
+    /// <summary>What the automatic quality step divides <see cref="ShadowMapSize"/> by (1 when it spends all).</summary>
+    public int AutoShadowDivisor { get; internal set; } = 1;
+
+    /// <summary>The internal resolution drawn at: <see cref="RenderScale"/> as the automatic quality step has it.</summary>
+    public float EffectiveRenderScale => Math.Clamp(_renderScale * AutoScaleFactor, 0.25f, 1f);
+
+    /// <summary>The shadow map drawn: <see cref="ShadowMapSize"/> as the automatic quality step has it (never under 256, 0 for none).</summary>
+    public int EffectiveShadowMapSize => _shadowMapSize == 0 ? 0 : Math.Max(256, _shadowMapSize / Math.Max(1, AutoShadowDivisor));
 
     /// <summary>True when 4× multisampling was asked for; it only takes effect if the window was opened with it.</summary>
     public bool Msaa { get; set; }

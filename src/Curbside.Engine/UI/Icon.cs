@@ -1,51 +1,40 @@
 namespace Curbside.Engine.UI;
 
-/// <summary>The icons drawn in code by the renderer. Each is white on transparent and takes the tint of its image.</summary>
-public enum Icon
+/// <summary>
+/// An icon drawn in code: a name and how to paint it, white on transparent, on an <see cref="IIconCanvas"/>; an
+/// image showing it takes its tint. The engine's generic icons are the static members of this class; a game (or a
+/// package) makes its own the same way and adds them to the run's <see cref="IconRegistry"/>, whose icons the
+/// window's renderer paints once into its atlas. Icons are compared by reference.
+/// </summary>
+public sealed partial class Icon
 {
-    None,
-    ArrowLeft,
-    ArrowRight,
-    ArrowUp,
-    ArrowDown,
-    Star,
-    StarOutline,
-    Coin,
-    Lock,
-    Gear,
-    Play,
-    Pause,
-    Home,
-    Restart,
-    Music,
-    MusicOff,
-    Sound,
-    SoundOff,
-    SteeringWheel,
-    TiltPhone,
-    Chest,
-    Check,
-    Close,
-    Video,
-    Car,
-    Hand,
-    Trophy,
-    Clock,
-    Heart,
-    Brake,
-    Pedal,
-    Monitor,
-    Keyboard,
-    Gamepad,
-    Help,
-    Eye,
+    private readonly Action<IIconCanvas> _paint;
 
-    /// <summary>Watch again: a play mark inside an arrow going round backwards.</summary>
-    Replay,
+    /// <param name="name">Unique within a run's registry (it names the icon in logs, galleries and caches).</param>
+    /// <param name="paint">Paints the icon; it runs once per atlas, never per frame.</param>
+    public Icon(string name, Action<IIconCanvas> paint)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(paint);
+        Name = name;
+        _paint = paint;
+    }
 
-    /// <summary>A way drawn on the ground, from a dot to a pin: "show me the way".</summary>
-    Route,
+    /// <summary>No icon: images and buttons given it show none, and it is never painted.</summary>
+    public static Icon None { get; } = new("None", _ => { });
 
-    /// <summary>One past the last icon; sizes the icon atlas.</summary>
-    Count,
+    public string Name { get; }
+
+    /// <summary>True for <see cref="None"/>.</summary>
+    public bool IsNone => ReferenceEquals(this, None);
+
+    /// <summary>Paints the icon on <paramref name="canvas"/>.</summary>
+    public void Paint(IIconCanvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        _paint(canvas);
+    }
+
+    /// <inheritdoc/>
+    public override string ToString() => Name;
 }

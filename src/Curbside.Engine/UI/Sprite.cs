@@ -39,7 +39,8 @@ public sealed class Sprite
 
     public Color LipColor { get; init; } = new(0f, 0f, 0f, 0.25f);
 
-    public Icon Icon { get; init; }
+    /// <summary>The icon of the icon kind.</summary>
+    public Icon Icon { get; init; } = Icon.None;
 
     public Texture? Texture { get; init; }
 
@@ -53,7 +54,7 @@ public sealed class Sprite
 
     public static Sprite Circle(Color color, string name = "circle") => new() { Name = name, Kind = SpriteKind.Circle, Color = color };
 
-    public static Sprite FromIcon(Icon icon, Color? color = null) => new() { Name = icon.ToString(), Kind = SpriteKind.Icon, Icon = icon, Color = color ?? Color.White };
+    public static Sprite FromIcon(Icon icon, Color? color = null) => new() { Name = (icon ?? throw new ArgumentNullException(nameof(icon))).Name, Kind = SpriteKind.Icon, Icon = icon, Color = color ?? Color.White };
 
     public static Sprite FromTexture(Texture texture) => new() { Name = texture?.Name ?? "texture", Kind = SpriteKind.Texture, Texture = texture };
 

@@ -44,17 +44,17 @@ public static class Ui
     /// A raised button in <paramref name="color"/> with an optional icon left of a bold word. Place it with
     /// <see cref="UiElementExtensions.Place{T}"/>; the label and icon follow its size.
     /// </summary>
-    public static Button Button(GameObject parent, string name, string label, Color color, Icon icon = UI.Icon.None, Action? onClick = null, Theme? theme = null)
+    public static Button Button(GameObject parent, string name, string label, Color color, Icon? icon = null, Action? onClick = null, Theme? theme = null)
     {
         theme ??= Theme.Default;
         var b = Add(parent, name, new Button { Sprite = theme.ButtonSprite(color) });
         b.Size = new Vector2(260, theme.ButtonHeight);
         var textColor = theme.TextLight;
-        var hasIcon = icon != UI.Icon.None;
+        var hasIcon = icon is { IsNone: false };
         var hasLabel = !string.IsNullOrEmpty(label);
         if (hasIcon)
         {
-            var ic = Icon(b.GameObject, "Icon", icon, textColor);
+            var ic = Icon(b.GameObject, "Icon", icon!, textColor);
             if (hasLabel)
             {
                 ic.AnchorMin = new Vector2(0, 0);

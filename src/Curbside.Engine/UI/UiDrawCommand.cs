@@ -24,7 +24,7 @@ public struct UiDrawCommand
     /// the renderer may leave it out rather than shade it only to paint over it. Empty for none.
     /// </summary>
     public Rect Hidden { get; set; }
-    public Icon Icon { get; set; }
+    public Icon? Icon { get; set; }
     public Texture? Texture { get; set; }
     public string? Text { get; set; }
     public int TextStart { get; set; }

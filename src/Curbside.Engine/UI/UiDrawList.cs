@@ -118,7 +118,7 @@ public sealed class UiDrawList
 
     public void Icon(Rect r, Icon icon, Color tint)
     {
-        if (icon == UI.Icon.None || tint.A <= 0f)
+        if (icon is null || icon.IsNone || tint.A <= 0f)
         {
             return;
         }

@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Engine.Audio;
-using Curbside.Engine.Loading;
 using Curbside.Game.State;
 
 namespace Curbside.Game.Level;
@@ -34,6 +33,8 @@ public sealed class DirectLevelEntry : Script
         // The menu applies the sound setting when it starts; a level opened without it applies it here.
         AudioSystem.Of(Runtime).ListenerVolume = Preferences.Of(Runtime).SoundVolume;
         LevelEntry.Prepare(Runtime, Level ?? 0, Mode ?? 0);
-        LoadingScreen.LoadScene(Runtime, GameManager.LevelSceneName);
+
+        // Built a step a frame behind the splash, which keeps moving (the start-up scene has no loading screen).
+        Runtime.Scenes.LoadAsync(GameManager.LevelSceneName);
     }
 }

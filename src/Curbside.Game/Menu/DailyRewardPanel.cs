@@ -5,6 +5,7 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Game.Icons;
 
 namespace Curbside.Game.Menu;
 
@@ -85,7 +86,7 @@ public static class DailyRewardPanel
             .Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(170, 30)));
 
         // The middle holds one of three: the ready chest, the video offer while the day waits, or the mark.
-        var chest = Ui.Button(slot, "DailyRewardButton", "", theme.Gold, Icon.Chest, static () => ClickSound.Instance?.BtnClickSound(), theme)
+        var chest = Ui.Button(slot, "DailyRewardButton", "", theme.Gold, GameIcons.Chest, static () => ClickSound.Instance?.BtnClickSound(), theme)
             .Place(new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(88, 70));
         chest.Sprite = theme.ButtonSprite(theme.Gold, radius: 24);
         chest.Interactable = false;
@@ -113,7 +114,7 @@ public static class DailyRewardPanel
         m.ClaimedButtontext.Add(Ui.Label(mark.GameObject, "Text", "", theme.SmallSize, theme.TextMuted, bold: true).Fill(6));
 
         var coins = Ui.Group(slot, "Coins").Place(new Vector2(0.5f, 0), new Vector2(0, 118), new Vector2(170, 28));
-        Ui.Icon(coins.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(26, 26));
+        Ui.Icon(coins.GameObject, "Coin", GameIcons.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(26, 26));
         m.RewardAmount.Add(Ui.Label(coins.GameObject, "RewardAmount", "", theme.BodySize - 2, theme.TextDark, bold: true)
             .Place(new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(112, 28)));
 

@@ -192,11 +192,13 @@ public sealed partial class VEXO_Manager
 
     /// <summary>
     /// The load of an image address or cache file: the one already under way (the other list may be loading the same
-    /// banner: both routines then wait for one request), or a new one.
+    /// banner: both routines then wait for one request), or a new one. A load that has finished but whose routine has
+    /// not yet taken its image (it resumes at its next frame) still counts when it worked: the image is on its way to
+    /// memory, and asking again would fetch it twice. A failed one is asked again.
     /// </summary>
     private Task<Curbside.Services.Promo.Web.WebResult> Load(string key, bool localFile)
     {
-        if (_loads.TryGetValue(key, out var running) && !running.IsCompleted)
+        if (_loads.TryGetValue(key, out var running) && (!running.IsCompleted || (running.IsCompletedSuccessfully && running.GetAwaiter().GetResult().Succeeded)))
         {
             return running;
         }

@@ -6,6 +6,7 @@ using Curbside.Engine.Loading;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
+using Curbside.Game.Icons;
 using Curbside.Game.Level;
 using Curbside.Game.Promo;
 using Curbside.Game.Replay;
@@ -51,7 +52,11 @@ public static class CityScene
 
     public static SceneDefinition Definition() => new(Name, BuildIndex, Build);
 
-    private static void Build(SceneBuildContext ctx)
+    /// <summary>
+    /// Built in steps (the level's place, then its interface, then its panels and manager), so a loading screen, or
+    /// the splash at start-up, keeps moving between them.
+    /// </summary>
+    private static IEnumerable<float> Build(SceneBuildContext ctx)
     {
         var runtime = ctx.Runtime;
         var theme = Theme.Default;
@@ -64,6 +69,7 @@ public static class CityScene
         // The level's surroundings (its place) are authored switched off; building the level shows them.
         var city = ctx.Add(content.EnvironmentFor(GameManager.ClampLevelIndex(GameProgress.Of(runtime).LevelReached, content.Slots.Count)));
         city.SetActive(false);
+        yield return 0.4f;
 
         var cameraObject = ctx.Create("Main Camera");
         cameraObject.AddScript(new Camera { FieldOfView = 55f, NearClip = 0.2f, FarClip = 420f });
@@ -89,6 +95,8 @@ public static class CityScene
         var views = cameraObject.AddScript(new CameraViews { Camera = chase });
         var hud = BuildHud(ctx, gm, theme, content.Slots.Count, views, out var pause, out var reset, out var view);
         var aids = BuildParkingAids(ctx, gm, hud, theme);
+        yield return 0.7f;
+
         var panels = Ui.Canvas("PanelsCanvas", PanelSortOrder);
         ctx.Add(panels.GameObject);
         panels.GameObject.AddScript(new ClearOfTopBanner { Dialogs = panels });
@@ -162,7 +170,7 @@ public static class CityScene
 
         // The balance, once there is one to show ("#,#" writes nothing for 0).
         var coins = Pill(top.GameObject, "CoinPill", theme).Place(new Vector2(0, 0), new Vector2(20, 98), new Vector2(220, 56));
-        Ui.Icon(coins.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
+        Ui.Icon(coins.GameObject, "Coin", GameIcons.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
         gm.GamePlayScoreText = PillText(coins.GameObject, "Coins", theme, 26);
         top.GameObject.AddScript(new HideWhenEmpty { Source = gm.GamePlayScoreText, Target = coins.GameObject });
 
@@ -178,7 +186,7 @@ public static class CityScene
         gm.HitText = PillText(health.GameObject, "HitText", theme, 24);
 
         // Top middle in easy mode, where the countdown would be: a planned way into the spot, painted on the ground.
-        var showMe = Ui.Button(top.GameObject, "ShowMeButton", "SHOW ME", Color.FromHex("#13A8B8"), Icon.Route, null, theme)
+        var showMe = Ui.Button(top.GameObject, "ShowMeButton", "SHOW ME", Color.FromHex("#13A8B8"), GameIcons.Route, null, theme)
             .Place(new Vector2(0.5f, 0), new Vector2(0, HudBelowBanner), new Vector2(236, 64));
         Shrink(showMe, 24);
         var showMeScript = showMe.GameObject.AddScript(new ShowMe { Manager = gm, Button = showMe, Label = showMe.GameObject.Transform.Find("Text")!.GameObject.GetScript<Text>()! });
@@ -188,8 +196,8 @@ public static class CityScene
         // Top right: the control kinds with their check marks, and putting the car back on its wheels.
         var kinds = Ui.Group(top.GameObject, "ControlKinds").Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(252, 76));
         gm.ArrowBotton = ControlKind(kinds.GameObject, "ArrowBotton", Icon.ArrowRight, 0, gm, theme, out var arrowMark).GameObject;
-        gm.SteeringBotton = ControlKind(kinds.GameObject, "SteeringBotton", Icon.SteeringWheel, 1, gm, theme, out var wheelMark).GameObject;
-        gm.TiltBotton = ControlKind(kinds.GameObject, "TiltBotton", Icon.TiltPhone, 2, gm, theme, out var tiltMark).GameObject;
+        gm.SteeringBotton = ControlKind(kinds.GameObject, "SteeringBotton", VehicleIcons.SteeringWheel, 1, gm, theme, out var wheelMark).GameObject;
+        gm.TiltBotton = ControlKind(kinds.GameObject, "TiltBotton", VehicleIcons.TiltPhone, 2, gm, theme, out var tiltMark).GameObject;
         gm.ControlCheckBox = [arrowMark, wheelMark, tiltMark];
 
         // The styles are of the on-screen controls: a desktop, which shows none, has nothing to choose, and the buttons
@@ -332,7 +340,7 @@ public static class CityScene
             Lip = 5,
             LipColor = theme.Red.Scale(0.7f),
         }, catchesPointer: false).Place(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(380, 80));
-        Ui.Icon(warning.GameObject, "Icon", Icon.Car, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(20, -2), new Vector2(48, 48));
+        Ui.Icon(warning.GameObject, "Icon", GameIcons.Car, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(20, -2), new Vector2(48, 48));
         var text = Ui.Label(warning.GameObject, "Text", "CAREFUL!", theme.ButtonTextSize + 4, theme.TextLight, bold: true);
         text.Fill();
         text.Position = new Vector2(26, -3);
@@ -351,7 +359,7 @@ public static class CityScene
         gm.LevelCompletePanel = p.GameObject;
         PromoWidgets.BesideCard(p.Card, PromoScreens.LevelEnd, theme);
         var body = p.Body.GameObject;
-        HeroIcon(p, Icon.Trophy, theme.Gold, theme);
+        HeroIcon(p, GameIcons.Trophy, theme.Gold, theme);
         var message = Message(body, LevelCompleteLook.ParkedMessage, theme);
         gm.LevelCompletetextview = PlayerName(body, theme);
         gm.ParkTimes = ParkTimes(body, theme);
@@ -376,7 +384,7 @@ public static class CityScene
         Ui.Label(doubleButton.GameObject, "Text", "DOUBLE REWARD", theme.SmallSize, theme.TextLight.WithAlpha(0.92f), bold: true)
             .Place(new Vector2(0.5f, 0.5f), new Vector2(28, -19), new Vector2(220, 24)).Shadow = true;
         var amountRow = Ui.Group(doubleButton.GameObject, "Amount").Place(new Vector2(0.5f, 0.5f), new Vector2(28, 9), new Vector2(220, 36));
-        Ui.Icon(amountRow.GameObject, "Coin", Icon.Coin, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(30, 30));
+        Ui.Icon(amountRow.GameObject, "Coin", GameIcons.Coin, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(30, 30));
         gm.LevelCompleteDoubleScoreText = Ui.Label(amountRow.GameObject, "LevelCompleteDoubleScoreText", "", theme.ButtonTextSize, theme.TextLight, bold: true, align: TextAlign.Left)
             .Place(new Vector2(0, 0.5f), new Vector2(68, -1), new Vector2(150, 36));
         gm.LevelCompleteDoubleScoreText.Shadow = true;
@@ -433,7 +441,7 @@ public static class CityScene
         gm.LevelFailPanel = p.GameObject;
         PromoWidgets.BesideCard(p.Card, PromoScreens.LevelEnd, theme);
         var body = p.Body.GameObject;
-        HeroIcon(p, Icon.Car, theme.Red, theme);
+        HeroIcon(p, GameIcons.Car, theme.Red, theme);
         var reason = Message(body, FailReason.TimeIsUp, theme);
         p.GameObject.AddScript(new FailReason { Manager = gm, Label = reason });
         gm.LevelFailtextview = PlayerName(body, theme);
@@ -529,7 +537,7 @@ public static class CityScene
         var well = Ui.Image(body, "Balance", theme.InsetSprite(20), catchesPointer: false).Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(592, 84));
         var caption = Ui.Label(well.GameObject, "Caption", "COINS", theme.SmallSize, theme.TextMuted, bold: true, align: TextAlign.Left)
             .Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 30));
-        Ui.Icon(well.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(44, 44));
+        Ui.Icon(well.GameObject, "Coin", GameIcons.Coin, theme.Gold).Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(44, 44));
         var amount = Ui.Label(well.GameObject, textName, "", theme.HeadingSize, theme.TextDark, bold: true, align: TextAlign.Right)
             .Place(new Vector2(1, 0.5f), new Vector2(-78, -2), new Vector2(300, 52));
         well.GameObject.AddScript(new EmptyCaption { Source = amount, Caption = caption, Normal = "COINS", Empty = "NO COINS YET" });
@@ -543,7 +551,7 @@ public static class CityScene
     private static Text Amount(GameObject parent, string name, Theme theme, bool prefix)
     {
         var row = Ui.Group(parent, "Row").Place(new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(290, 52));
-        Ui.Icon(row.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 44));
+        Ui.Icon(row.GameObject, "Coin", GameIcons.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 44));
         if (prefix)
         {
             Ui.Label(row.GameObject, "Plus", "+", theme.HeadingSize, theme.Green, bold: true).Place(new Vector2(0, 0.5f), new Vector2(56, -2), new Vector2(30, 52));

@@ -73,8 +73,34 @@ public sealed class CitySceneContent
             return _unavailablePicture ??= LevelPicture.Render(null);
         }
 
-        return _pictures[index] ??= LevelPicture.Render(level);
+        // Drawn here unless the worker of PreparePictures has drawn it (or draws it meanwhile: the first one kept wins).
+        if (Volatile.Read(ref _pictures[index]) is { } ready)
+        {
+            return ready;
+        }
+
+        var drawn = LevelPicture.Render(level);
+        return Interlocked.CompareExchange(ref _pictures[index], drawn, null) ?? drawn;
     }
+
+    /// <summary>
+    /// The worker that draws every level's picture, once <see cref="PreparePictures"/> started it; null before. The
+    /// menu's level list shows them all, and drawing them on the main thread froze the start-up splash for about half
+    /// a second.
+    /// </summary>
+    public Task? PreparingPictures { get; private set; }
+
+    /// <summary>Starts drawing every level's picture on a worker thread (once); <see cref="Picture"/> then finds them drawn.</summary>
+    public Task PreparePictures() => PreparingPictures ??= Task.Run(() =>
+    {
+        for (var i = 0; i < Slots.Count; i++)
+        {
+            if (Level(i) is { } level && Volatile.Read(ref _pictures[i]) is null)
+            {
+                Interlocked.CompareExchange(ref _pictures[i], LevelPicture.Render(level), null);
+            }
+        }
+    });
 
     /// <summary>The content composed into <paramref name="runtime"/> (the shipped content, or a test's own).</summary>
     public static CitySceneContent For(Runtime runtime)

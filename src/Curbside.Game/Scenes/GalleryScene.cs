@@ -5,6 +5,8 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Loading;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
+using Curbside.Game.Icons;
+using Curbside.Vehicles.Controls;
 
 namespace Curbside.Game.Scenes;
 
@@ -32,10 +34,10 @@ public static class GalleryScene
 
         // Top bar: title and coin balance.
         var title = Ui.Image(root, "TitlePill", theme.HudPillSprite()).Place(new Vector2(0, 0), new Vector2(24, 18), new Vector2(330, 60));
-        Ui.Icon(title.GameObject, "Icon", Icon.Car, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40));
+        Ui.Icon(title.GameObject, "Icon", GameIcons.Car, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40));
         Ui.Label(title.GameObject, "Text", "CURBSIDE UI KIT", theme.HudSize, theme.TextLight, bold: true).Fill().Position = new Vector2(24, 0);
         var coins = Ui.Image(root, "CoinPill", theme.HudPillSprite()).Place(new Vector2(1, 0), new Vector2(-24, 18), new Vector2(250, 60));
-        Ui.Icon(coins.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(42, 42));
+        Ui.Icon(coins.GameObject, "Coin", GameIcons.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(42, 42));
         var coinText = Ui.Label(coins.GameObject, "Amount", "", theme.HudSize, theme.TextLight, bold: true);
         coinText.Fill();
         coinText.Position = new Vector2(22, 0);
@@ -47,7 +49,7 @@ public static class GalleryScene
         BuildButtonsCard(root, theme);
         BuildControlsCard(root, theme);
         BuildMiddle(root, theme);
-        BuildIconStrip(root, theme);
+        BuildIconStrip(root, ctx.Runtime, theme);
         ctx.Add(LoadingScreen.Create("LOADING", theme));
     }
 
@@ -149,7 +151,7 @@ public static class GalleryScene
 
         var banner = Ui.Image(root, "WarningImage", new Sprite { Kind = SpriteKind.Gradient, Color = Color.FromHex("#FF6B5A"), Color2 = theme.Red, CornerRadius = 22, ShadowSize = 16, ShadowColor = theme.Shadow, Lip = 5, LipColor = theme.Red.Scale(0.7f) })
             .Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(360, 76));
-        Ui.Icon(banner.GameObject, "Icon", Icon.Car, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(18, -2), new Vector2(46, 46));
+        Ui.Icon(banner.GameObject, "Icon", GameIcons.Car, theme.TextLight).Place(new Vector2(0, 0.5f), new Vector2(18, -2), new Vector2(46, 46));
         var warn = Ui.Label(banner.GameObject, "Text", "CAREFUL!", theme.ButtonTextSize, theme.TextLight, bold: true);
         warn.Fill();
         warn.Position = new Vector2(24, -2);
@@ -212,21 +214,24 @@ public static class GalleryScene
         return new Texture(W, H, px, "postcard");
     }
 
-    private static void BuildIconStrip(GameObject root, Theme theme)
+    private static void BuildIconStrip(GameObject root, Runtime runtime, Theme theme)
     {
+        // Every icon of the run: the engine's, the game's and the vehicle package's (registered here as well, for a
+        // runtime that shows the gallery without the rest of the game composed).
+        var registry = IconRegistry.Of(runtime);
+        GameIcons.AddTo(runtime);
+        VehicleIcons.AddTo(runtime);
+        var icons = registry.All;
         var strip = Ui.Image(root, "IconStrip", theme.HudPillSprite()).Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1232, 64));
-        var count = (int)Icon.Count - 1;
-        var step = 1192f / count;
-        for (var i = 1; i <= count; i++)
+        var step = 1192f / icons.Count;
+        for (var i = 0; i < icons.Count; i++)
         {
-            var tint = (Icon)i switch
-            {
-                Icon.Star or Icon.Coin or Icon.Trophy or Icon.Chest => theme.Gold,
-                Icon.Check => theme.Green,
-                Icon.Close or Icon.Heart => Color.FromHex("#FF7A6E"),
-                _ => theme.TextLight,
-            };
-            Ui.Icon(strip.GameObject, ((Icon)i).ToString(), (Icon)i, tint).Place(new Vector2(0, 0.5f), new Vector2(20 + ((i - 1) * step), 0), new Vector2(36, 36));
+            var icon = icons[i];
+            var tint = icon == Icon.Star || icon == GameIcons.Coin || icon == GameIcons.Trophy || icon == GameIcons.Chest ? theme.Gold
+                : icon == Icon.Check ? theme.Green
+                : icon == Icon.Close || icon == Icon.Heart ? Color.FromHex("#FF7A6E")
+                : theme.TextLight;
+            Ui.Icon(strip.GameObject, icon.Name, icon, tint).Place(new Vector2(0, 0.5f), new Vector2(20 + (i * step), 0), new Vector2(36, 36));
         }
     }
 

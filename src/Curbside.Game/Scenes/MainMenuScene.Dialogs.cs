@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Icons;
 using Curbside.Game.Menu;
 using Curbside.Game.Promo;
 using Curbside.Game.Settings;
@@ -46,7 +47,7 @@ public static partial class MainMenuScene
     private static Button BuildDailyBonusPanel(SceneBuildContext ctx, GameObject canvas, MainMenuManagerScript mm, Theme theme)
     {
         var p = PanelBuilder.Modal(canvas, "DailyBonusPanel", "DAILY BONUS", new Vector2(860, 540), theme.Gold, theme);
-        PanelBuilder.HeroIcon(p, Icon.Chest, theme.Gold, theme);
+        PanelBuilder.HeroIcon(p, GameIcons.Chest, theme.Gold, theme);
         var close = PanelBuilder.CloseButton(p, mm.DailyBonusBack, theme);
         var content = Ui.Group(p.Body.GameObject, "Content").Fill();
         content.Position += new Vector2(0, 8); // clear of the emblem on the header's edge

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Icons;
 using Curbside.Game.Menu;
+using Curbside.Vehicles.Controls;
 
 namespace Curbside.Game.Scenes;
 
@@ -46,7 +48,7 @@ public static partial class MainMenuScene
         var card = Ui.Image(panel, "Ratings", theme.CardSprite(), catchesPointer: false).Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(420, 206));
         (string Label, Icon Icon, Color Color)[] rows =
         [
-            ("SPEED", Icon.Pedal, theme.Green),
+            ("SPEED", VehicleIcons.Pedal, theme.Green),
             ("ENGINE", Icon.Gear, theme.Orange),
             ("FUEL", Icon.Clock, theme.Blue),
         ];
@@ -91,7 +93,7 @@ public static partial class MainMenuScene
         garage.NumberOfVideosText = count;
         garage.WatchVideoToUnlockButton = watch.GameObject;
 
-        var buy = Ui.Button(o, "BuyButton", "", theme.Gold, Icon.Coin, PanelBuilder.Click(garage.Unlock), theme)
+        var buy = Ui.Button(o, "BuyButton", "", theme.Gold, GameIcons.Coin, PanelBuilder.Click(garage.Unlock), theme)
             .Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(360, 100));
         TwoLines(buy, "BUY", theme, out var price);
         price.FontSize = theme.HeadingSize;

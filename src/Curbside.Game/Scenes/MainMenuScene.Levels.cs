@@ -3,6 +3,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Animation;
 using Curbside.Engine.UI;
+using Curbside.Game.Icons;
 using Curbside.Game.Menu;
 using Curbside.Game.Promo;
 using Curbside.Game.State;
@@ -215,7 +216,7 @@ public static partial class MainMenuScene
         // What a park pays in this mode.
         var pay = Ui.Image(b.GameObject, "Reward", Sprite.Rounded(new Color(0f, 0f, 0f, 0.18f), 999), catchesPointer: false)
             .Place(new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(200, 48));
-        Ui.Icon(pay.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(34, 34));
+        Ui.Icon(pay.GameObject, "Coin", GameIcons.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(34, 34));
         var amount = NumberFormat.Grouped(GameProgress.RewardFor(mode) ?? 0);
         Ui.Label(pay.GameObject, "Amount", "+" + amount, theme.HudSize, theme.TextLight, bold: true).Place(new Vector2(0, 0.5f), new Vector2(50, -1), new Vector2(140, 40)).Shadow = true;
         return b;

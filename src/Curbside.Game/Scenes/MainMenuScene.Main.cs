@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Icons;
 using Curbside.Game.Menu;
 using Curbside.Game.Promo;
 
@@ -53,7 +54,7 @@ public static partial class MainMenuScene
         mm.DailyGlow = glow.GameObject;
         mm.DailyBonusEnable = theme.ButtonSprite(theme.Gold);
         mm.DailyBonusDisable = theme.ButtonSprite(theme.Gold.Scale(0.72f));
-        mm.DailyBonusButton = Ui.Button(col, "DailyBonusButton", "DAILY BONUS", theme.Gold, Icon.Chest, PanelBuilder.Click(mm.Daily), theme)
+        mm.DailyBonusButton = Ui.Button(col, "DailyBonusButton", "DAILY BONUS", theme.Gold, GameIcons.Chest, PanelBuilder.Click(mm.Daily), theme)
             .Place(new Vector2(0, 0), new Vector2(0, 354), new Vector2(400, 72));
         mm.DailyBonusButton.Sprite = mm.DailyBonusEnable;
         if (ButtonLabel(mm.DailyBonusButton) is { } dailyText)
@@ -77,7 +78,7 @@ public static partial class MainMenuScene
         RoundButton(col, "SettingButton", Icon.Gear, theme.Blue, "SETTINGS", PanelBuilder.Click(mm.SettingButton), theme, new Vector2(0, 532));
         help = RoundButton(col, "HowToPlayButton", Icon.Help, theme.Purple, "HELP", PanelBuilder.Click(() => { }), theme, new Vector2(75, 532));
         RoundButton(col, "RateUsButton", Icon.Star, theme.Orange, "RATE US", mm.RateUsButtonFn, theme, new Vector2(150, 532));
-        RoundButton(col, "MoreGamesButton", Icon.Trophy, theme.Green, "MORE GAMES", mm.MoreGamesButtonFn, theme, new Vector2(225, 532));
+        RoundButton(col, "MoreGamesButton", GameIcons.Trophy, theme.Green, "MORE GAMES", mm.MoreGamesButtonFn, theme, new Vector2(225, 532));
         RoundButton(col, "ExitButton", Icon.Close, theme.Red, "QUIT", PanelBuilder.Click(mm.ExitButton), theme, new Vector2(300, 532));
 
         // The maker's other games, at the bottom right (hidden until a banner has come).

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Loading;
 using Curbside.Engine.UI;
+using Curbside.Game.Icons;
 using Curbside.Game.Level;
 using Curbside.Game.Menu;
 using Curbside.Game.Settings;
@@ -33,7 +34,11 @@ public static partial class MainMenuScene
 
     public static SceneDefinition Definition() => new(Name, BuildIndex, Build);
 
-    private static void Build(SceneBuildContext ctx)
+    /// <summary>
+    /// Built in steps (the showroom, the screens, the dialogs, the cars on show and the manager), so the splash or a
+    /// loading screen keeps moving between them.
+    /// </summary>
+    private static IEnumerable<float> Build(SceneBuildContext ctx)
     {
         var runtime = ctx.Runtime;
         var theme = Theme.Default;
@@ -47,6 +52,7 @@ public static partial class MainMenuScene
         var flash = Ui.Canvas("FlashCanvas", FlashSortOrder);
         ctx.Add(flash.GameObject);
         garage.GargeFlash = BuildFlash(flash.GameObject);
+        yield return 0.2f;
 
         var menu = Ui.Canvas("MenuCanvas", MenuSortOrder);
 
@@ -60,6 +66,7 @@ public static partial class MainMenuScene
 
         // The balance goes over the screens it belongs to: under the level list's backdrop it read as switched off.
         BuildTopBar(menu.GameObject, mm, theme);
+        yield return 0.45f;
 
         var dialogs = Ui.Canvas("DialogCanvas", DialogSortOrder);
         ctx.Add(dialogs.GameObject);
@@ -73,6 +80,7 @@ public static partial class MainMenuScene
         var keys = Ui.Canvas("KeyboardCanvas", KeyboardSortOrder);
         ctx.Add(keys.GameObject);
         var navigator = Ui.Add(keys.GameObject, "KeyboardNavigator", new KeyboardNavigator());
+        yield return 0.7f;
 
         // The cars on show: one display car per car of the level scene's list, in the same order, so the garage's
         // index is the car the level spawns.
@@ -121,7 +129,7 @@ public static partial class MainMenuScene
         var bar = Ui.Group(canvas, "TopBar").Fill();
         var coins = Ui.Image(bar.GameObject, "CoinPill", theme.HudPillSprite(), catchesPointer: false)
             .Place(new Vector2(1, 0), new Vector2(-24, 20), new Vector2(236, 60));
-        Ui.Icon(coins.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(42, 42));
+        Ui.Icon(coins.GameObject, "Coin", GameIcons.Coin, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(42, 42));
         var text = Ui.Label(coins.GameObject, "MainMenuScoreText", "", theme.HudSize, theme.TextLight, bold: true, align: TextAlign.Right);
         text.Place(new Vector2(1, 0.5f), new Vector2(-22, -1), new Vector2(160, 44));
         text.Shadow = true;

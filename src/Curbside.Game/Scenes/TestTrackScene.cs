@@ -4,6 +4,7 @@ using Curbside.Engine.Device;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
+using Curbside.Game.Icons;
 using Curbside.Vehicles;
 using Curbside.Vehicles.Cameras;
 using Curbside.Vehicles.Controls;
@@ -73,7 +74,7 @@ public static class TestTrackScene
         var controls = DrivingControls.Build(canvas.GameObject, DrivingLayout.RightHand, theme);
         var dashboard = DashboardBuilder.Build(canvas.GameObject, withLever: true, theme);
         var hud = Ui.Image(canvas.GameObject, "CarPill", theme.HudPillSprite()).Place(new Vector2(0, 0), new Vector2(24, 18), new Vector2(420, 60));
-        Ui.Icon(hud.GameObject, "Icon", Icon.Car, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(40, 40));
+        Ui.Icon(hud.GameObject, "Icon", GameIcons.Car, theme.Gold).Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(40, 40));
         var carName = Ui.Label(hud.GameObject, "Name", "", theme.HudSize, theme.TextLight, bold: true);
         carName.Fill().Position = new Vector2(24, 0);
         var help = Ui.Label(canvas.GameObject, "Help", "C next car   R reset   Tab controls   M on-screen", theme.SmallSize, theme.TextLight, align: TextAlign.Left);

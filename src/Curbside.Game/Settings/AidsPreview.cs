@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Icons;
 using Curbside.Game.Level;
 
 namespace Curbside.Game.Settings;
@@ -136,7 +137,7 @@ public sealed class AidsPreview : UiElement
 
         var icon = MathF.Min(spot.Width, spot.Height) * 0.5f;
         var c = spot.Center;
-        list.Icon(new Rect(c.X - (icon / 2f), c.Y - (icon / 2f), icon, icon), doubled ? Icon.Check : Icon.Car, paint.WithAlpha(0.85f * a));
+        list.Icon(new Rect(c.X - (icon / 2f), c.Y - (icon / 2f), icon, icon), doubled ? Icon.Check : GameIcons.Car, paint.WithAlpha(0.85f * a));
     }
 
     /// <summary>Lines painted round <paramref name="r"/>, as on the ground: four strips.</summary>

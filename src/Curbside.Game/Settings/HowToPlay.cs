@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
+using Curbside.Game.Icons;
 using Curbside.Game.Scenes;
 using Curbside.Game.State;
 
@@ -99,7 +100,7 @@ public static class HowToPlay
             var pays = GameProgress.RewardFor(modes[i].Mode) ?? 0;
             Ui.Label(card.GameObject, "Pays", "PAYS " + NumberFormat.Grouped(pays), theme.SmallSize, theme.TextDark, bold: true, align: TextAlign.Right)
                 .Place(new Vector2(1, 0), new Vector2(-46, 14), new Vector2(width - 190, 32));
-            Ui.Icon(card.GameObject, "Coin", Icon.Coin, theme.Gold).Place(new Vector2(1, 0), new Vector2(-12, 16), new Vector2(28, 28));
+            Ui.Icon(card.GameObject, "Coin", GameIcons.Coin, theme.Gold).Place(new Vector2(1, 0), new Vector2(-12, 16), new Vector2(28, 28));
             Paragraph(card.GameObject, "Text", modes[i].Text, new Vector2(16, 54), new Vector2(width - 32, 70), theme);
         }
 

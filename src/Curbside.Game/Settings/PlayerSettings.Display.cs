@@ -166,6 +166,20 @@ public sealed partial class PlayerSettings
         _ => "auto",
     };
 
+    /// <summary>
+    /// How settings.json leaves the window and the quality, read quietly before the game is composed so that the
+    /// window opens as the player left it (the composition reads the file again and says what is wrong with it).
+    /// </summary>
+    public static (WindowMode Mode, WindowSize Size, QualityPreset Quality) WindowAtStart(GameSettings file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var section = SettingsSection.Read(file, DisplaySection.Name, log: null);
+        var mode = section.Text("windowMode") is { } modeName && TryParseMode(modeName, out var m) ? m : WindowMode.Windowed;
+        var size = section.Text("windowSize") is { } sizeName && WindowSize.TryParse(sizeName, out var s) ? s : new WindowSize(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        var quality = section.Text("quality") is { } qualityName && TryParseQuality(qualityName, out var q) ? q : QualityPreset.Auto;
+        return (mode, size, quality);
+    }
+
     /// <summary>F11 switched the window: that is the player's choice, kept in the file like one made here.</summary>
     private void WindowSwitched(WindowMode mode)
     {

@@ -42,7 +42,7 @@ public static class SettingsPanel
 
         SettingsPages.Display(Page(body, tabs, "DISPLAY", Icon.Monitor, theme), settings, theme);
 
-        var controls = Page(body, tabs, "CONTROLS", Icon.SteeringWheel, theme);
+        var controls = Page(body, tabs, "CONTROLS", VehicleIcons.SteeringWheel, theme);
         var (tiles, checks, left, right, leftCheck, rightCheck) = ControlChoices(controls, hooks, theme);
         Caption(controls, "SENSITIVITY: HOW STRONGLY KEYS AND THE STICK STEER, AND TILTING", 236, theme);
         SettingsPages.SensitivityRows(controls, settings, 262, theme);
@@ -108,7 +108,7 @@ public static class SettingsPanel
     private static (List<Button> Tiles, List<GameObject> Checks, Button Left, Button Right, GameObject LeftCheck, GameObject RightCheck) ControlChoices(GameObject page, SettingsPanelHooks hooks, Theme theme)
     {
         Caption(page, "ON-SCREEN STEERING", 0, theme);
-        (string Name, string Label, Icon Icon)[] kinds = [("ArrowBotton", "ARROWS", Icon.ArrowRight), ("SteeringBotton", "WHEEL", Icon.SteeringWheel), ("TiltBotton", "TILT", Icon.TiltPhone)];
+        (string Name, string Label, Icon Icon)[] kinds = [("ArrowBotton", "ARROWS", Icon.ArrowRight), ("SteeringBotton", "WHEEL", VehicleIcons.SteeringWheel), ("TiltBotton", "TILT", VehicleIcons.TiltPhone)];
         var tiles = new List<Button>();
         var checks = new List<GameObject>();
         var width = (SettingsPages.PageSize.X - 32) / 3f;

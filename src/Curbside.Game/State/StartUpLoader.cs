@@ -32,12 +32,24 @@ public sealed class StartUpLoader : Script
 
     private IEnumerator<Wait> OpenAfterSplash()
     {
-        yield return Wait.RealSeconds(SplashSeconds);
-
         // The tracking answer may have asked for the menu already; a second load would build it twice.
-        if (Runtime.Scenes.Pending is null)
+        if (Runtime.Scenes.Pending is not null)
         {
-            Runtime.Scenes.Load(SceneName);
+            yield break;
         }
+
+        // The level list's pictures, when a window's start has them drawn on a worker meanwhile: the menu finds them.
+        var started = Runtime.Time.RealTime;
+        if (Runtime.Services.Find<Scenes.CitySceneContent>()?.PreparingPictures is { IsCompleted: false } pictures)
+        {
+            yield return Wait.Until(() => pictures.IsCompleted);
+        }
+
+        // The menu is built a step a frame behind the splash, which keeps moving, and opens once the splash has had
+        // its moment.
+        var load = Runtime.Scenes.LoadAsync(SceneName);
+        load.AllowActivation = false;
+        yield return Wait.RealSeconds(Math.Max(0, SplashSeconds - (Runtime.Time.RealTime - started)));
+        load.AllowActivation = true;
     }
 }

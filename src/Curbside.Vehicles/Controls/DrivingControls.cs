@@ -25,8 +25,8 @@ public static class DrivingControls
         var inSteer = -inPedal;
 
         var go = panel.GameObject;
-        panel.Gas = Pedal(go, "GasPedal", Controls.Pedal.Gas, Icon.Pedal, theme.Green, pedalAnchor, new Vector2(inPedal * 40f, -40f), new Vector2(116, 196));
-        panel.Brake = Pedal(go, "BrakePedal", Controls.Pedal.Brake, Icon.Brake, theme.Red, pedalAnchor, new Vector2(inPedal * 176f, -40f), new Vector2(150, 140));
+        panel.Gas = Pedal(go, "GasPedal", Controls.Pedal.Gas, VehicleIcons.Pedal, theme.Green, pedalAnchor, new Vector2(inPedal * 40f, -40f), new Vector2(116, 196));
+        panel.Brake = Pedal(go, "BrakePedal", Controls.Pedal.Brake, VehicleIcons.Brake, theme.Red, pedalAnchor, new Vector2(inPedal * 176f, -40f), new Vector2(150, 140));
 
         var nearSteer = new Vector2(inSteer * 40f, -40f);
         var farSteer = new Vector2(inSteer * 196f, -40f);

@@ -126,7 +126,7 @@ public sealed class SteeringWheelControl : UiElement, IOnScreenDrivingControl
 
         var hub = side * 0.26f;
         list.Shape(new Rect(center.X - (hub / 2f), center.Y - (hub / 2f), hub, hub), spokeColor, spokeColor, hub / 2f);
-        list.Icon(new Rect(center.X - (hub * 0.35f), center.Y - (hub * 0.35f), hub * 0.7f, hub * 0.7f), Icon.SteeringWheel, Color.White.WithAlpha(0.9f * a));
+        list.Icon(new Rect(center.X - (hub * 0.35f), center.Y - (hub * 0.35f), hub * 0.7f, hub * 0.7f), VehicleIcons.SteeringWheel, Color.White.WithAlpha(0.9f * a));
 
         var knobAngle = _angle * (MathF.PI / 180f);
         var knobPos = center + (new Vector2(MathF.Sin(knobAngle), -MathF.Cos(knobAngle)) * ((side / 2f) - (thickness / 2f)));

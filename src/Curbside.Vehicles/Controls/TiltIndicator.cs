@@ -41,7 +41,7 @@ public sealed class TiltIndicator : UiElement, IOnScreenDrivingControl
         list.Shape(r, track, track, r.Height / 2f);
 
         var iconSide = r.Height * 0.8f;
-        list.Icon(new Rect(r.Center.X - (iconSide / 2f), r.Y + (r.Height * 0.1f), iconSide, iconSide), Icon.TiltPhone, Color.White.WithAlpha(0.35f * a));
+        list.Icon(new Rect(r.Center.X - (iconSide / 2f), r.Y + (r.Height * 0.1f), iconSide, iconSide), VehicleIcons.TiltPhone, Color.White.WithAlpha(0.35f * a));
 
         var inner = r.Inset(r.Height * 0.15f);
         var tick = new Rect(inner.Center.X - 1.5f, inner.Y, 3f, inner.Height);

@@ -7,6 +7,7 @@ using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Game.Icons;
 using Curbside.Game.Level;
 using Curbside.Game.Menu;
 using Curbside.Game.Promo;
@@ -90,6 +91,9 @@ public static class GameServices
         // The last park and its replay, and the best park of every level and mode with its recording (the ghost's),
         // in a file of their own beside the save.
         runtime.Services.Set(new Replays(() => BestRunStore.Open(directories.Data, runtime.Log)));
+
+        // The game's own icons, beside the engine's generic ones (the vehicle package adds its own).
+        GameIcons.AddTo(runtime);
 
         // The vehicle package and what the level scene is built from.
         VehicleSystem.AddTo(runtime);

@@ -82,6 +82,7 @@ public class DeviceTests
     {
         Assert.Equal(megabytes, DeviceInfo.ParseMemTotalMegabytes(meminfo));
     }
+
     [Theory]
     [InlineData(QualityPreset.Low, 512, 0.7f, 0)]
     [InlineData(QualityPreset.Medium, 1024, 0.85f, 1)]
@@ -107,6 +108,43 @@ public class DeviceTests
         Assert.Equal(shadow, q.ShadowMapSize);
         Assert.Equal(scale, q.RenderScale, 3);
         Assert.Equal(level, display.QualityLevel);
+    }
+
+    [Theory]
+    [InlineData(QualityPreset.Auto, true)]
+    [InlineData(QualityPreset.Low, false)]
+    [InlineData(QualityPreset.Medium, false)]
+    [InlineData(QualityPreset.High, false)]
+    public void Only_auto_quality_lets_long_frames_lower_the_picture_and_a_fixed_preset_takes_it_back_at_once(QualityPreset preset, bool steps)
+    {
+        var t = new TestScene();
+        var display = DisplaySettings.Of(t.Runtime);
+        var auto = AutoQuality.Of(t.Runtime);
+        var q = RenderWorld.Of(t.Runtime).Quality;
+
+        // Auto first, on a machine where every step down makes frames quicker but the first still runs long.
+        display.Preset = QualityPreset.Auto;
+        var now = LongFrames(auto, q, 0);
+        Assert.True(auto.Step > 0, "auto quality stepped down");
+
+        display.Preset = preset;
+        LongFrames(auto, q, now);
+        Assert.Equal(steps, auto.Step > 0);
+        Assert.Equal(steps, q.EffectiveRenderScale < q.RenderScale || q.EffectiveShadowMapSize < q.ShadowMapSize);
+        Assert.Equal(preset != QualityPreset.Auto, q.EffectiveRenderScale == q.RenderScale && q.EffectiveShadowMapSize == q.ShadowMapSize);
+    }
+
+    /// <summary>Ten seconds of frames at a 60 fps cap that cost more the more pixels and shadow texels the renderer spends.</summary>
+    private static double LongFrames(AutoQuality auto, RenderQuality q, double now)
+    {
+        for (var end = now + 10; now < end;)
+        {
+            var work = 0.006 + (0.02 * q.EffectiveRenderScale * q.EffectiveRenderScale) + (0.004 * q.EffectiveShadowMapSize / 1024.0);
+            auto.Observe(work, 1 / 60.0, now);
+            now += Math.Max(work, 1 / 60.0);
+        }
+
+        return now;
     }
 
     [Theory]

@@ -63,6 +63,25 @@ public sealed class LevelPictureTests
     }
 
     [Fact]
+    public async Task Pictures_prepared_on_a_worker_are_the_ones_the_level_list_gets_and_look_as_drawn_on_the_spot()
+    {
+        LevelSlot[] slots = [LevelSlot.Of(1, Level()), LevelSlot.Unavailable(2, new LevelFileError("level-02.json", "", "is missing")), LevelSlot.Of(3, Level(Place.Harbour))];
+        var content = new CitySceneContent(slots, LevelTemplates.ForSlots(slots), [], _ => new GameObject("CityEnvirment"));
+        Assert.Null(content.PreparingPictures);
+
+        var preparing = content.PreparePictures();
+        Assert.Same(preparing, content.PreparePictures());
+
+        // Asked for while the worker may still be drawing: one texture per level either way, the one the worker keeps.
+        var first = content.Picture(0);
+        await preparing.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Same(first, content.Picture(0));
+        Assert.Equal(LevelPicture.Render(slots[0].Level).Pixels, first.Pixels);
+        Assert.Equal(LevelPicture.Render(slots[2].Level).Pixels, content.Picture(2).Pixels);
+        Assert.NotSame(content.Picture(1), content.Picture(2));
+    }
+
+    [Fact]
     public void Every_shipped_level_draws_its_spot_inside_the_picture()
     {
         foreach (var slot in LevelCatalog.Load(LevelCatalog.DefaultDirectory).Slots)
