@@ -39,6 +39,30 @@ public sealed class Canvas : UiElement
     /// <summary>Where the children go, reference units.</summary>
     public Rect SafeArea { get; internal set; }
 
+    /// <summary>
+    /// Room along the top of <see cref="SafeArea"/>, reference units, that dialogs which fit themselves
+    /// (<see cref="UiElement.FitInSafeArea"/>) keep clear: something another canvas draws over that strip, such as an
+    /// ad banner. Such a dialog shrinks to fit below it and moves down only as far as it must; 0 (the default) leaves
+    /// every dialog where it is placed.
+    /// </summary>
+    public float DialogTopClearance
+    {
+        get => _dialogTopClearance;
+        set => _dialogTopClearance = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    /// <summary>The part of <see cref="SafeArea"/> below <see cref="DialogTopClearance"/>, where dialogs fit themselves.</summary>
+    public Rect DialogArea
+    {
+        get
+        {
+            var top = Math.Min(_dialogTopClearance, SafeArea.Height * 0.5f);
+            return new Rect(SafeArea.X, SafeArea.Y + top, SafeArea.Width, SafeArea.Height - top);
+        }
+    }
+
+    private float _dialogTopClearance;
+
     /// <summary>Window pixels per reference unit.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

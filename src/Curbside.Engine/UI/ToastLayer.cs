@@ -35,6 +35,7 @@ public sealed class ToastLayer : Script
     // Below the in-play HUD row and the menu's top banner, so a toast never hides the pause button or the clock.
     private const float TopMargin = 104f;
     private const float SlideDistance = 18f;
+    private const float ClearGap = 24f;
 
     private readonly Queue<(string Message, ToastKind Kind)> _queue = new();
     private Theme _theme = Theme.Default;
@@ -62,6 +63,12 @@ public sealed class ToastLayer : Script
 
     /// <summary>The pill drawn for the current toast (layout checks).</summary>
     public Image Pill => _pill;
+
+    /// <summary>
+    /// Something at the top of the screen a toast keeps clear of, window pixels (a screen's title at its top left), or
+    /// null: a toast beside it moves right to leave a gap, as far as the window allows.
+    /// </summary>
+    public Rect? KeepClearOf { get; set; }
 
     /// <summary>The toast layer of <paramref name="runtime"/>, or null when the run has none (a bare test runtime).</summary>
     public static ToastLayer? Of(Runtime runtime)
@@ -160,6 +167,29 @@ public sealed class ToastLayer : Script
         var eased = alpha * alpha * (3f - (2f * alpha));
         _pill.Alpha = eased;
         _pill.AnimOffset = new Vector2(0, _age < FadeInSeconds ? -SlideDistance * (1f - eased) : 0f);
+        _pill.Position = new Vector2(SideStep(), TopMargin);
+    }
+
+    /// <summary>How far right, reference units, the toast moves to keep <see cref="ClearGap"/> from <see cref="KeepClearOf"/>.</summary>
+    private float SideStep()
+    {
+        if (KeepClearOf is not { } avoid || _pill.Canvas is not { } canvas || !_pill.IsOnScreen)
+        {
+            return 0f;
+        }
+
+        var scale = _pill.DrawScale;
+        var at = _pill.ScreenRect;
+        var left = at.X - (_pill.Position.X * scale);
+        var top = at.Y - (_pill.AnimOffset.Y * scale);
+        if (top >= avoid.Bottom || top + at.Height <= avoid.Y)
+        {
+            return 0f;
+        }
+
+        var wanted = avoid.Right + (ClearGap * scale) - left;
+        var room = (canvas.LayoutRect.Width * canvas.DrawScale) - (ClearGap * scale) - (left + at.Width);
+        return Math.Max(0f, Math.Min(wanted, room)) / scale;
     }
 
     private void Build(GameObject root, Theme theme)

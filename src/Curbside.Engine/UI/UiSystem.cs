@@ -190,6 +190,20 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
         return MathF.Min(1f, MathF.Min(w / (r.Width + el.FitExtent.X), h / (r.Height + el.FitExtent.Y)));
     }
 
+    /// <summary>
+    /// How far <paramref name="el"/>, fitted at <paramref name="k"/> about <paramref name="pivotY"/>, must move down for
+    /// its top (with its margin) to clear the top of <paramref name="area"/>; its pop-in animation leaves this alone,
+    /// so a dialog does not slide while it scales in.
+    /// </summary>
+    private static float DropBelowClearance(UiElement el, Rect r, float pivotY, float k, Rect area)
+    {
+        var top = pivotY - ((pivotY - r.Y) * k);
+        var bottom = pivotY + ((r.Y + r.Height - pivotY) * k);
+        var drop = area.Y + el.FitMargin - top;
+        var room = area.Y + area.Height - el.FitMargin - bottom;
+        return Math.Max(0f, Math.Min(drop, room));
+    }
+
     private void LayoutChildren(Transform parent, UiElement parentElement, Canvas canvas, Rect parentRect, float s, Vector2 t, float alpha, Rect clip, UiDrawList? list)
     {
         var children = parent.Children;
@@ -213,10 +227,15 @@ public sealed partial class UiSystem : IFrameSystem, IPointerClaims
             var pr = parentElement == canvas && !el.IgnoreSafeArea ? canvas.SafeArea : parentRect;
             el.ComputeRect(pr);
             var r = el.LayoutRect;
-            var k = el.Scale * el.AnimScale * (el.FitInSafeArea ? FitScale(el, canvas.SafeArea) : 1f);
+            var fit = el.FitInSafeArea ? FitScale(el, canvas.DialogArea) : 1f;
+            var k = el.Scale * el.AnimScale * fit;
             var pivot = new Vector2(r.X + (r.Width * el.Pivot.X), r.Y + (r.Height * el.Pivot.Y));
             var s2 = s * k;
             var t2 = t + (pivot * (1f - k) * s);
+            if (el.FitInSafeArea && canvas.DialogTopClearance > 0f)
+            {
+                t2.Y += DropBelowClearance(el, r, pivot.Y, el.Scale * fit, canvas.DialogArea) * s;
+            }
             el.DrawScale = s2;
             el.DrawOffset = t2;
             el.WorldAlpha = alpha * el.Alpha * el.AnimAlpha;

@@ -73,6 +73,27 @@ public sealed class TestAdOverlay : Script
         }
     }
 
+    /// <summary>
+    /// How far down the window, in pixels as last laid out, the banners drawn along its top edge reach (0 while none
+    /// is): the game's dialogs keep clear of them.
+    /// </summary>
+    public float TopBannerBottom
+    {
+        get
+        {
+            var bottom = 0f;
+            foreach (var b in _banners)
+            {
+                if (b.GameObject.ActiveSelf && b.AnchorMin.Y == 0f && b.IsOnScreen)
+                {
+                    bottom = MathF.Max(bottom, b.ScreenRect.Bottom);
+                }
+            }
+
+            return bottom;
+        }
+    }
+
     /// <summary>The strip of banner slot <paramref name="slot"/> (0 to 3), for layout checks.</summary>
     internal Image BannerStrip(int slot) => _banners[slot];
 

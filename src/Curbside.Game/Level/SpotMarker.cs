@@ -29,16 +29,18 @@ public sealed class SpotMarker : UiElement
 
     /// <summary>
     /// Where the badge's centre may stand, in reference units from the top-left (1280 × 720): far enough below the
-    /// buttons along the top (they reach down to 160) and above the pedals along the bottom (from 484 up) that neither
-    /// the badge (64 across) nor the distance under it (down to 74 below its centre) ever lies under one of them.
+    /// buttons and read-outs along the top (they reach down to 160) and above the pedals along the bottom (from 484 up)
+    /// that neither the badge (64 across), nor its dots toward the spot (up to 80 from its centre), nor the distance
+    /// under it (down to 74 below its centre) ever lies under one of them.
     /// </summary>
-    public static Rect FreeArea { get; } = new(100f, 196f, 1080f, 210f);
+    public static Rect FreeArea { get; } = new(100f, 240f, 1080f, 166f);
 
     /// <summary>
-    /// Where the spot counts as in sight, in reference units: the picture between the read-outs along the top and the
-    /// dashboard along the bottom. The spot's middle inside it, the badge hides.
+    /// Where the spot counts as in sight, in reference units: the picture between the read-outs (and the menu's ad
+    /// banner) along the top, which reach down to 160, with room for half a spot below them, and the dashboard along the
+    /// bottom. The spot's middle inside it, the badge hides; a spot under the read-outs is pointed at from below them.
     /// </summary>
-    public static Rect SightArea { get; } = new(40f, 100f, 1200f, 440f);
+    public static Rect SightArea { get; } = new(40f, 190f, 1200f, 350f);
 
     /// <summary>True while the badge shows (the spot is out of sight).</summary>
     public bool IsShowing => Badge is not null && Badge.GameObject.ActiveSelf;
@@ -48,6 +50,25 @@ public sealed class SpotMarker : UiElement
 
     /// <summary>The direction the dots point, in screen terms (y down).</summary>
     public Vector2 Pointing => _pointing;
+
+    /// <summary>The window pixels the dots toward the spot cover, as of the last layout (empty while the badge hides).</summary>
+    public Rect TrailRect
+    {
+        get
+        {
+            if (!IsShowing)
+            {
+                return default;
+            }
+
+            var near = Dot(0, out var nearSize);
+            var far = Dot(2, out _);
+            var half = nearSize * 0.5f;
+            var min = Vector2.Min(near, far) - new Vector2(half);
+            var max = Vector2.Max(near, far) + new Vector2(half);
+            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
 
     public override void OnFrame()
     {
@@ -113,16 +134,21 @@ public sealed class SpotMarker : UiElement
         }
 
         // Three dots from the badge toward the spot, shrinking as they go.
-        var scale = DrawScale;
-        var a = WorldAlpha;
-        var centre = new Vector2(ScreenRect.X, ScreenRect.Y) + (Badge!.Position * scale);
-        var colour = DotColour.WithAlpha(a);
+        var colour = DotColour.WithAlpha(WorldAlpha);
         for (var i = 0; i < 3; i++)
         {
-            var p = centre + (_pointing * ((44f + (i * 15f)) * scale));
-            var size = (12f - (i * 3f)) * scale;
+            var p = Dot(i, out var size);
             list.Shape(new Rect(p.X - (size / 2f), p.Y - (size / 2f), size, size), colour, colour, size / 2f);
         }
+    }
+
+    /// <summary>Where dot <paramref name="i"/> (0 nearest the badge) is drawn, window pixels, and how big.</summary>
+    private Vector2 Dot(int i, out float size)
+    {
+        var scale = DrawScale;
+        var centre = new Vector2(ScreenRect.X, ScreenRect.Y) + (Badge!.Position * scale);
+        size = (12f - (i * 3f)) * scale;
+        return centre + (_pointing * ((44f + (i * 15f)) * scale));
     }
 
     /// <summary>A reference rectangle in this element's own units (it fills the canvas, whose reference is 1280 × 720).</summary>

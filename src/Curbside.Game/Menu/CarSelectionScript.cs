@@ -236,6 +236,29 @@ public sealed class CarSelectionScript : Script
         AdsManager.Of(Runtime)?.ShowInterstitial();
     }
 
+    /// <summary>
+    /// Back on the selected car (the one "SelectCar" holds), as the showroom shows it outside the garage: a locked car
+    /// browsed to last stays in the garage. The selection itself is left as it is.
+    /// </summary>
+    public void ShowSelectedCar()
+    {
+        if (CarModels.Count == 0)
+        {
+            return;
+        }
+
+        var selected = Progress.SelectedCar;
+        var index = selected >= 0 && selected < CarModels.Count ? selected : 0;
+        if (index == CurrentCarIndex)
+        {
+            return;
+        }
+
+        CarModels[CurrentCarIndex].SetActive(false);
+        CurrentCarIndex = index;
+        ShowModel();
+    }
+
     /// <summary>Hides every car (the level is about to be entered).</summary>
     public void HideModels()
     {

@@ -118,8 +118,10 @@ public static class DailyRewardPanel
         m.RewardAmount.Add(Ui.Label(coins.GameObject, "RewardAmount", "", theme.BodySize - 2, theme.TextDark, bold: true)
             .Place(new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(112, 28)));
 
-        m.StatusText.Add(Ui.Label(slot, "StatusText", "", theme.SmallSize, theme.TextMuted, bold: true)
-            .Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(176, 24)));
+        var status = Ui.Label(slot, "StatusText", "", theme.SmallSize, theme.TextMuted, bold: true)
+            .Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(176, 24));
+        m.StatusText.Add(status);
+        slot.AddScript(new DaySlotStatus { Mark = mark.GameObject, Status = status, Coins = coins, CoinsTop = 118, CoinsTopAlone = 128 });
     }
 
     /// <summary>A pill at the right end of <paramref name="parent"/> for the countdown or "CLAIM"; green and breathing while it says "CLAIM".</summary>

@@ -24,12 +24,16 @@ public sealed partial class MainMenuManagerScript
         GargePanel.SetActive(true);
     }
 
-    /// <summary>Garage's back: to the main panel, behind a flash.</summary>
+    /// <summary>Garage's back: to the main panel, behind a flash, with the player's own car on show again.</summary>
     public void GarageBack()
     {
         ReplayGarageFlash();
         GargePanel.SetActive(false);
         MainMenuPanel.SetActive(true);
+        if (IsAlive(garage))
+        {
+            garage.ShowSelectedCar();
+        }
     }
 
     /// <summary>Level list's back: to the garage.</summary>

@@ -83,9 +83,12 @@ public static class PromoWidgets
         group.Size = new Vector2(frameSize.X, frameSize.Y + captionHeight);
         if (caption is not null)
         {
+            var pill = Ui.Image(group.GameObject, "CaptionPill", theme.HudPillSprite(), catchesPointer: false)
+                .Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(frameSize.X, captionHeight - 4));
             var text = Ui.Label(group.GameObject, "Caption", caption, theme.SmallSize, theme.TextLight, bold: true)
-                .Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(frameSize.X, captionHeight - 6));
+                .Place(new Vector2(0.5f, 0), new Vector2(0, 1), new Vector2(frameSize.X, captionHeight - 6));
             text.Shadow = true;
+            group.GameObject.AddScript(new CaptionPill { Caption = text, Pill = pill });
         }
 
         var frame = Ui.Add(group.GameObject, "Frame", new Button

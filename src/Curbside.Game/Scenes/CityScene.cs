@@ -73,7 +73,9 @@ public static class CityScene
 
         var cameraObject = ctx.Create("Main Camera");
         cameraObject.AddScript(new Camera { FieldOfView = 55f, NearClip = 0.2f, FarClip = 420f });
-        var chase = cameraObject.AddScript(new ChaseCamera());
+        // From above, the read-outs (and the menu's ad banner) along the top and the dashboard along the bottom cover
+        // the picture's edges: the spot and the car are framed in the clear middle.
+        var chase = cameraObject.AddScript(new ChaseCamera { TopCarAt = 0.45f, TopGoalAt = 0.25f, TopMaxHeight = 64f });
         cameraObject.Transform.Position = new Vector3(0f, 6f, -12f);
 
         var flow = new LevelFlow();
@@ -97,6 +99,7 @@ public static class CityScene
 
         var panels = Ui.Canvas("PanelsCanvas", PanelSortOrder);
         ctx.Add(panels.GameObject);
+        panels.GameObject.AddScript(new ClearOfTopBanner { Dialogs = panels });
         BuildParkingBanner(panels.GameObject, gm, theme);
         BuildWarning(panels.GameObject, gm, theme);
         var next = BuildCompletePanel(panels.GameObject, gm, theme);
@@ -352,12 +355,12 @@ public static class CityScene
 
     private static Button BuildCompletePanel(GameObject parent, GameManager gm, Theme theme)
     {
-        var p = Panel(parent, "LevelCompletePanel", "LEVEL COMPLETE!", new Vector2(680, 612), theme.Green, theme);
+        var p = Panel(parent, "LevelCompletePanel", LevelCompleteLook.ParkedTitle, new Vector2(680, 612), theme.Green, theme);
         gm.LevelCompletePanel = p.GameObject;
         PromoWidgets.BesideCard(p.Card, PromoScreens.LevelEnd, theme);
         var body = p.Body.GameObject;
         HeroIcon(p, GameIcons.Trophy, theme.Gold, theme);
-        Message(body, "NICELY PARKED!", theme);
+        var message = Message(body, LevelCompleteLook.ParkedMessage, theme);
         gm.LevelCompletetextview = PlayerName(body, theme);
         gm.ParkTimes = ParkTimes(body, theme);
 
@@ -366,9 +369,9 @@ public static class CityScene
         var reward = Ui.Group(well.GameObject, "Reward").Place(new Vector2(0, 0), Vector2.Zero, new Vector2(316, 112));
         Caption(reward.GameObject, "REWARD", theme);
         gm.LevelCompleteRewardText = Amount(reward.GameObject, "LevelCompleteRewardText", theme, prefix: true);
-        well.GameObject.AddScript(new HideWhenEmpty { Source = gm.LevelCompleteRewardText, Target = reward.GameObject });
-        Ui.Image(well.GameObject, "Divider", Sprite.Solid(theme.Track), catchesPointer: false).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 72));
+        var divider = Ui.Image(well.GameObject, "Divider", Sprite.Solid(theme.Track), catchesPointer: false).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 72));
         var balance = Ui.Group(well.GameObject, "Balance").Place(new Vector2(1, 0), Vector2.Zero, new Vector2(316, 112));
+        p.GameObject.AddScript(new LevelCompleteLook { Manager = gm, Title = p.Title, Message = message, RewardText = gm.LevelCompleteRewardText, RewardColumn = reward.GameObject, Divider = divider.GameObject, Balance = balance });
         var coinsCaption = Caption(balance.GameObject, "COINS", theme);
         gm.LevelCompleteScoreText = Amount(balance.GameObject, "LevelCompleteScoreText", theme, prefix: false);
         well.GameObject.AddScript(new EmptyCaption { Source = gm.LevelCompleteScoreText, Caption = coinsCaption, Normal = "COINS", Empty = "NO COINS YET" });
@@ -400,6 +403,13 @@ public static class CityScene
         var menu = Ui.Button(body, "MainMenuButton", "MENU", theme.Red, Icon.Home, Click(gm.MainMenuButton), theme)
             .Place(new Vector2(1, 0), new Vector2(0, 388), new Vector2(200, 64));
         Shrink(menu, 24);
+
+        // A button not on offer (the double reward once taken, the replay of a skipped level) leaves no hole.
+        p.GameObject.AddScript(new ButtonRow { Buttons = [doubleButton, next], RowWidth = 632, Gap = 24 });
+        p.GameObject.AddScript(new ButtonRow { Buttons = [replay, restart, menu], RowWidth = 632, Gap = 16 });
+
+        // Without a park (a skip) there are no times to show, and the rest closes up under the message.
+        p.GameObject.AddScript(new CloseUpWhenHidden { Row = gm.ParkTimes.GameObject, Below = [well, doubleButton, next, replay, restart, menu], Card = p.Card, Room = 62 });
         p.GameObject.SetActive(false);
         return next;
     }

@@ -21,6 +21,7 @@ public static partial class MainMenuScene
         var title = Ui.Label(col, "GameTitle", "CURBSIDE", 70, theme.TextLight, bold: true, align: TextAlign.Left)
             .Place(new Vector2(0, 0), new Vector2(-2, 2), new Vector2(344, 80));
         title.Shadow = true;
+        title.GameObject.AddScript(new ToastsKeepClear { Target = title });
         var ribbon = Ui.Image(col, "Ribbon", new Sprite { Name = "ribbon", Kind = SpriteKind.Gradient, Color = Color.FromHex("#FFD45A"), Color2 = theme.Gold, CornerRadius = 999, ShadowSize = 8, ShadowColor = theme.Shadow }, catchesPointer: false)
             .Place(new Vector2(0, 0), new Vector2(4, 84), new Vector2(250, 38));
         Ui.Label(ribbon.GameObject, "Text", "CAR PARKING", theme.SmallSize + 4, theme.TextDark, bold: true).Fill(4);

@@ -70,6 +70,7 @@ public static partial class MainMenuScene
 
         var dialogs = Ui.Canvas("DialogCanvas", DialogSortOrder);
         ctx.Add(dialogs.GameObject);
+        dialogs.GameObject.AddScript(new ClearOfTopBanner { Dialogs = dialogs });
         var easy = BuildModePanel(dialogs.GameObject, mm, theme);
         var howToPlay = BuildSettingsPanel(dialogs.GameObject, mm, PlayerSettings.Of(runtime), theme);
         helpButton.Clicked += () => howToPlay.SetActive(true);

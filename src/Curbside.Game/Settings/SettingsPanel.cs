@@ -127,13 +127,16 @@ public static class SettingsPanel
 
         Caption(page, "ON-SCREEN CONTROLS ON THE", 134, theme);
         var half = (SettingsPages.PageSize.X - 16) / 2f;
-        var left = Ui.Button(page, "LeftHandButton", "LEFT", theme.Blue, Icon.Hand, SettingsPages.Clicking(() => hooks.Hand(1)), theme)
+        var left = Ui.Button(page, "LeftHandButton", "LEFT", theme.Grey, Icon.Hand, SettingsPages.Clicking(() => hooks.Hand(1)), theme)
             .Place(new Vector2(0, 0), new Vector2(0, 160), new Vector2(half, 60));
-        var right = Ui.Button(page, "RightHandButton", "RIGHT", theme.Blue, Icon.Hand, SettingsPages.Clicking(() => hooks.Hand(0)), theme)
+        var right = Ui.Button(page, "RightHandButton", "RIGHT", theme.Grey, Icon.Hand, SettingsPages.Clicking(() => hooks.Hand(0)), theme)
             .Place(new Vector2(1, 0), new Vector2(0, 160), new Vector2(half, 60));
         SettingsPages.SetLabelSize(left, theme.ButtonTextSize - 4);
         SettingsPages.SetLabelSize(right, theme.ButtonTextSize - 4);
-        return (tiles, checks, left, right, CheckMark(left.GameObject, theme), CheckMark(right.GameObject, theme));
+        var leftCheck = CheckMark(left.GameObject, theme);
+        var rightCheck = CheckMark(right.GameObject, theme);
+        page.AddScript(new MarkedChoiceLook { Buttons = [left, right], Marks = [leftCheck, rightCheck], Chosen = theme.ButtonSprite(theme.Green), Other = theme.ButtonSprite(theme.Grey) });
+        return (tiles, checks, left, right, leftCheck, rightCheck);
     }
 
     private static void Caption(GameObject page, string text, float y, Theme theme) =>

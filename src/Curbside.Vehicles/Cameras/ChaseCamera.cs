@@ -89,6 +89,14 @@ public sealed class ChaseCamera : Script
 
     public float TopMaxHeight { get; set; } = 38f;
 
+    /// <summary>
+    /// Where the top view puts the car and its goal, as fractions of the way from the middle of the picture to its
+    /// bottom and top edges: a game whose read-outs cover more of the picture's edges frames both nearer the middle.
+    /// </summary>
+    public float TopCarAt { get; set; } = 0.35f;
+
+    public float TopGoalAt { get; set; } = 0.6f;
+
     /// <summary>True when a wall stopped the camera short this frame.</summary>
     public bool IsBlocked { get; private set; }
 
@@ -245,9 +253,9 @@ public sealed class ChaseCamera : Script
 
     /// <summary>
     /// The top view: looking down at a point on the way from the car to its goal, high enough to show both, with the car
-    /// no further from the middle of the picture than a third of the way to its edge (clear of the controls along the bottom)
-    /// and the goal within 60 % of the way to the other edge (clear of the read-outs along the top). Past
-    /// <see cref="TopMaxHeight"/> the goal leaves the picture and the car stays in it.
+    /// <see cref="TopCarAt"/> of the way from the middle of the picture to its bottom edge (clear of the controls along
+    /// the bottom) and the goal <see cref="TopGoalAt"/> of the way to the top edge (clear of the read-outs along the
+    /// top). Past <see cref="TopMaxHeight"/> the goal leaves the picture and the car stays in it.
     /// </summary>
     private (Vector3 Place, Vector3 LookAt) TopPlace(Vector3 car, Vector3 along)
     {
@@ -261,9 +269,12 @@ public sealed class ChaseCamera : Script
             var span = toGoal.Length();
             if (span > 1e-3f)
             {
-                // Car at 0.35 of the half-picture, goal at 0.6 of it: the point 0.37 of the way, at 1.05 span / tan high.
-                height = Math.Clamp((span * 1.05f / tan) + 2f, TopMinHeight, TopMaxHeight);
-                var share = MathF.Min(0.37f, height * tan * 0.35f / span);
+                // With the car and the goal that far either side of the middle, the half-picture is span / (car + goal)
+                // across the ground, and the middle lies car / (car + goal) of the way from the car to the goal.
+                var carAt = Math.Clamp(TopCarAt, 0.05f, 0.95f);
+                var reach = carAt + Math.Clamp(TopGoalAt, 0.05f, 0.95f);
+                height = Math.Clamp((span / (reach * tan)) + 2f, TopMinHeight, TopMaxHeight);
+                var share = MathF.Min(carAt / reach, height * tan * carAt / span);
                 centre = car + (toGoal * share);
             }
         }

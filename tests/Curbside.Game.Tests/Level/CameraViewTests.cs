@@ -133,6 +133,55 @@ public sealed class CameraViewTests
         Assert.Equal("HIGH", rig.GM.chaseCamera.GameObject.GetScript<CameraViews>()!.Label!.Value);
     }
 
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        for (var level = 0; level < Levels.Value.Count; level++)
+        {
+            data.Add(level);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void From_above_at_the_start_a_spot_under_the_top_read_outs_is_pointed_at_and_the_car_is_in_the_clear_middle(int level)
+    {
+        using var dir = new TestDirectory($"top-framing-{level}");
+        using var game = HeadlessGame.Start(new GameOptions { DataDir = dir.Path, Seed = 7, Game = new() { Level = level, Mode = 1, Ads = false, View = CameraView.Top } });
+        Assert.True(game.RunUntil(() => GameManager.Live(game.Runtime)?.currentCar is not null, 600), "the level did not start");
+        game.RunFrames(90);
+        var gm = GameManager.Live(game.Runtime)!;
+        var lens = gm.chaseCamera.GameObject.GetScript<Engine.Rendering.Camera>()!;
+        var spot = LevelCatalog.Load(LevelCatalog.DefaultDirectory).Slots[level].Level!.Spot;
+        var at = LevelEndProp.Live(game.Runtime)!.Transform;
+        var screen = new Vector2(1280, 720);
+
+        // The read-outs and the menu's banner reach 160 down the reference screen, the dashboard starts at 584.
+        var corners = new List<Vector3>();
+        foreach (var (x, z) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+        {
+            var corner = at.Position + Vector3.Transform(new Vector3(x * spot.Width * 0.5f, 0f, z * spot.Length * 0.5f), at.Rotation);
+            corners.Add(lens.WorldToScreenPoint(corner, screen));
+        }
+
+        var car = lens.WorldToScreenPoint(gm.currentCar!.Transform.Position, screen);
+        Assert.InRange(car.Y, 160f, 584f);
+
+        // A spot too far to be framed clear of the countdown, the hits and the menu's banner over them is pointed at
+        // from below them instead.
+        var marker = gm.GameObject.GetScript<ParkingAids>()!.Marker!;
+        var minX = corners.Min(c => c.X);
+        var minY = corners.Min(c => c.Y);
+        var painted = new Engine.UI.Rect(minX, minY, corners.Max(c => c.X) - minX, corners.Max(c => c.Y) - minY);
+        var covers = new[] { new Engine.UI.Rect(384, 0, 512, 80), gm.timerPanel.GetScript<Engine.UI.Image>()!.ScreenRect, gm.HealthPanel.GetScript<Engine.UI.Image>()!.ScreenRect };
+        foreach (var cover in covers)
+        {
+            Assert.True(!painted.Overlaps(cover) || marker.IsShowing, $"the spot at {painted} runs under {cover} and no marker points at it");
+        }
+    }
+
     [Fact]
     public void In_the_top_view_the_spots_arrow_steps_aside_and_comes_back_in_the_others_until_the_car_has_parked()
     {

@@ -177,10 +177,19 @@ public sealed class GuidanceTests
         Assert.Equal(on, aids.Sensors!.Enabled);
     }
 
-    [Fact]
-    public void With_the_spot_out_of_sight_the_marker_points_to_it_with_the_distance_and_no_hud_widget_covers_it()
+    [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1920, 1080, 0)]
+    [InlineData(1920, 1080, 2)]
+    public void With_the_spot_out_of_sight_the_marker_points_to_it_with_the_distance_and_no_hud_widget_covers_it(int width, int height, int views)
     {
-        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1);
+        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1, before: rt => Engine.Input.InputState.Of(rt).Backend = new Engine.Input.ScriptedInput { ScreenSize = new Vector2(width, height) });
+        var cameraViews = rig.GM.chaseCamera.GameObject.GetScript<CameraViews>()!;
+        for (var v = 0; v < views; v++)
+        {
+            cameraViews.NextView();
+        }
+
         rig.Frames(30);
         var marker = rig.GM.GameObject.GetScript<ParkingAids>()!.Marker!;
         Assert.False(marker.IsShowing, "the spot straight ahead is in sight");
@@ -202,18 +211,58 @@ public sealed class GuidanceTests
             {
                 Assert.False(Overlaps(badge, widget.ScreenRect), $"heading {heading}: the marker at {badge} is under {widget.GameObject.Name} at {widget.ScreenRect}");
                 Assert.False(Overlaps(distance, widget.ScreenRect), $"heading {heading}: the distance at {distance} is under {widget.GameObject.Name} at {widget.ScreenRect}");
+                Assert.False(Overlaps(marker.TrailRect, widget.ScreenRect), $"heading {heading}: the dots at {marker.TrailRect} cross {widget.GameObject.Name} at {widget.ScreenRect}");
             }
 
             var metres = Vector2.Distance(new Vector2(spot.X, spot.Z), new Vector2(rig.Car.Transform.Position.X, rig.Car.Transform.Position.Z));
             Assert.Equal($"{MathF.Round(metres):0} m", marker.DistanceText!.Value);
         }
 
-        // Facing away, it is at the bottom edge of the free area pointing down (turn round).
+        // Facing away, it is at the bottom edge of the free area pointing down (turn round); from above, the top view
+        // turns with the car and keeps the spot in the picture.
+        if (views != 0)
+        {
+            return;
+        }
+
         rig.Car.Body.Teleport(rig.Car.Body.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         rig.GM.chaseCamera.Snap();
         rig.Frames(3);
         Assert.True(marker.IsShowing);
         Assert.True(marker.Pointing.Y > 0.5f, $"points {marker.Pointing}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0f)]
+    [InlineData(1920, 1080, 0f)]
+    [InlineData(1920, 1080, 14f)]
+    [InlineData(1280, 720, -14f)]
+    public void From_above_a_spot_far_ahead_is_marked_at_the_top_with_its_dots_clear_of_the_read_outs(int width, int height, float aside)
+    {
+        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1, before: rt => Engine.Input.InputState.Of(rt).Backend = new Engine.Input.ScriptedInput { ScreenSize = new Vector2(width, height) });
+        var views = rig.GM.chaseCamera.GameObject.GetScript<CameraViews>()!;
+        views.NextView();
+        views.NextView();
+        var marker = rig.GM.GameObject.GetScript<ParkingAids>()!.Marker!;
+        var spot = LevelEndProp.Live(rig.Runtime)!.Transform.Position;
+
+        // Far behind the spot's way in, facing it: too far for the top view to take in.
+        var start = rig.Car.Body.Position;
+        var toSpot = Vector3.Normalize(new Vector3(spot.X - start.X, 0f, spot.Z - start.Z));
+        var side = new Vector3(toSpot.Z, 0f, -toSpot.X);
+        var far = new Vector3(spot.X, start.Y, spot.Z) - (toSpot * 90f) + (side * aside);
+        rig.Car.Body.Teleport(far, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(toSpot.X, toSpot.Z)));
+        rig.GM.chaseCamera.Snap();
+        rig.Frames(3);
+
+        Assert.Equal(Curbside.Vehicles.Cameras.CameraView.Top, views.View);
+        Assert.True(marker.IsShowing, "the spot 90 m ahead is in sight from above");
+        Assert.True(marker.Pointing.Y < -0.8f, $"points {marker.Pointing}");
+        foreach (var widget in HudWidgets(rig.GM, marker))
+        {
+            Assert.False(Overlaps(marker.TrailRect, widget.ScreenRect), $"the dots at {marker.TrailRect} cross {widget.GameObject.Name} at {widget.ScreenRect}");
+            Assert.False(Overlaps(marker.Badge!.ScreenRect, widget.ScreenRect), $"the marker at {marker.Badge.ScreenRect} is under {widget.GameObject.Name}");
+        }
     }
 
     private static IEnumerable<UiElement> HudWidgets(GameManager gm, SpotMarker marker)

@@ -88,4 +88,67 @@ public sealed class KeyboardTests
         rig.Frames(3);
         Assert.Equal(1, rig.Game.Store.GetInt(SavedKeys.LevelReached));
     }
+
+    [Theory]
+    [InlineData("pause", "ResumeButton RestartButton MainMenuButton SettingButton HowToPlayButton")]
+    [InlineData("fail", "RestartButton MainMenuButton SkipLevelButton")]
+    [InlineData("complete", "DoubleRewardButton NextButton ReplayButton RestartButton MainMenuButton")]
+    [InlineData("doubled", "NextButton ReplayButton RestartButton MainMenuButton")]
+    public void Tab_reaches_every_button_of_a_level_panel_and_enter_presses_the_one_it_is_on(string panel, string buttons)
+    {
+        var keys = new ScriptedInput();
+        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1, before: rt => InputState.Of(rt).Backend = keys);
+        switch (panel)
+        {
+            case "pause":
+                rig.GM.PauseButton();
+                break;
+            case "fail":
+                GameManager.FailedLevelCount = 2;
+                rig.GM.LevelFailed();
+                Assert.True(rig.Until(() => rig.GM.LevelFailPanel.ActiveSelf, 4));
+                break;
+            default:
+                rig.DriveIntoSpot();
+                Assert.True(rig.Until(() => rig.GM.LevelCompletePanel.ActiveSelf, 8));
+                if (panel == "doubled")
+                {
+                    rig.Grant(Curbside.Game.Scenes.CityScene.DoubleRewardKind);
+                }
+
+                break;
+        }
+
+        rig.Frames(3);
+        var navigator = rig.Runtime.Objects.Select(o => o.GetScript<Engine.UI.KeyboardNavigator>()).Single(n => n is not null)!;
+        var reached = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            keys.Tap(Key.Tab);
+            rig.Frames(2);
+            reached.Add(navigator.Selected?.GameObject.Name ?? "-");
+        }
+
+        foreach (var name in buttons.Split(' '))
+        {
+            Assert.Contains(name, reached);
+        }
+
+        // Whatever the panel offers the mouse, Tab offers too (the banner beside the card included, once it shows).
+        var offered = navigator.Reachable().Select(e => e.GameObject.Name).ToList();
+        Assert.All(offered, name => Assert.Contains(name, reached));
+        Assert.DoesNotContain("DoubleRewardButton", panel == "doubled" ? reached : []);
+
+        // Enter presses the control Tab is on, not the panel's main button: MENU leaves for the menu.
+        while (navigator.Selected?.GameObject.Name != "MainMenuButton")
+        {
+            keys.Tap(Key.Tab);
+            rig.Frames(2);
+        }
+
+        var level = rig.GM;
+        keys.Tap(Key.Enter);
+        Assert.True(rig.Until(() => !Engine.Script.IsAlive(level), 10), "Enter on MENU did not leave the level");
+        Assert.NotNull(Curbside.Game.Menu.MainMenuManagerScript.MM);
+    }
 }

@@ -74,6 +74,14 @@ internal sealed class LevelRig : IDisposable
 
     public void Frames(int n) => Game.RunFrames(n);
 
+    /// <summary>What a rewarded video of <paramref name="kind"/> watched to its end grants, as the networks call it.</summary>
+    public void Grant(int kind)
+    {
+        var ads = Curbside.Game.Ads.AdsManager.Of(Runtime)!;
+        ads.rewardIndex = kind;
+        ads.Givereward();
+    }
+
     public void Seconds(double s) => Game.RunSeconds(s);
 
     public bool Until(Func<bool> condition, double maxSeconds = 20) => Game.RunUntil(condition, (int)(maxSeconds * 60));

@@ -77,6 +77,45 @@ public class GarageTests
     }
 
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 3)]
+    [InlineData(1, 1)]
+    public void Back_on_the_main_screen_the_showroom_shows_the_selected_car_not_a_locked_one_browsed_last(int owned, int clicks)
+    {
+        // The free car, or the coupe bought and selected, then browsed on to a locked car.
+        using var rig = InGarage(before: rt =>
+        {
+            if (owned == 1)
+            {
+                rt.Store.SetInt("Coupe", 1);
+                rt.Store.SetInt(SavedKeys.SelectCar, 1);
+            }
+        });
+        var garage = rig.Garage;
+        var right = MenuRig.ButtonIn(rig.MM.GargePanel, "RightButton");
+        for (var i = 0; i < clicks; i++)
+        {
+            rig.Click(right);
+        }
+
+        Assert.False(garage.ShownCar.IsUnlock);
+        Assert.Equal(owned, rig.Progress.SelectedCar);
+
+        rig.Click(MenuRig.ButtonIn(rig.MM.GargePanel, "BackButton"));
+        Assert.True(rig.MM.MainMenuPanel.ActiveSelf);
+        Assert.Equal(owned, garage.CurrentCarIndex);
+        Assert.Single(garage.CarModels, m => m.ActiveSelf);
+        Assert.True(garage.CarModels[owned].ActiveSelf);
+        Assert.Same(garage.CarModels[owned].Transform, CameraDefault.TargetLookAt);
+        Assert.Equal(owned, rig.Progress.SelectedCar);
+
+        // The garage opens on it again.
+        rig.Click(MenuRig.ButtonIn(rig.MM.MainMenuPanel, "StartButton"));
+        Assert.Equal(owned, garage.CurrentCarIndex);
+        Assert.True(garage.PlayButton.GameObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(1499, false)]
     [InlineData(1500, true)]
     public void Buying_takes_the_price_only_when_the_balance_holds_it(int coins, bool bought)

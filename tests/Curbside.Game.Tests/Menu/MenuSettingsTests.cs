@@ -33,6 +33,26 @@ public class MenuSettingsTests
     }
 
     [Theory]
+    [InlineData("LeftHandButton", 1)]
+    [InlineData("RightHandButton", 0)]
+    public void The_chosen_hand_side_shows_green_and_the_other_grey_as_the_control_kinds_do(string pressed, int side)
+    {
+        using var rig = new MenuRig(before: rt => rt.Store.SetInt(SavedKeys.HandControlPlayerPerf, 1 - side));
+        var mm = rig.MM;
+        mm.SettingButton();
+        rig.Frames(2);
+        rig.Click(MenuRig.ButtonIn(mm.SettingPanel, "CONTROLSTab"));
+        rig.Click(MenuRig.ButtonIn(mm.SettingPanel, pressed));
+        rig.Frames(1);
+
+        Assert.Equal(side, rig.Game.Store.GetInt(SavedKeys.HandControlPlayerPerf));
+        var chosen = MenuRig.ButtonIn(mm.SettingPanel, pressed);
+        var other = MenuRig.ButtonIn(mm.SettingPanel, side == 1 ? "RightHandButton" : "LeftHandButton");
+        Assert.Equal(mm.GreenImage.Color, chosen.Sprite!.Color);
+        Assert.Equal(mm.BlackImage.Color, other.Sprite!.Color);
+    }
+
+    [Theory]
     [InlineData(3)]
     [InlineData(-1)]
     public void A_control_kind_outside_the_three_changes_nothing(int kind)

@@ -32,6 +32,31 @@ public sealed class BannerWidgetTests
             ("1a", PromoRig.Store("com.zorvanta.a"), rig.Image("a.png")));
     }
 
+    [Theory]
+    [InlineData("MORE GAMES")]
+    [InlineData("TRY THESE GAMES TOO")]
+    public void A_main_banners_caption_sits_on_a_dark_pill_that_covers_its_letters_and_no_more_than_the_frame(string caption)
+    {
+        using var rig = new PromoRig(m => m.isAd1 = true);
+        var canvas = Ui.Canvas("PromoCanvas", 5);
+        var group = PromoWidgets.MainBanner(canvas.GameObject, 1, caption: caption).Center(PromoWidgets.MainBannerSize + new Vector2(0, PromoWidgets.CaptionHeight));
+        rig.Runtime.Add(canvas.GameObject);
+        rig.Host.RunFrames(2);
+        UiSystem.Of(rig.Runtime).Layout();
+        var texts = new List<Text>();
+        group.GameObject.GetScriptsInChildren(texts);
+        var text = texts.Single(t => t.Value == caption);
+        var pill = group.GameObject.Transform.Find("CaptionPill")!.GameObject.GetScript<Image>()!;
+        var letters = text.MeasureWidth() * text.DrawScale;
+        var r = pill.ScreenRect;
+        Assert.True(r.Width >= letters + 8f && r.Width <= PromoWidgets.MainBannerSize.X * pill.DrawScale + 0.5f, $"the pill is {r.Width} px for {letters} px of letters");
+        Assert.Equal(text.ScreenRect.Center.X, r.Center.X, 1);
+        Assert.True(r.Y <= text.ScreenRect.Center.Y && r.Bottom >= text.ScreenRect.Center.Y);
+        Assert.True(pill.Sprite!.Color.A >= 0.4f && pill.Sprite.Color.R + pill.Sprite.Color.G + pill.Sprite.Color.B < 1f, "the pill is not a dark backing");
+        var order = UiSystem.Of(rig.Runtime).DrawOrder.ToList();
+        Assert.True(order.IndexOf(pill) < order.IndexOf(text), "the pill is drawn over its caption");
+    }
+
     [Fact]
     public void A_widget_stays_invisible_until_its_set_is_ready_and_shows_its_screens_image_the_frame_after()
     {

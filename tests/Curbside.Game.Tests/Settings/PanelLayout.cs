@@ -16,9 +16,10 @@ internal static class PanelLayout
 
     /// <summary>
     /// Shows <paramref name="card"/>'s dialog (and everything above it), lays the interface out, and describes every way
-    /// it leaves the safe area or its content leaves it; empty when it all fits. What was shown is hidden again.
+    /// it leaves the safe area or its content leaves it (or it runs under <paramref name="keepClear"/>, window pixels);
+    /// empty when it all fits. What was shown is hidden again.
     /// </summary>
-    public static string Problems(Runtime runtime, UiElement card, Action? showInside = null)
+    public static string Problems(Runtime runtime, UiElement card, Action? showInside = null, Rect? keepClear = null)
     {
         var shown = new List<GameObject>();
         for (var t = card.GameObject.Transform; t is not null; t = t.Parent)
@@ -42,6 +43,11 @@ internal static class PanelLayout
         if (!safePixels.ContainsRect(cardRect))
         {
             problems.Append(System.Globalization.CultureInfo.InvariantCulture, $"{Name(card)} {cardRect} leaves the safe area {safePixels}; ");
+        }
+
+        if (keepClear is { } strip && cardRect.Overlaps(strip))
+        {
+            problems.Append(System.Globalization.CultureInfo.InvariantCulture, $"{Name(card)} {cardRect} runs under {strip}; ");
         }
 
         // The card's drawn content, shown now, stays on it (a pixel of rounding aside).

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
+using Curbside.Game.Ads;
 using Curbside.Game.Settings;
 using Curbside.Game.Tests.Level;
 
@@ -74,6 +75,61 @@ public sealed class PanelLayoutTests
         var hud = UiSystem.Of(rig.Runtime).Canvases.Single(c => c.GameObject.Name == "GameplayCanvas");
         var room = new Vector2(width, height) / hud.ScaleFactor;
         Assert.True(room.X >= 1279.5f && room.Y >= 719.5f || uiScale < 100, $"the in-play read-outs have only {room} to lie in");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 90)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(1920, 1080, 130)]
+    [InlineData(1024, 768, 100)]
+    [InlineData(1024, 768, 150)]
+    public void With_the_menus_ad_banner_along_the_top_every_panel_of_a_level_fits_below_it(int width, int height, int uiScale)
+    {
+        using var rig = new LevelRig(mode: 1, ads: true, before: rt =>
+        {
+            InputState.Of(rt).Backend = new ScriptedInput { ScreenSize = new Vector2(width, height) };
+            PlayerSettings.Of(rt).UiScale = uiScale;
+        });
+        AdsManager.Of(rig.Runtime)!.ShowBanner(Services.Ads.AdPosition.Top);
+        AssertEveryDialogClearsTheBanner(rig.Runtime, rig.Game, "LevelCompletePanel");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1920, 1080, 130)]
+    [InlineData(1024, 768, 150)]
+    public void With_the_ad_banner_along_the_top_every_dialog_of_the_menu_fits_below_it(int width, int height, int uiScale)
+    {
+        using var rig = new SettingsRig(width: width, height: height, openSettings: false, options: o => o with { Game = o.Game with { Ads = true } });
+        rig.Settings.UiScale = uiScale;
+        AssertEveryDialogClearsTheBanner(rig.Runtime, rig.Game, "SettingPanel");
+    }
+
+    /// <summary>Once the test banner shows along the top, every dialog of the scene (<paramref name="oneOf"/> among them) fits below it.</summary>
+    private static void AssertEveryDialogClearsTheBanner(Engine.Runtime runtime, Curbside.Composition.HeadlessGame game, string oneOf)
+    {
+        var overlay = runtime.Services.Get<TestAdOverlay>();
+        Assert.True(game.RunUntil(() => overlay.VisibleBannerCount == 1, 300), "the banner did not show");
+        game.RunFrames(2);
+        var banner = overlay.BannerStrip(0).ScreenRect;
+        var cards = PanelLayout.Cards(runtime);
+        Assert.Contains(cards, c => c.GameObject.Transform.Parent!.GameObject.Name == oneOf);
+        var problems = string.Concat(cards.Select(c => PanelLayout.Problems(runtime, c, keepClear: banner)));
+        Assert.True(problems.Length == 0, problems);
+    }
+
+    [Fact]
+    public void Without_a_banner_a_level_panel_stays_centred()
+    {
+        using var rig = new LevelRig(mode: 1);
+        rig.Frames(2);
+        var card = PanelLayout.Cards(rig.Runtime).Single(c => c.GameObject.Transform.Parent!.GameObject.Name == "LevelCompletePanel");
+        rig.GM.LevelCompletePanel.SetActive(true);
+        UiSystem.Of(rig.Runtime).Layout();
+        Assert.Equal(360f, card.ScreenRect.Center.Y, 1);
     }
 
     [Theory]
