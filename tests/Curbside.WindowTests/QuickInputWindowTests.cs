@@ -61,6 +61,8 @@ public sealed class QuickInputWindowTests
 
     private static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    // Generous: under a full test run the software renderer shares the machine with every other test, and a level's
+    // first frames can take many seconds; a click that was lost never shows, however long this waits.
     private static async Task<bool> Shows(VirtualDisplay display, string scratch, Func<ImageResult, bool> condition) =>
-        await WaitFor(TimeSpan.FromSeconds(20), () => display.CaptureRoot(scratch) is { } img && condition(img) ? img : null) is not null;
+        await WaitFor(TimeSpan.FromSeconds(60), () => display.CaptureRoot(scratch) is { } img && condition(img) ? img : null) is not null;
 }
