@@ -25,6 +25,16 @@ internal sealed class PromoRig : IDisposable
     private readonly TestDirectory? _ownDir;
     private readonly bool _ownServer;
 
+    // The loopback server and the web client run on the shared thread pool, and each rig's frames wait for their
+    // requests. With a thousand other game tests on the pool (the planner's drives take seconds each), a pool that
+    // grows a thread at a time left a request unanswered past its deadline, and a banner test saw a placeholder where
+    // its picture should be. A floor of threads keeps the server answering however busy the run is.
+    static PromoRig()
+    {
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(io, 64));
+    }
+
     public PromoRig(
         Action<VEXO_Manager>? configure = null,
         IEnumerable<string>? installed = null,
@@ -55,7 +65,7 @@ internal sealed class PromoRig : IDisposable
         Bridge = new DesktopBridgeHost();
         Bridge.Register(new DesktopPackageLister(installed ?? [], () => DeviceInfo.Of(Runtime).Dpi, Toasts));
         Runtime.Services.Set(new JarLoaderState(Bridge));
-        var web = new PromoWebClient(limits ?? new PromoWebLimits { FeedTimeout = TimeSpan.FromSeconds(5), ImageTimeout = TimeSpan.FromSeconds(5) });
+        var web = new PromoWebClient(limits ?? new PromoWebLimits { FeedTimeout = TimeSpan.FromSeconds(20), ImageTimeout = TimeSpan.FromSeconds(20) });
         var browser = new SystemBrowser(info =>
         {
             Opened.Add(info.ArgumentList.Single());
