@@ -20,6 +20,10 @@ public sealed class DisplaySettings
     private int? _autoLevel;
     private float? _autoRenderScale;
 
+    /// <summary>The renderer's quality as it was set up, before this class first changed it: what auto gives back
+    /// for whatever the game has not asked for.</summary>
+    private (float RenderScale, int ShadowMapSize, int ShadowFilterRadius, int QualityLevel)? _setUp;
+
     internal DisplaySettings(Runtime runtime) => _runtime = runtime;
 
     /// <summary>The display settings of <paramref name="runtime"/> (composed with the runtime).</summary>
@@ -133,6 +137,8 @@ public sealed class DisplaySettings
     /// </summary>
     private void Apply()
     {
+        var q = RenderWorld.Of(_runtime).Quality;
+        _setUp ??= (q.RenderScale, q.ShadowMapSize, q.ShadowFilterRadius, QualityLevel);
         var (level, renderScale) = _preset switch
         {
             QualityPreset.Low => (0, 0.7f),
@@ -140,6 +146,20 @@ public sealed class DisplaySettings
             QualityPreset.High => (2, 1f),
             _ => (_autoLevel, _autoRenderScale),
         };
+
+        // Back on auto after a preset, what the game never asked for goes back to how the renderer was set up (a
+        // start straight into a level asks for no resolution: it kept low's 0.7 before).
+        if (_preset == QualityPreset.Auto)
+        {
+            var setUp = _setUp.Value;
+            renderScale ??= setUp.RenderScale;
+            if (level is null)
+            {
+                QualityLevel = setUp.QualityLevel;
+                (q.ShadowMapSize, q.ShadowFilterRadius) = (setUp.ShadowMapSize, setUp.ShadowFilterRadius);
+            }
+        }
+
         // Auto lets the automatic step spend less than the game asks while frames run long; a preset is what the
         // player chose to spend, always.
         if (_runtime.Services.Find<AutoQuality>() is { } step)
@@ -147,7 +167,6 @@ public sealed class DisplaySettings
             step.Enabled = _preset == QualityPreset.Auto;
         }
 
-        var q = RenderWorld.Of(_runtime).Quality;
         if (renderScale is { } scale)
         {
             q.RenderScale = scale;

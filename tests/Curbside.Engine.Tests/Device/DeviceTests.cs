@@ -134,6 +134,31 @@ public class DeviceTests
         Assert.Equal(preset != QualityPreset.Auto, q.EffectiveRenderScale == q.RenderScale && q.EffectiveShadowMapSize == q.ShadowMapSize);
     }
 
+    [Theory]
+    [InlineData(QualityPreset.Low)]
+    [InlineData(QualityPreset.Medium)]
+    [InlineData(QualityPreset.High)]
+    public void Back_on_auto_after_a_preset_the_picture_is_what_the_game_asked_for_or_else_as_it_was_set_up(QualityPreset preset)
+    {
+        // A start straight into a level: the game asks for nothing.
+        var t = new TestScene();
+        var display = DisplaySettings.Of(t.Runtime);
+        var q = RenderWorld.Of(t.Runtime).Quality;
+        var setUp = (q.RenderScale, q.ShadowMapSize, q.ShadowFilterRadius, display.QualityLevel);
+        display.Preset = preset;
+        display.Preset = QualityPreset.Auto;
+        Assert.Equal(setUp, (q.RenderScale, q.ShadowMapSize, q.ShadowFilterRadius, display.QualityLevel));
+
+        // The menu's start asks for a resolution and a quality level: auto gives those back.
+        var menu = new TestScene();
+        var asked = DisplaySettings.Of(menu.Runtime);
+        var mq = RenderWorld.Of(menu.Runtime).Quality;
+        asked.SetQualityLevel(0);
+        asked.Preset = preset;
+        asked.Preset = QualityPreset.Auto;
+        Assert.Equal((512, 0), (mq.ShadowMapSize, asked.QualityLevel));
+    }
+
     /// <summary>Ten seconds of frames at a 60 fps cap that cost more the more pixels and shadow texels the renderer spends.</summary>
     private static double LongFrames(AutoQuality auto, RenderQuality q, double now)
     {
