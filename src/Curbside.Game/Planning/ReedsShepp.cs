@@ -273,20 +273,14 @@ public static class ReedsShepp
     }
 
     // A word solved from the goal back to the start is the same pieces in the opposite order.
-    private static void TriedReversed(double xb, double yb, double phi, Sink sink, Func<double, double, double, double[]?> solve, Steer[] word, Steer[]? reversedWord = null)
-    {
-        var rev = reversedWord ?? Reverse(word);
-        AddReversed(sink, rev, solve(xb, yb, phi), flip: false, mirror: false);
-        AddReversed(sink, rev, solve(-xb, yb, -phi), flip: true, mirror: false);
-        AddReversed(sink, rev, solve(xb, -yb, -phi), flip: false, mirror: true);
-        AddReversed(sink, rev, solve(-xb, -yb, phi), flip: true, mirror: true);
-    }
+    private static void TriedReversed(double xb, double yb, double phi, Sink sink, Func<double, double, double, double[]?> solve, Steer[] word, Steer[]? reversedWord = null) =>
+        Tried(xb, yb, phi, sink, (x, y, p) => Backwards(solve(x, y, p)), reversedWord ?? Reverse(word));
 
-    private static void AddReversed(Sink sink, Steer[] word, double[]? lengths, bool flip, bool mirror)
+    private static double[]? Backwards(double[]? lengths)
     {
         if (lengths is null)
         {
-            return;
+            return null;
         }
 
         var reversed = new double[lengths.Length];
@@ -295,7 +289,7 @@ public static class ReedsShepp
             reversed[i] = lengths[lengths.Length - 1 - i];
         }
 
-        Add(sink, word, reversed, flip, mirror);
+        return reversed;
     }
 
     private static Steer[] Reverse(Steer[] word)
