@@ -444,6 +444,7 @@ public sealed class WindowHost
         if (Runtime.Log.IsWriting && ProcessMemory.PeakResidentBytes() is > 0 and var peak)
         {
             Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak resident memory: {peak / (1024.0 * 1024.0):0.0} MB"));
+            Runtime.Log.Info(MemoryBreakdown.Describe());
         }
 
         for (var i = _loaded.Count - 1; i >= 0; i--)
