@@ -211,7 +211,7 @@ public sealed class WindowHost
         }
 
         // Before the driver's drawing threads start: they would each take a heap arena of their own.
-        NativeHeap.LimitArenas(2);
+        NativeHeap.Configure(2);
 
         // No VSyncHint: the frame cap below paces the loop, so a display's refresh rate never does.
         Rl.SetConfigFlags(flags);
