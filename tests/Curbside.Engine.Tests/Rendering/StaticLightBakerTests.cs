@@ -105,4 +105,37 @@ public sealed class StaticLightBakerTests
         Assert.True(fromLeft.Count > 3, "the shared edge should have been split");
         Assert.Equal(fromLeft.Order(), fromRight.Order());
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_part_bakes_the_same_whichever_parts_were_baked_before_it(int threads)
+    {
+        // Two boxes of as many triangles: the order they are given in decides which one a worker bakes first, and the
+        // second must not inherit anything of the first (its split edges, midpoints or samples).
+        var ground = new StaticPart(Mesh.Plane(new Vector2(30, 30)), Matrix4x4.Identity, CastsShadows: false, ReceivesShadows: true);
+        var near = new StaticPart(Mesh.Box(new Vector3(2, 3, 2)), Matrix4x4.CreateTranslation(0, 1.5f, 0), CastsShadows: true, ReceivesShadows: true);
+        var far = new StaticPart(Mesh.Box(new Vector3(3, 2, 3)), Matrix4x4.CreateTranslation(6, 1f, 4), CastsShadows: true, ReceivesShadows: true);
+        var settings = new StaticBakeSettings { Threads = threads, MaxEdge = 1.2f, SunInVertices = true };
+        var forward = StaticLightBaker.Bake([ground, near, far], Sun, settings);
+        var backward = StaticLightBaker.Bake([ground, far, near], Sun, settings);
+
+        AssertSame(forward[0], backward[0]);
+        AssertSame(forward[1], backward[2]);
+        AssertSame(forward[2], backward[1]);
+
+        static void AssertSame(IReadOnlyList<Mesh> a, IReadOnlyList<Mesh> b)
+        {
+            Assert.Equal(a.Count, b.Count);
+            for (var k = 0; k < a.Count; k++)
+            {
+                Assert.True(a[k].VertexCount > 24, "the part should have been refined");
+                Assert.Equal(a[k].Positions, b[k].Positions);
+                Assert.Equal(a[k].Normals, b[k].Normals);
+                Assert.Equal(a[k].Colors, b[k].Colors);
+                Assert.Equal(a[k].Indices, b[k].Indices);
+                Assert.Equal(a[k].Baked, b[k].Baked);
+            }
+        }
+    }
 }

@@ -24,7 +24,13 @@ public static class StaticLightBaker
         ArgumentNullException.ThrowIfNull(parts);
         settings ??= new StaticBakeSettings();
         var toSun = sunDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(sunDirection) : Vector3.UnitY;
-        var corners = new List<Vector3>();
+        var cornerCount = 0;
+        foreach (var p in parts)
+        {
+            cornerCount += p.CastsShadows ? p.Mesh.Indices.Length : 0;
+        }
+
+        var corners = new List<Vector3>(cornerCount);
         foreach (var p in parts)
         {
             if (!p.CastsShadows)
@@ -43,32 +49,67 @@ public static class StaticLightBaker
         var result = new IReadOnlyList<Mesh>[parts.Count];
         var threads = settings.Threads > 0 ? settings.Threads : Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
-        // Biggest first, so one large part doesn't start last and keep the others waiting.
+        // Biggest first, so one large part doesn't start last and keep the others waiting. Each worker keeps one
+        // baker and its working lists from part to part: they reach the size of the first (largest) part once,
+        // instead of every part growing its own and leaving them to the collector, which during a level's load was
+        // tens of megabytes of large arrays the heap then kept committed.
         var order = Enumerable.Range(0, parts.Count).OrderByDescending(i => parts[i].Mesh.TriangleCount).ToArray();
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel }, i =>
-        {
-            result[i] = new PartBaker(parts[i], tree, toSun, settings).Run();
-        });
+        Parallel.ForEach(
+            order,
+            new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel },
+            () => new PartBaker(tree, toSun, settings),
+            (i, _, baker) =>
+            {
+                result[i] = baker.Run(parts[i]);
+                return baker;
+            },
+            _ => { });
         return result;
     }
 
-    /// <summary>The refinement and sampling of one part.</summary>
-    private sealed class PartBaker(StaticPart part, TriangleTree tree, Vector3 toSun, StaticBakeSettings settings)
+    /// <summary>The refinement and sampling of one part at a time; its working lists are cleared, not dropped, between parts.</summary>
+    private sealed class PartBaker(TriangleTree tree, Vector3 toSun, StaticBakeSettings settings)
     {
-        private readonly List<Vector3> _positions = [.. part.Mesh.Positions];
-        private readonly List<Vector3> _normals = [.. part.Mesh.Normals];
-        private readonly List<Color32> _colors = [.. part.Mesh.Colors];
+        private readonly List<Vector3> _positions = [];
+        private readonly List<Vector3> _normals = [];
+        private readonly List<Color32> _colors = [];
         private readonly Dictionary<(int, int), int> _midpoints = [];
         private readonly Dictionary<Vector3, (float Sun, float Sky)> _samples = [];
         private readonly Vector3[] _skyDirections = SkyDirections(settings.OcclusionRays);
+        private readonly Stack<(int A, int B, int C)> _pending = new();
+        private readonly Stack<(int A, int B, int C)> _closing = new();
+        private readonly List<int> _done = [];
+        private readonly HashSet<(Vector3, Vector3)> _split = [];
+        private readonly Dictionary<int, int> _remap = [];
+        private readonly List<Vector3> _chunkPositions = [];
+        private readonly List<Vector3> _chunkNormals = [];
+        private readonly List<Color32> _chunkColors = [];
+        private readonly List<Vector2> _chunkLights = [];
+        private readonly List<ushort> _chunkIndices = [];
+        private Vector2[] _baked = [];
+        private bool[] _used = [];
+        private StaticPart _part;
 
-        public List<Mesh> Run()
+        public List<Mesh> Run(StaticPart part)
         {
+            _part = part;
             var mesh = part.Mesh;
+            _positions.Clear();
+            _positions.AddRange(mesh.Positions);
+            _normals.Clear();
+            _normals.AddRange(mesh.Normals);
+            _colors.Clear();
+            _colors.AddRange(mesh.Colors);
+            _midpoints.Clear();
+            _samples.Clear();
+            _split.Clear();
             var receives = part.ReceivesShadows;
             var maxEdge = receives ? settings.MaxEdge : settings.MaxEdgeUnlit;
-            var pending = new Stack<(int A, int B, int C)>();
-            var done = new List<int>(mesh.Indices.Length * 2);
+            var pending = _pending;
+            pending.Clear();
+            var done = _done;
+            done.Clear();
+            done.EnsureCapacity(mesh.Indices.Length * 2);
             for (var t = mesh.Indices.Length - 3; t >= 0; t -= 3)
             {
                 pending.Push((mesh.Indices[t], mesh.Indices[t + 1], mesh.Indices[t + 2]));
@@ -76,7 +117,7 @@ public static class StaticLightBaker
 
             // Longest-edge bisection: a triangle that must be refined is split across its longest edge, which keeps the
             // triangles well shaped (splitting whichever edge asked would breed slivers that never end).
-            var split = new HashSet<(Vector3, Vector3)>();
+            var split = _split;
             while (pending.Count > 0)
             {
                 var (a, b, c) = pending.Pop();
@@ -110,7 +151,8 @@ public static class StaticLightBaker
 
             // A neighbour that split a shared edge left a vertex in the middle of it: split it here too, until no
             // triangle has an edge that was split elsewhere, so the surface has no cracks.
-            var closing = new Stack<(int A, int B, int C)>();
+            var closing = _closing;
+            closing.Clear();
             for (var pass = 0; pass < 64; pass++)
             {
                 for (var t = 0; t < done.Count; t += 3)
@@ -154,14 +196,22 @@ public static class StaticLightBaker
                 }
             }
 
-            var baked = new Vector2[_positions.Count];
-            var used = new bool[_positions.Count];
+            var count = _positions.Count;
+            if (_baked.Length < count)
+            {
+                _baked = new Vector2[count];
+                _used = new bool[count];
+            }
+
+            var baked = _baked;
+            var used = _used;
+            Array.Clear(used, 0, count);
             foreach (var i in done)
             {
                 used[i] = true;
             }
 
-            for (var i = 0; i < baked.Length; i++)
+            for (var i = 0; i < count; i++)
             {
                 baked[i] = !used[i] || !receives ? Vector2.One : SampleVertex(i);
             }
@@ -202,11 +252,11 @@ public static class StaticLightBaker
             }
         }
 
-        private Vector3 World(int i) => Vector3.Transform(_positions[i], part.LocalToWorld);
+        private Vector3 World(int i) => Vector3.Transform(_positions[i], _part.LocalToWorld);
 
         private Vector3 WorldNormal(int i)
         {
-            var n = Vector3.TransformNormal(_normals[i], part.LocalToWorld);
+            var n = Vector3.TransformNormal(_normals[i], _part.LocalToWorld);
             return n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
         }
 
@@ -317,12 +367,18 @@ public static class StaticLightBaker
         private List<Mesh> Chunk(List<int> triangles, Vector2[] baked, string name)
         {
             var meshes = new List<Mesh>();
-            var remap = new Dictionary<int, int>();
-            var positions = new List<Vector3>();
-            var normals = new List<Vector3>();
-            var colors = new List<Color32>();
-            var lights = new List<Vector2>();
-            var indices = new List<ushort>();
+            var remap = _remap;
+            var positions = _chunkPositions;
+            var normals = _chunkNormals;
+            var colors = _chunkColors;
+            var lights = _chunkLights;
+            var indices = _chunkIndices;
+            remap.Clear();
+            positions.Clear();
+            normals.Clear();
+            colors.Clear();
+            lights.Clear();
+            indices.Clear();
             for (var t = 0; t < triangles.Count; t += 3)
             {
                 if (positions.Count + 3 > Mesh.MaxVertices)

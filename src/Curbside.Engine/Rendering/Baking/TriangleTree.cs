@@ -46,8 +46,13 @@ public sealed class TriangleTree
 
         if (n > 0)
         {
+            // Halving stops at LeafSize, so a leaf holds two triangles or more (unless there is one) and the tree has
+            // at most n nodes: the list never grows by copying. One buffer of sort keys serves every level (a node
+            // sorts its own stretch of it and of the order in place), where each node had a pair of arrays: a level
+            // of the city made megabytes of them, on the large-object heap.
+            _nodes.Capacity = n + 1;
             _nodes.Add(default);
-            Build(0, 0, n, centers, mins, maxs);
+            Build(0, 0, n, centers, mins, maxs, new float[n]);
         }
 
         _tree = [.. _nodes];
@@ -140,7 +145,7 @@ public sealed class TriangleTree
         return !(near > far);
     }
 
-    private void Build(int index, int start, int count, Vector3[] centers, Vector3[] mins, Vector3[] maxs)
+    private void Build(int index, int start, int count, Vector3[] centers, Vector3[] mins, Vector3[] maxs, float[] keyBuffer)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -163,16 +168,14 @@ public sealed class TriangleTree
         }
 
         var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        var keys = new float[count];
-        var slice = new int[count];
+        var keys = keyBuffer.AsSpan(start, count);
+        var slice = _order.AsSpan(start, count);
         for (var k = 0; k < count; k++)
         {
-            slice[k] = _order[start + k];
             keys[k] = Axis(centers[slice[k]], axis);
         }
 
-        Array.Sort(keys, slice);
-        slice.CopyTo(_order, start);
+        keys.Sort(slice);
         var half = count / 2;
 
         // Children sit side by side so a node needs one index: left at Start, right at Start + 1.
@@ -180,8 +183,8 @@ public sealed class TriangleTree
         _nodes.Add(default);
         _nodes.Add(default);
         _nodes[index] = new Node(min, max, left, 0);
-        Build(left, start, half, centers, mins, maxs);
-        Build(left + 1, start + half, count - half, centers, mins, maxs);
+        Build(left, start, half, centers, mins, maxs, keyBuffer);
+        Build(left + 1, start + half, count - half, centers, mins, maxs, keyBuffer);
     }
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
