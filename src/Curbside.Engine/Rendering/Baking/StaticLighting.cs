@@ -153,6 +153,12 @@ public sealed class StaticLighting
                 map[(parts[i].Mesh, parts[i].LocalToWorld)] = baked[i];
             }
 
+            // The bake is the last and largest burst of a scene's load (its working lists, the tree, the samples):
+            // garbage now, which the collector would otherwise keep committed, and resident, for the rest of the
+            // scene, on top of what the scene build and the pictures left. One collection that compacts and gives
+            // back everything free does it here, on the worker: it costs about 10 ms once per bake, among the frames
+            // that take the bake in and upload its meshes, which are the slow ones of the load already.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return map;
         });
     }
