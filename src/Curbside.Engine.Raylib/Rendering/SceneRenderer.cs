@@ -61,6 +61,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     /// <summary>Draw calls of the last frame (both passes), for the benchmarks.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame (both passes), for the benchmarks.</summary>
+    public int LastTriangles { get; private set; }
+
     public void Load(WindowHost host)
     {
         _depth = Rl.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -130,6 +133,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         ArgumentNullException.ThrowIfNull(frame);
         _frame++;
         LastDrawCalls = 0;
+        LastTriangles = 0;
         var world = RenderWorld.Of(host.Runtime);
         var camera = world.MainCamera;
         if (camera is null)
@@ -235,8 +239,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
                 continue;
             }
 
-            Rl.DrawMesh(Upload(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
-            LastDrawCalls++;
+            DrawMesh(Upload(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
         }
 
         EndShadowPass(scissor: false);
@@ -382,8 +385,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
                 continue;
             }
 
-            Rl.DrawMesh(Upload(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
-            LastDrawCalls++;
+            DrawMesh(Upload(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
         }
 
         EndShadowPass(scissor: true);
@@ -507,14 +509,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             {
                 for (var k = 0; k < baked.Count; k++)
                 {
-                    Rl.DrawMesh(Upload(baked[k]), _litMaterial, transform);
-                    LastDrawCalls++;
+                    DrawMesh(Upload(baked[k]), _litMaterial, transform);
                 }
             }
             else
             {
-                Rl.DrawMesh(Upload(r.Mesh!), _litMaterial, transform);
-                LastDrawCalls++;
+                DrawMesh(Upload(r.Mesh!), _litMaterial, transform);
             }
         }
 
@@ -548,17 +548,16 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             var mesh = Upload(r.Mesh!);
             var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             Rlgl.ColorMask(false, false, false, false);
-            Rl.DrawMesh(mesh, _depthMaterial, transform);
+            DrawMesh(mesh, _depthMaterial, transform);
             Rlgl.DrawRenderBatchActive();
             Rlgl.ColorMask(true, true, true, true);
             Rlgl.DisableDepthMask();
             shader.SetDraw(r.Material.Lit ? 1f : 0f, r.Material.Emission, 0f, r.Material.Fresnel);
             _litMaterial.Shader = shader.Shader;
             _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = r.Material.MainColor.ToRaylib();
-            Rl.DrawMesh(mesh, _litMaterial, transform);
+            DrawMesh(mesh, _litMaterial, transform);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
-            LastDrawCalls += 2;
         }
 
         Rl.EndMode3D();
@@ -654,6 +653,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.Vertex3f(x + w, y, -1f);
         Rlgl.End();
+    }
+
+    private void DrawMesh(RlMesh mesh, Material material, Matrix4x4 transform)
+    {
+        Rl.DrawMesh(mesh, material, transform);
+        LastDrawCalls++;
+        LastTriangles += mesh.TriangleCount;
     }
 
     private RlMesh Upload(EngineMesh mesh)
