@@ -51,6 +51,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
     private bool _softShadows;
     private bool _dynamicShadowsOnly;
 
+    // What this frame's DrawTargets left for Draw.
+    private long _targetsDrawnAt = -1;
+    private Matrix4x4 _lightVp;
+    private bool _shadows;
+
     // The map of the baked mode: the static world's shadows over a fixed region, drawn in full once per bake; every
     // frame only the box round the camera's focus is cleared and drawn again, with what moves in it.
     private int _mapGeneration = -1;
@@ -128,34 +133,21 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         _loaded = false;
     }
 
-    public void Draw(WindowHost host, FrameCompositor frame)
+    /// <summary>The shadow map of this frame, before the window's picture is begun (see <see cref="IFrameRenderer.DrawTargets"/>).</summary>
+    public void DrawTargets(WindowHost host, FrameCompositor frame)
     {
-        ArgumentNullException.ThrowIfNull(frame);
         _frame++;
         LastDrawCalls = 0;
         LastTriangles = 0;
+        _targetsDrawnAt = host.FrameCount;
         var world = RenderWorld.Of(host.Runtime);
         var camera = world.MainCamera;
         if (camera is null)
         {
-            Evict();
             return;
         }
 
-        var w = Rl.GetScreenWidth();
-        var h = Rl.GetScreenHeight();
         var quality = world.Quality;
-        var scale = quality.EffectiveRenderScale;
-        var tw = Math.Max(64, (int)(w * scale));
-        var th = Math.Max(36, (int)(h * scale));
-        var offscreen = scale < 0.999f;
-        if (!offscreen && _sceneTarget.Id != 0)
-        {
-            // Back at full resolution (the quality step raised it again): the smaller target is not needed.
-            Rl.UnloadRenderTexture(_sceneTarget);
-            _sceneTarget = default;
-        }
-
         var lighting = world.Lighting;
         var sun = SafeNormalize(lighting.SunDirection);
 
@@ -182,6 +174,46 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             _mapGeneration = -1;
             lightVp = DrawShadowMap(world, camera, lighting, sun);
         }
+
+        _lightVp = lightVp;
+        _shadows = shadows;
+    }
+
+    public void Draw(WindowHost host, FrameCompositor frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var world = RenderWorld.Of(host.Runtime);
+        if (_targetsDrawnAt != host.FrameCount)
+        {
+            // A host that draws no targets first: the map now.
+            DrawTargets(host, frame);
+        }
+
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            Evict();
+            return;
+        }
+
+        var w = Rl.GetScreenWidth();
+        var h = Rl.GetScreenHeight();
+        var quality = world.Quality;
+        var scale = quality.EffectiveRenderScale;
+        var tw = Math.Max(64, (int)(w * scale));
+        var th = Math.Max(36, (int)(h * scale));
+        var offscreen = scale < 0.999f;
+        if (!offscreen && _sceneTarget.Id != 0)
+        {
+            // Back at full resolution (the quality step raised it again): the smaller target is not needed.
+            Rl.UnloadRenderTexture(_sceneTarget);
+            _sceneTarget = default;
+        }
+
+        var lighting = world.Lighting;
+        var sun = SafeNormalize(lighting.SunDirection);
+        var lightVp = _lightVp;
+        var shadows = _shadows;
 
         if (offscreen)
         {
