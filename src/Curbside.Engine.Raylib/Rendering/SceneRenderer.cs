@@ -53,6 +53,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
 
     // What this frame's DrawTargets left for Draw.
     private long _targetsDrawnAt = -1;
+    private bool _offscreenDrawn;
     private Matrix4x4 _lightVp;
     private bool _shadows;
 
@@ -141,6 +142,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         LastTriangles = 0;
         _targetsDrawnAt = host.FrameCount;
         var world = RenderWorld.Of(host.Runtime);
+        _offscreenDrawn = false;
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -175,6 +177,30 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             lightVp = DrawShadowMap(world, camera, lighting, sun);
         }
 
+        // Below full resolution the scene goes into a target of its own: drawn here too, so the window's picture is
+        // the upscale and the UI in one pass.
+        _offscreenDrawn = false;
+        var w = Rl.GetScreenWidth();
+        var h = Rl.GetScreenHeight();
+        var scale = quality.EffectiveRenderScale;
+        if (scale < 0.999f)
+        {
+            var tw = Math.Max(64, (int)(w * scale));
+            var th = Math.Max(36, (int)(h * scale));
+            EnsureSceneTarget(tw, th);
+            Rl.BeginTextureMode(_sceneTarget);
+            Rlgl.ClearScreenBuffers();
+            DrawWorld(world, camera, frame, lightVp, shadows, tw, th, (float)tw / w, (float)th / h);
+            Rl.EndTextureMode();
+            _offscreenDrawn = true;
+        }
+        else if (_sceneTarget.Id != 0)
+        {
+            // Back at full resolution (the quality step raised it again): the smaller target is not needed.
+            Rl.UnloadRenderTexture(_sceneTarget);
+            _sceneTarget = default;
+        }
+
         _lightVp = lightVp;
         _shadows = shadows;
     }
@@ -190,50 +216,32 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
         }
 
         var camera = world.MainCamera;
-        if (camera is null)
+        if (camera is not null)
         {
-            Evict();
-            return;
-        }
-
-        var w = Rl.GetScreenWidth();
-        var h = Rl.GetScreenHeight();
-        var quality = world.Quality;
-        var scale = quality.EffectiveRenderScale;
-        var tw = Math.Max(64, (int)(w * scale));
-        var th = Math.Max(36, (int)(h * scale));
-        var offscreen = scale < 0.999f;
-        if (!offscreen && _sceneTarget.Id != 0)
-        {
-            // Back at full resolution (the quality step raised it again): the smaller target is not needed.
-            Rl.UnloadRenderTexture(_sceneTarget);
-            _sceneTarget = default;
-        }
-
-        var lighting = world.Lighting;
-        var sun = SafeNormalize(lighting.SunDirection);
-        var lightVp = _lightVp;
-        var shadows = _shadows;
-
-        if (offscreen)
-        {
-            EnsureSceneTarget(tw, th);
-            Rl.BeginTextureMode(_sceneTarget);
-            Rlgl.ClearScreenBuffers();
-        }
-
-        MarkCovered(frame.CoveredAreas, offscreen ? (float)tw / w : 1f, offscreen ? (float)th / h : 1f);
-        DrawScene(world, camera, lighting, sun, lightVp, shadows, (float)(offscreen ? tw : w) / (offscreen ? th : h));
-        DrawSky(camera, lighting, offscreen ? tw : w, offscreen ? th : h);
-        DrawTranslucent(camera);
-
-        if (offscreen)
-        {
-            Rl.EndTextureMode();
-            _upscale.Draw(_sceneTarget.Texture, w, h);
+            var w = Rl.GetScreenWidth();
+            var h = Rl.GetScreenHeight();
+            if (_offscreenDrawn)
+            {
+                _upscale.Draw(_sceneTarget.Texture, w, h);
+            }
+            else
+            {
+                DrawWorld(world, camera, frame, _lightVp, _shadows, w, h, 1f, 1f);
+            }
         }
 
         Evict();
+    }
+
+    /// <summary>The scene into the bound target of <paramref name="w"/> × <paramref name="h"/>; <paramref name="sx"/> and <paramref name="sy"/> scale the window's pixels to it.</summary>
+    private void DrawWorld(RenderWorld world, Camera camera, FrameCompositor frame, Matrix4x4 lightVp, bool shadows, int w, int h, float sx, float sy)
+    {
+        var lighting = world.Lighting;
+        var sun = SafeNormalize(lighting.SunDirection);
+        MarkCovered(frame.CoveredAreas, sx, sy);
+        DrawScene(world, camera, lighting, sun, lightVp, shadows, (float)w / h);
+        DrawSky(camera, lighting, w, h);
+        DrawTranslucent(camera);
     }
 
     private Matrix4x4 DrawShadowMap(RenderWorld world, Camera camera, LightingSettings lighting, Vector3 sun)
