@@ -177,6 +177,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer
             lightVp = DrawShadowMap(world, camera, lighting, sun);
         }
 
+        if (shadows && quality.SoftwareRenderer)
+        {
+            // Software GL makes the first draw that reads the map wait for the whole queue to be rasterized (the
+            // scene's draws sent before it included); waiting here, while only the map is queued, is the shortest
+            // wait. A GPU would only lose its lead on the processor, so there the map is left to the driver.
+            GlState.Finish();
+        }
+
         // Below full resolution the scene goes into a target of its own: drawn here too, so the window's picture is
         // the upscale and the UI in one pass.
         _offscreenDrawn = false;
