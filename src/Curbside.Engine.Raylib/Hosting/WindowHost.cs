@@ -332,9 +332,16 @@ public sealed class WindowHost
     private void Draw(bool lastFrame)
     {
         LoadPendingRenderers();
+        var frame = Runtime.Compositor;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            _renderers[i].DrawTargets(this, frame);
+        }
+
+        var splash = ShowSplash && Runtime.Scenes.CurrentIndex <= 0;
         Rl.BeginDrawing();
         Rl.ClearBackground(ClearColor.ToRaylib());
-        if (ShowSplash && Runtime.Scenes.CurrentIndex <= 0)
+        if (splash)
         {
             _splash.Draw(this);
         }
@@ -344,7 +351,6 @@ public sealed class WindowHost
             _splash.Unload(this);
         }
 
-        var frame = Runtime.Compositor;
         for (var i = 0; i < _renderers.Count; i++)
         {
             _renderers[i].Draw(this, frame);
