@@ -40,6 +40,7 @@ public sealed class WindowHost
     private long _drawnAt = long.MinValue;
     private readonly Task<Runtime> _composing;
     private int _trimmedScene = int.MinValue;
+    private int _tracedLoads;
     private long _trimAt;
     private Runtime? _runtime;
     private WindowControl? _window;
@@ -154,6 +155,11 @@ public sealed class WindowHost
             if (AwaitRuntime())
             {
                 NativeLog.Install(Runtime.Log, Settings.VerboseNativeLog);
+                if (Settings.TraceLoads)
+                {
+                    Runtime.Trace ??= new Engine.Diagnostics.FrameTrace();
+                }
+
                 TakeWindowRequest();
                 Opened?.Invoke(this);
                 LoadPendingRenderers();
@@ -296,6 +302,13 @@ public sealed class WindowHost
             }
 
             LastFrameWorkSeconds = (clock.ElapsedTicks - start) / ticksPerSecond;
+            if (Runtime.Trace is { } trace)
+            {
+                var loads = Runtime.Scenes.LoadCount;
+                trace.EndFrame(Runtime.Log, FrameCount, Runtime.Scenes.Current?.Name, loads != _tracedLoads, Runtime.Scenes.Pending is not null);
+                _tracedLoads = loads;
+            }
+
             TrimAfterLoad();
             _startup.Presented(Runtime.Scenes.CurrentIndex, Runtime.Scenes.Current?.Name, Runtime.Log);
             if (last)
@@ -345,9 +358,12 @@ public sealed class WindowHost
         }
 
         var frame = Runtime.Compositor;
+        var trace = Runtime.Trace;
         for (var i = 0; i < _renderers.Count; i++)
         {
+            var began = trace is null ? 0L : Engine.Diagnostics.FrameTrace.BeginStep();
             _renderers[i].Draw(this, frame);
+            trace?.EndStep(_renderers[i], "draw", began);
         }
 
         AfterDraw?.Invoke(this);
@@ -356,7 +372,9 @@ public sealed class WindowHost
             SaveScreenshot(path);
         }
 
+        trace?.Lap(Engine.Diagnostics.TracePart.Draw);
         Rl.EndDrawing();
+        trace?.Lap(Engine.Diagnostics.TracePart.Present);
     }
 
     /// <summary>

@@ -20,6 +20,9 @@ public sealed class SceneManager
     /// <summary>Build index of the current scene, -1 before the first load.</summary>
     public int CurrentIndex => Current?.BuildIndex ?? -1;
 
+    /// <summary>Scenes that have replaced another (or the first) so far: a host sees from it that a frame changed scene.</summary>
+    public int LoadCount { get; private set; }
+
     /// <summary>The load that will apply or is building, if any.</summary>
     public SceneLoadOperation? Pending => _pending;
 
@@ -115,7 +118,11 @@ public sealed class SceneManager
             return;
         }
 
-        if (op.Steps.MoveNext())
+        var trace = _runtime.Trace;
+        var began = trace is null ? 0L : Diagnostics.FrameTrace.BeginStep();
+        var more = op.Steps.MoveNext();
+        trace?.EndStep(op.Scene.Name, "build step", began);
+        if (more)
         {
             op.Progress = Math.Clamp(op.Steps.Current, op.Progress, 0.99f);
         }
@@ -164,6 +171,7 @@ public sealed class SceneManager
         _runtime.Time.SceneLoadTime = _runtime.Time.ScaledTime;
         _runtime.AddScene(op.Context!.Roots, op.Scene.BuildIndex);
         op.IsDone = true;
+        LoadCount++;
         Loaded?.Invoke(op.Scene);
     }
 }
