@@ -31,6 +31,12 @@ public sealed class WindowHost
     /// <summary>Game seconds per frame with <see cref="WindowSettings.FixedStep"/>: one 60th, as headless runs use.</summary>
     public const float FixedStepSeconds = 1f / 60f;
 
+    /// <summary>Splash frames that never take the renderers' warm-up: the game's own first frames are heavy already.</summary>
+    private const int WarmUpAfterFrames = 2;
+
+    /// <summary>A splash frame whose game part took longer than this leaves the warm-up to a later one.</summary>
+    private const double WarmUpRoomSeconds = 0.02;
+
     private readonly List<IFrameRenderer> _renderers = [];
     private readonly List<IFrameRenderer> _loaded = [];
     private readonly SplashRenderer _splash = new();
@@ -276,6 +282,7 @@ public sealed class WindowHost
             previousStart = start;
             LastFrameSeconds = delta;
 
+            var frameStartTimestamp = Stopwatch.GetTimestamp();
             BeforeFrame?.Invoke(this);
             Runtime.Frame(Settings.FixedStep ? FixedStepSeconds : (float)delta);
 
@@ -296,7 +303,7 @@ public sealed class WindowHost
             }
             else
             {
-                Draw(last);
+                Draw(last, frameStartTimestamp);
                 _drawnSignature = signature;
                 _drawnAt = start;
             }
@@ -342,13 +349,25 @@ public sealed class WindowHost
         }
     }
 
-    private void Draw(bool lastFrame)
+    private void Draw(bool lastFrame, long frameStart)
     {
         LoadPendingRenderers();
         Rl.BeginDrawing();
         Rl.ClearBackground(ClearColor.ToRaylib());
+        var trace = Runtime.Trace;
         if (ShowSplash && Runtime.Scenes.CurrentIndex <= 0)
         {
+            // What the first scene's first picture would build and compile is done here, under the splash, in a frame
+            // that has room for it (the first frames of the game, and those that build the scene, have none).
+            var roomy = FrameCount > WarmUpAfterFrames && Stopwatch.GetElapsedTime(frameStart).TotalSeconds < WarmUpRoomSeconds;
+            for (var i = 0; roomy && i < _renderers.Count; i++)
+            {
+                var began = trace is null ? 0L : Engine.Diagnostics.FrameTrace.BeginStep();
+                _renderers[i].WarmUp(this);
+                trace?.EndStep(_renderers[i], "warm-up", began);
+            }
+
+            Rl.ClearBackground(ClearColor.ToRaylib());
             _splash.Draw(this);
         }
         else
@@ -358,7 +377,6 @@ public sealed class WindowHost
         }
 
         var frame = Runtime.Compositor;
-        var trace = Runtime.Trace;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var began = trace is null ? 0L : Engine.Diagnostics.FrameTrace.BeginStep();

@@ -24,21 +24,30 @@ public static class LevelWarmUp
     /// <summary>Fixed steps the warm-up's world takes: enough for the car to land and its wheels to touch.</summary>
     public const int Frames = 60;
 
-    /// <summary>Starts the warm-up on a worker; the task never fails (a warm-up that throws has only warmed less).</summary>
-    public static Task Start(CitySceneContent content)
+    /// <summary>
+    /// Starts the warm-up on a worker; the task never fails (a warm-up that throws has only warmed less).
+    /// <paramref name="level"/> is the level the run is likely to build first: its place's shared meshes are built too.
+    /// </summary>
+    public static Task Start(CitySceneContent content, int level)
     {
         ArgumentNullException.ThrowIfNull(content);
-        return Task.Run(() =>
+        // The place's meshes (built once per process and shared by every copy of it) are wanted by the scene's first
+        // build step, the rest by its first frame: two workers.
+        var place = Task.Run(() => Quietly(() => _ = content.EnvironmentFor(GameManager.ClampLevelIndex(level, content.Slots.Count))));
+        var code = Task.Run(() => Quietly(() => Run(content)));
+        return Task.WhenAll(place, code);
+    }
+
+    private static void Quietly(Action work)
+    {
+        try
         {
-            try
-            {
-                Run(content);
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                // What failed here fails again, and is reported, where the game does it for real.
-            }
-        });
+            work();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // What failed here fails again, and is reported, where the game does it for real.
+        }
     }
 
     /// <summary>The warm-up itself, on the calling thread.</summary>
