@@ -15,7 +15,7 @@ namespace Curbside.Game.Level;
 /// </summary>
 /// <remarks>
 /// Nothing of the game's run is touched: the world is a runtime of its own, with an in-memory store and no services
-/// but the vehicle package, and what it built is dropped with it. The level it builds is the first one (any level's
+/// but the vehicle package and a run state of its own, and what it built is dropped with it. The level it builds is the first one (any level's
 /// code is every level's). Only a window's start runs it; headless runs and captures (whose frames are moments of game
 /// time) never do, so they run exactly as before.
 /// </remarks>
@@ -26,15 +26,19 @@ public static class LevelWarmUp
 
     /// <summary>
     /// Starts the warm-up on a worker; the task never fails (a warm-up that throws has only warmed less).
-    /// <paramref name="level"/> is the level the run is likely to build first: its place's shared meshes are built too.
+    /// <paramref name="level"/> is the level the run builds first, when it goes straight into one: its place's shared
+    /// meshes are built too. (A start into the menu leaves them: they would only be held the whole time the menu is.)
     /// </summary>
-    public static Task Start(CitySceneContent content, int level)
+    public static Task Start(CitySceneContent content, int? level)
     {
         ArgumentNullException.ThrowIfNull(content);
+
         // The place's meshes (built once per process and shared by every copy of it) are wanted by the scene's first
         // build step, the rest by its first frame: two workers.
-        var place = Task.Run(() => Quietly(() => _ = content.EnvironmentFor(GameManager.ClampLevelIndex(level, content.Slots.Count))));
-        var code = Task.Run(() => Quietly(() => Run(content)));
+        var place = level is int first
+            ? Task.Run(() => Quietly(() => _ = content.EnvironmentFor(GameManager.ClampLevelIndex(first, content.Slots.Count))))
+            : Task.CompletedTask;
+        var code = Task.Run(() => Quietly(() => _ = Run(content)));
         return Task.WhenAll(place, code);
     }
 
@@ -50,14 +54,17 @@ public static class LevelWarmUp
         }
     }
 
-    /// <summary>The warm-up itself, on the calling thread.</summary>
-    public static void Run(CitySceneContent content)
+    /// <summary>The warm-up itself, on the calling thread; returns what failed in its world's scripts (nothing, as shipped).</summary>
+    public static IReadOnlyList<Exception> Run(CitySceneContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
         var runtime = new Runtime(seed: 0);
         try
         {
             VehicleSystem.AddTo(runtime);
+
+            // The level's props find their run here; it is this world's own.
+            runtime.Services.Set(new State.RunState());
             var ground = new GameObject("Ground");
             ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
             ground.AddScript(new BoxCollider { Size = new Vector3(200f, 1f, 200f) });
@@ -81,6 +88,7 @@ public static class LevelWarmUp
             }
 
             runtime.Frame(1f / 60f);
+            return runtime.ScriptErrors;
         }
         finally
         {

@@ -101,7 +101,7 @@ public static class GameLauncher
             // capture, which runs as it always did.
             if (!settings.FixedStep && runtime.Services.Find<Game.Scenes.CitySceneContent>() is { } content)
             {
-                _ = Game.Level.LevelWarmUp.Start(content, options.Game.Level ?? Game.State.GameProgress.Of(runtime).LevelReached);
+                _ = Game.Level.LevelWarmUp.Start(content, options.Game.Level);
             }
 
             // The cap the player chose in the settings file, unless --fps was given; a settings screen may change
