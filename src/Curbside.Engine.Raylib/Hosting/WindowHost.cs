@@ -46,7 +46,8 @@ public sealed class WindowHost
     private long _drawnAt = long.MinValue;
     private readonly Task<Runtime> _composing;
     private int _trimmedScene = int.MinValue;
-    private int _tracedLoads;
+    private int _loads;
+    private int _shownScene = -1;
     private long _trimAt;
     private Runtime? _runtime;
     private WindowControl? _window;
@@ -294,7 +295,21 @@ public sealed class WindowHost
             // A screen that looks as it did when last drawn (a menu nobody touches) is left as it is, but for a redraw
             // now and then; the window's events are still read. Captures and the last frame always draw.
             var signature = Settings.SkipUnchangedFrames ? Engine.Rendering.FrameSignature.Of(Runtime) : 0L;
-            var splashMoving = ShowSplash && _splash.Animate && Runtime.Scenes.CurrentIndex <= 0;
+            var loads = Runtime.Scenes.LoadCount;
+            var sceneChanged = loads != _loads;
+            _loads = loads;
+
+            // The frame that takes the splash's scene away has woken the new one (its scripts' creation and start
+            // steps, its first layout): it shows the splash once more, and the new scene's first drawing (its meshes'
+            // uploads, its shaders' first use) is the next frame's. No frame does both. A capture draws every frame
+            // of its own, as ever.
+            var splashOnce = sceneChanged && ShowSplash && _shownScene <= 0 && Runtime.Scenes.CurrentIndex > 0 && !last && !Settings.FixedStep;
+            if (splashOnce)
+            {
+                Runtime.Time.ShowScenePictureNextFrame();
+            }
+
+            var splashMoving = ShowSplash && _splash.Animate && (Runtime.Scenes.CurrentIndex <= 0 || splashOnce);
             var idle = Settings.SkipUnchangedFrames && !last && !Settings.FixedStep && !splashMoving && signature == _drawnSignature && start - _drawnAt < (long)(IdleRedrawSeconds * Stopwatch.Frequency);
             if (idle)
             {
@@ -303,21 +318,17 @@ public sealed class WindowHost
             }
             else
             {
-                Draw(last, frameStartTimestamp);
-                _drawnSignature = signature;
+                Draw(last, frameStartTimestamp, splashOnce);
+                _drawnSignature = splashOnce ? 0L : signature;
                 _drawnAt = start;
             }
 
+            var shown = splashOnce ? 0 : Runtime.Scenes.CurrentIndex;
+            _shownScene = shown;
             LastFrameWorkSeconds = (clock.ElapsedTicks - start) / ticksPerSecond;
-            if (Runtime.Trace is { } trace)
-            {
-                var loads = Runtime.Scenes.LoadCount;
-                trace.EndFrame(Runtime.Log, FrameCount, Runtime.Scenes.Current?.Name, loads != _tracedLoads, Runtime.Scenes.Pending is not null);
-                _tracedLoads = loads;
-            }
-
+            Runtime.Trace?.EndFrame(Runtime.Log, FrameCount, Runtime.Scenes.Current?.Name, sceneChanged, Runtime.Scenes.Pending is not null);
             TrimAfterLoad();
-            _startup.Presented(Runtime.Scenes.CurrentIndex, Runtime.Scenes.Current?.Name, Runtime.Log);
+            _startup.Presented(shown, Runtime.Scenes.Current?.Name, Runtime.Log);
             if (last)
             {
                 break;
@@ -349,12 +360,21 @@ public sealed class WindowHost
         }
     }
 
-    private void Draw(bool lastFrame, long frameStart)
+    private void Draw(bool lastFrame, long frameStart, bool splashOnly)
     {
         LoadPendingRenderers();
         Rl.BeginDrawing();
         Rl.ClearBackground(ClearColor.ToRaylib());
         var trace = Runtime.Trace;
+        if (splashOnly)
+        {
+            _splash.Draw(this);
+            trace?.Lap(Engine.Diagnostics.TracePart.Draw);
+            Rl.EndDrawing();
+            trace?.Lap(Engine.Diagnostics.TracePart.Present);
+            return;
+        }
+
         if (ShowSplash && Runtime.Scenes.CurrentIndex <= 0)
         {
             // What the first scene's first picture would build and compile is done here, under the splash, in a frame

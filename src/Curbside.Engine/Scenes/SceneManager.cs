@@ -169,6 +169,7 @@ public sealed class SceneManager
 
         Current = op.Scene;
         _runtime.Time.SceneLoadTime = _runtime.Time.ScaledTime;
+        _runtime.Time.SceneActivated();
         _runtime.AddScene(op.Context!.Roots, op.Scene.BuildIndex);
         op.IsDone = true;
         LoadCount++;

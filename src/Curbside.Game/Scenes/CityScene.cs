@@ -123,6 +123,12 @@ public static class CityScene
         ctx.Add(keysCanvas.GameObject);
         var navigator = Ui.Add(keysCanvas.GameObject, "KeyboardNavigator", new KeyboardNavigator());
         manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, View = view, Resume = resume, Next = next, Retry = retry, Overlays = [settings.Root, settings.HowToPlay], Navigator = navigator });
+        // The level and its car, each a step of its own: the frame that shows the level only places them.
+        foreach (var progress in gm.PrepareLevel(runtime, 0.75f, 0.95f))
+        {
+            yield return progress;
+        }
+
         var options = runtime.Services.Find<LaunchOptions>();
         var replaying = Replays.Find(runtime)?.Pending is not null;
         if (replaying)
