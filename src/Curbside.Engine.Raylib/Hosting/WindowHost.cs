@@ -170,6 +170,14 @@ public sealed class WindowHost
                 TakeWindowRequest();
                 Opened?.Invoke(this);
                 LoadPendingRenderers();
+
+                // The splash once more before the game's first frame (its scripts' first start), which is long enough;
+                // a key pressed meanwhile is the game's to read.
+                if (ShowSplash)
+                {
+                    DrawSplashFrame(readF11: false);
+                }
+
                 Loop();
             }
         }
@@ -195,12 +203,7 @@ public sealed class WindowHost
                 return false;
             }
 
-            Rl.BeginDrawing();
-            Rl.ClearBackground(ClearColor.ToRaylib());
-            _splash.Draw(this);
-            Rl.EndDrawing();
-            SwitchOnSplashF11();
-            _startup.Presented(-1, null, null);
+            DrawSplashFrame(readF11: true);
             deadline = Math.Max(deadline + period, clock.ElapsedTicks - period);
             WaitUntil(clock, deadline);
         }
@@ -211,6 +214,21 @@ public sealed class WindowHost
         }
 
         return !_composing.IsCanceled;
+    }
+
+    /// <summary>A frame of the splash alone, before the game's frames begin (F11 works on it while the game is composed).</summary>
+    private void DrawSplashFrame(bool readF11)
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(ClearColor.ToRaylib());
+        _splash.Draw(this);
+        Rl.EndDrawing();
+        if (readF11)
+        {
+            SwitchOnSplashF11();
+        }
+
+        _startup.Presented(-1, null, null);
     }
 
     private void Open()

@@ -105,7 +105,11 @@ public static class CityScene
         var next = BuildCompletePanel(panels.GameObject, gm, theme);
         var retry = BuildFailPanel(panels.GameObject, gm, theme);
         var resume = BuildPausePanel(panels.GameObject, gm, theme, out var settingsButton, out var howToButton);
+        yield return 0.72f;
+
+        // The settings panel, with its six pages, is the heaviest part of the interface: a step of its own.
         var settings = BuildSettings(panels.GameObject, runtime, gm, theme);
+        yield return 0.74f;
         settingsButton.Clicked += () => settings.Root.SetActive(true);
         howToButton.Clicked += () => settings.HowToPlay.SetActive(true);
         _ = hud;
