@@ -16,7 +16,10 @@ namespace Curbside.Engine.Raylib.Hosting;
 /// when the loop is uncapped; the first frame gets 0, and with <see cref="WindowSettings.FixedStep"/> every frame gets
 /// <see cref="FixedStepSeconds"/>) and <see cref="BeforeFrame"/> lets the input backends sample the devices; after it,
 /// the screen is cleared, the splash draws while the start-up scene is current (build index 0, or no scene yet) and
-/// <see cref="ShowSplash"/> is on, every <see cref="IFrameRenderer"/> draws in the order added with the frame's
+/// <see cref="ShowSplash"/> is on (under it, in a splash frame with room to spare, the renderers'
+/// <see cref="IFrameRenderer.WarmUp"/>; and once more, alone, in the frame that made the first scene after it current,
+/// whose picture then waits for the next frame: see <see cref="Clock.ScenePictureFrame"/>), every
+/// <see cref="IFrameRenderer"/> draws in the order added with the frame's
 /// <see cref="Runtime.Compositor"/>, then <see cref="AfterDraw"/>; on the last frame the screenshot is saved, if one
 /// was asked for; the frame is presented and the loop waits for the cap's deadline (not with
 /// <see cref="WindowSettings.FixedStep"/>). Vertical sync is never used: the cap is the only pacing. Every drawn frame's
