@@ -51,6 +51,7 @@ public sealed class WindowHost
     private int _trimmedScene = int.MinValue;
     private int _loads;
     private int _shownScene = -1;
+    private bool _wokeLastFrame;
     private long _trimAt;
     private Runtime? _runtime;
     private WindowControl? _window;
@@ -330,7 +331,11 @@ public sealed class WindowHost
                 Runtime.Time.ShowScenePictureNextFrame();
             }
 
-            var splashMoving = ShowSplash && _splash.Animate && (Runtime.Scenes.CurrentIndex <= 0 || splashOnce);
+            // The frame after that one may find that the new scene asked for another quality (the menu does), whose
+            // shaders and shadow map the splash's warm-up could not know: it warms them up under the splash again.
+            var warmAfterWake = _wokeLastFrame && !sceneChanged && !last && Runtime.Scenes.CurrentIndex > 0;
+            _wokeLastFrame = splashOnce;
+            var splashMoving = ShowSplash && _splash.Animate && (Runtime.Scenes.CurrentIndex <= 0 || splashOnce || warmAfterWake);
             var idle = Settings.SkipUnchangedFrames && !last && !Settings.FixedStep && !splashMoving && signature == _drawnSignature && start - _drawnAt < (long)(IdleRedrawSeconds * Stopwatch.Frequency);
             if (idle)
             {
@@ -339,7 +344,7 @@ public sealed class WindowHost
             }
             else
             {
-                Draw(last, frameStartTimestamp, splashOnce);
+                splashOnce |= Draw(last, frameStartTimestamp, splashOnce, warmAfterWake);
                 _drawnSignature = splashOnce ? 0L : signature;
                 _drawnAt = start;
             }
@@ -359,8 +364,9 @@ public sealed class WindowHost
             var cap = pacing?.FpsCap ?? Settings.FpsCap;
 
             // Frames that run past the cap's period make the renderer spend less (a capture keeps the quality chosen).
-            // A paused game's screen is idle and the splash is no level: neither says what playing costs.
-            if (!idle && !Settings.FixedStep && autoQuality is not null && Runtime.Time.TimeScale > 0f && Runtime.Scenes.CurrentIndex > 0)
+            // A paused game's screen is idle and the splash (shown while a scene wakes, too) is no level: neither says
+            // what playing costs.
+            if (!idle && !splashOnce && !Settings.FixedStep && autoQuality is not null && Runtime.Time.TimeScale > 0f && Runtime.Scenes.CurrentIndex > 0)
             {
                 autoQuality.Observe(LastFrameWorkSeconds, 1.0 / (cap > 0 ? cap : HostOptions.DefaultFps), clock.ElapsedTicks / ticksPerSecond);
             }
@@ -381,19 +387,27 @@ public sealed class WindowHost
         }
     }
 
-    private void Draw(bool lastFrame, long frameStart, bool splashOnly)
+    /// <summary>Draws the frame; true when it showed the splash alone (the scene's picture waits for the next frame).</summary>
+    private bool Draw(bool lastFrame, long frameStart, bool splashOnly, bool warmFirst)
     {
         LoadPendingRenderers();
         Rl.BeginDrawing();
         Rl.ClearBackground(ClearColor.ToRaylib());
         var trace = Runtime.Trace;
+        if (warmFirst && WarmUpRenderers(trace))
+        {
+            Runtime.Time.ShowScenePictureNextFrame();
+            splashOnly = true;
+            Rl.ClearBackground(ClearColor.ToRaylib());
+        }
+
         if (splashOnly)
         {
             _splash.Draw(this);
             trace?.Lap(Engine.Diagnostics.TracePart.Draw);
             Rl.EndDrawing();
             trace?.Lap(Engine.Diagnostics.TracePart.Present);
-            return;
+            return true;
         }
 
         if (ShowSplash && Runtime.Scenes.CurrentIndex <= 0)
@@ -401,11 +415,9 @@ public sealed class WindowHost
             // What the first scene's first picture would build and compile is done here, under the splash, in a frame
             // that has room for it (the first frames of the game, and those that build the scene, have none).
             var roomy = FrameCount > WarmUpAfterFrames && Stopwatch.GetElapsedTime(frameStart).TotalSeconds < WarmUpRoomSeconds;
-            for (var i = 0; roomy && i < _renderers.Count; i++)
+            if (roomy)
             {
-                var began = trace is null ? 0L : Engine.Diagnostics.FrameTrace.BeginStep();
-                _renderers[i].WarmUp(this);
-                trace?.EndStep(_renderers[i], "warm-up", began);
+                WarmUpRenderers(trace);
             }
 
             Rl.ClearBackground(ClearColor.ToRaylib());
@@ -434,6 +446,21 @@ public sealed class WindowHost
         trace?.Lap(Engine.Diagnostics.TracePart.Draw);
         Rl.EndDrawing();
         trace?.Lap(Engine.Diagnostics.TracePart.Present);
+        return false;
+    }
+
+    /// <summary>Every renderer's warm-up (drawing into the back buffer, which the caller clears); true when one did any.</summary>
+    private bool WarmUpRenderers(Engine.Diagnostics.FrameTrace? trace)
+    {
+        var any = false;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var began = trace is null ? 0L : Engine.Diagnostics.FrameTrace.BeginStep();
+            any |= _renderers[i].WarmUp(this);
+            trace?.EndStep(_renderers[i], "warm-up", began);
+        }
+
+        return any;
     }
 
     /// <summary>

@@ -18,7 +18,7 @@ public sealed unsafe partial class SceneRenderer
     private (int ShadowSize, bool Soft, bool PerVertex)? _warmedFor;
 
     /// <inheritdoc/>
-    public void WarmUp(WindowHost host)
+    public bool WarmUp(WindowHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         var quality = RenderWorld.Of(host.Runtime).Quality;
@@ -27,7 +27,7 @@ public sealed unsafe partial class SceneRenderer
         var key = (size, soft, quality.PerVertexLighting);
         if (_warmedFor == key)
         {
-            return;
+            return false;
         }
 
         _warmedFor = key;
@@ -65,6 +65,7 @@ public sealed unsafe partial class SceneRenderer
 
         Rl.EndMode3D();
         Rlgl.DrawRenderBatchActive();
+        return true;
     }
 
     private void Draw(LitShader shader, in FrameLight light, Raylib_cs.Mesh mesh, Matrix4x4 transform)
