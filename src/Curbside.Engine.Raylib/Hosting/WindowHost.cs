@@ -37,6 +37,9 @@ public sealed class WindowHost
     /// <summary>Splash frames that never take the renderers' warm-up: the game's own first frames are heavy already.</summary>
     private const int WarmUpAfterFrames = 2;
 
+    /// <summary>What a frame may spend on a scene's further build steps (see <see cref="SceneManager.StepBudgetSeconds"/>).</summary>
+    private const double SceneStepBudgetSeconds = 0.012;
+
     /// <summary>A splash frame whose game part took longer than this leaves the warm-up to a later one.</summary>
     private const double WarmUpRoomSeconds = 0.02;
 
@@ -170,6 +173,7 @@ public sealed class WindowHost
                 {
                     Runtime.Trace ??= new Engine.Diagnostics.FrameTrace();
                 }
+
 
                 TakeWindowRequest();
                 Opened?.Invoke(this);
@@ -418,6 +422,13 @@ public sealed class WindowHost
             if (roomy)
             {
                 WarmUpRenderers(trace);
+
+                // A scene built a step a frame takes its quick steps together, within a part of a frame, once the
+                // warm-up has had its frame (frames that build leave it no room); a capture's loads keep their frames.
+                if (!Settings.FixedStep)
+                {
+                    Runtime.Scenes.StepBudgetSeconds = SceneStepBudgetSeconds;
+                }
             }
 
             Rl.ClearBackground(ClearColor.ToRaylib());
