@@ -250,7 +250,7 @@ public sealed class WindowHost
         }
 
         // Before the driver's drawing threads start: they would each take a heap arena of their own.
-        NativeHeap.LimitArenas(2);
+        NativeHeap.Configure(2);
 
         // No VSyncHint: the frame cap below paces the loop, so a display's refresh rate never does.
         Rl.SetConfigFlags(flags);
@@ -559,6 +559,7 @@ public sealed class WindowHost
         if (Runtime.Log.IsWriting && ProcessMemory.PeakResidentBytes() is > 0 and var peak)
         {
             Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak resident memory: {peak / (1024.0 * 1024.0):0.0} MB"));
+            Runtime.Log.Info(MemoryBreakdown.Describe());
         }
 
         for (var i = _loaded.Count - 1; i >= 0; i--)
