@@ -21,6 +21,7 @@ public sealed class FrameTrace
     private int _stepCount;
     private readonly StringBuilder _line = new();
     private long _frameStart;
+    private TimeSpan _gcAtStart;
     private long _lapStart;
     private int _framesSinceLoad;
     private int _loggedFrames;
@@ -42,6 +43,7 @@ public sealed class FrameTrace
         _stepCount = 0;
         _frameStart = Stopwatch.GetTimestamp();
         _lapStart = _frameStart;
+        _gcAtStart = GC.GetTotalPauseDuration();
     }
 
     /// <summary>Charges the time since the last lap (or the frame's start) to <paramref name="part"/>.</summary>
@@ -116,6 +118,13 @@ public sealed class FrameTrace
         var inv = CultureInfo.InvariantCulture;
         _line.Clear();
         _line.Append(inv, $"Long frame {frame} in '{scene ?? "(none)"}': {total * 1000:0} ms");
+        var gc = (GC.GetTotalPauseDuration() - _gcAtStart).TotalMilliseconds;
+        if (gc >= 1)
+        {
+            // The collector's pauses fall inside the parts below: said apart, they are not mistaken for the work's.
+            _line.Append(inv, $" (collector pauses {gc:0} ms)");
+        }
+
         var sep = " = ";
         for (var i = 0; i < _parts.Length; i++)
         {
