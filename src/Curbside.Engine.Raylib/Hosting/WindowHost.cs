@@ -174,7 +174,6 @@ public sealed class WindowHost
                     Runtime.Trace ??= new Engine.Diagnostics.FrameTrace();
                 }
 
-
                 TakeWindowRequest();
                 Opened?.Invoke(this);
                 LoadPendingRenderers();
@@ -335,8 +334,8 @@ public sealed class WindowHost
                 Runtime.Time.ShowScenePictureNextFrame();
             }
 
-            // The frame after that one may find that the new scene asked for another quality (the menu does), whose
-            // shaders and shadow map the splash's warm-up could not know: it warms them up under the splash again.
+            // The frame after that one may find that the new scene asked for another quality (the menu asks for one),
+            // whose shaders and shadow map the splash's warm-up could not know: it warms them up under the splash again.
             var warmAfterWake = _wokeLastFrame && !sceneChanged && !last && Runtime.Scenes.CurrentIndex > 0;
             _wokeLastFrame = splashOnce;
             var splashMoving = ShowSplash && _splash.Animate && (Runtime.Scenes.CurrentIndex <= 0 || splashOnce || warmAfterWake);
