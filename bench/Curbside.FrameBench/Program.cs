@@ -102,8 +102,16 @@ var clock = new Stopwatch();
 long bytesAtStart = 0;
 var mainAtStart = 0.0;
 var cpuAtStart = TimeSpan.Zero;
+long drawCalls = 0, triangles = 0;
 host.BeforeFrame += h =>
 {
+    if (h.FrameCount > Warmup)
+    {
+        // What the scene renderer sent in the frame before this one.
+        drawCalls += sceneRenderer.LastDrawCalls;
+        triangles += sceneRenderer.LastTriangles;
+    }
+
     if (h.FrameCount == Warmup)
     {
         clock.Start();
@@ -134,6 +142,7 @@ host.Closing += _ =>
     }
 
     Console.WriteLine($"{name} msaa={(msaa ? "on" : "off")} shadow={quality.EffectiveShadowMapSize} scale={quality.EffectiveRenderScale:0.00} auto={(auto.Enabled ? $"step {auto.Step} after {auto.Changes} changes" : "off")} software={quality.SoftwareRenderer}: {frames / clock.Elapsed.TotalSeconds:0.0} fps ({cpu:0.0} ms of processor time a frame over all threads, {main:0.0} ms on the main thread), {bytes / (double)frames:0.0} bytes allocated per frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MB)");
+    Console.WriteLine($"  3D: {drawCalls / (double)(frames - 1):0} draw calls and {triangles / (double)(frames - 1):0} triangles a frame (shadow and scene passes)");
 };
 host.Run();
 session?.Dispose();

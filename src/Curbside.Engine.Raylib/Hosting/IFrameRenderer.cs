@@ -18,6 +18,15 @@ public interface IFrameRenderer
     }
 
     /// <summary>
+    /// Draws what goes into the renderer's own targets (a shadow map) before the window's picture is begun. Software
+    /// GL runs a pass of its rasterizer each time the target changes: with these drawn first, the window's clear and
+    /// its whole picture make one pass instead of a pass for the clear alone. Must not allocate in steady state.
+    /// </summary>
+    void DrawTargets(WindowHost host, global::Curbside.Engine.Rendering.FrameCompositor frame)
+    {
+    }
+
+    /// <summary>
     /// Draws the current state of <see cref="WindowHost.Runtime"/>; <paramref name="frame"/> is what the frame's
     /// compositor put together (the UI draw list and the areas its opaque panels cover). Must not allocate in steady state.
     /// </summary>

@@ -394,18 +394,20 @@ public sealed class WindowHost
     private bool Draw(bool lastFrame, long frameStart, bool splashOnly, bool warmFirst)
     {
         LoadPendingRenderers();
-        Rl.BeginDrawing();
-        Rl.ClearBackground(ClearColor.ToRaylib());
         var trace = Runtime.Trace;
+
+        // A renderer whose warm-up still had work for the scene's quality did it now, into the back buffer the splash
+        // then covers: the scene's first picture (its targets included) is the next frame's.
         if (warmFirst && WarmUpRenderers(trace))
         {
             Runtime.Time.ShowScenePictureNextFrame();
             splashOnly = true;
-            Rl.ClearBackground(ClearColor.ToRaylib());
         }
 
         if (splashOnly)
         {
+            Rl.BeginDrawing();
+            Rl.ClearBackground(ClearColor.ToRaylib());
             _splash.Draw(this);
             trace?.Lap(Engine.Diagnostics.TracePart.Draw);
             Rl.EndDrawing();
@@ -413,7 +415,18 @@ public sealed class WindowHost
             return true;
         }
 
-        if (ShowSplash && Runtime.Scenes.CurrentIndex <= 0)
+        var frame = Runtime.Compositor;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var began = trace is null ? 0L : Engine.Diagnostics.FrameTrace.BeginStep();
+            _renderers[i].DrawTargets(this, frame);
+            trace?.EndStep(_renderers[i], "targets", began);
+        }
+
+        var splash = ShowSplash && Runtime.Scenes.CurrentIndex <= 0;
+        Rl.BeginDrawing();
+        Rl.ClearBackground(ClearColor.ToRaylib());
+        if (splash)
         {
             // What the first scene's first picture would build and compile is done here, under the splash, in a frame
             // that has room for it (the first frames of the game, and those that build the scene, have none).
@@ -439,7 +452,6 @@ public sealed class WindowHost
             _splash.Unload(this);
         }
 
-        var frame = Runtime.Compositor;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var began = trace is null ? 0L : Engine.Diagnostics.FrameTrace.BeginStep();

@@ -51,6 +51,12 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer
     private bool _softShadows;
     private bool _dynamicShadowsOnly;
 
+    // What this frame's DrawTargets left for Draw.
+    private long _targetsDrawnAt = -1;
+    private bool _offscreenDrawn;
+    private Matrix4x4 _lightVp;
+    private bool _shadows;
+
     // The map of the baked mode: the static world's shadows over a fixed region, drawn in full once per bake; every
     // frame only the box round the camera's focus is cleared and drawn again, with what moves in it.
     private int _mapGeneration = -1;
@@ -60,6 +66,9 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer
 
     /// <summary>Draw calls of the last frame (both passes), for the benchmarks.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Triangles sent in the last frame (both passes), for the benchmarks.</summary>
+    public int LastTriangles { get; private set; }
 
     public void Load(WindowHost host)
     {
@@ -125,33 +134,22 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer
         _loaded = false;
     }
 
-    public void Draw(WindowHost host, FrameCompositor frame)
+    /// <summary>The shadow map of this frame, before the window's picture is begun (see <see cref="IFrameRenderer.DrawTargets"/>).</summary>
+    public void DrawTargets(WindowHost host, FrameCompositor frame)
     {
-        ArgumentNullException.ThrowIfNull(frame);
         _frame++;
         LastDrawCalls = 0;
+        LastTriangles = 0;
+        _targetsDrawnAt = host.FrameCount;
         var world = RenderWorld.Of(host.Runtime);
+        _offscreenDrawn = false;
         var camera = world.MainCamera;
         if (camera is null)
         {
-            Evict();
             return;
         }
 
-        var w = Rl.GetScreenWidth();
-        var h = Rl.GetScreenHeight();
         var quality = world.Quality;
-        var scale = quality.EffectiveRenderScale;
-        var tw = Math.Max(64, (int)(w * scale));
-        var th = Math.Max(36, (int)(h * scale));
-        var offscreen = scale < 0.999f;
-        if (!offscreen && _sceneTarget.Id != 0)
-        {
-            // Back at full resolution (the quality step raised it again): the smaller target is not needed.
-            Rl.UnloadRenderTexture(_sceneTarget);
-            _sceneTarget = default;
-        }
-
         var lighting = world.Lighting;
         var sun = SafeNormalize(lighting.SunDirection);
 
@@ -179,25 +177,79 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer
             lightVp = DrawShadowMap(world, camera, lighting, sun);
         }
 
-        if (offscreen)
+        if (shadows && quality.SoftwareRenderer)
         {
+            // Software GL makes the first draw that reads the map wait for the whole queue to be rasterized (the
+            // scene's draws sent before it included); waiting here, while only the map is queued, is the shortest
+            // wait. A GPU would only lose its lead on the processor, so there the map is left to the driver.
+            GlState.Finish();
+        }
+
+        // Below full resolution the scene goes into a target of its own: drawn here too, so the window's picture is
+        // the upscale and the UI in one pass.
+        _offscreenDrawn = false;
+        var w = Rl.GetScreenWidth();
+        var h = Rl.GetScreenHeight();
+        var scale = quality.EffectiveRenderScale;
+        if (scale < 0.999f)
+        {
+            var tw = Math.Max(64, (int)(w * scale));
+            var th = Math.Max(36, (int)(h * scale));
             EnsureSceneTarget(tw, th);
             Rl.BeginTextureMode(_sceneTarget);
             Rlgl.ClearScreenBuffers();
+            DrawWorld(world, camera, frame, lightVp, shadows, tw, th, (float)tw / w, (float)th / h);
+            Rl.EndTextureMode();
+            _offscreenDrawn = true;
+        }
+        else if (_sceneTarget.Id != 0)
+        {
+            // Back at full resolution (the quality step raised it again): the smaller target is not needed.
+            Rl.UnloadRenderTexture(_sceneTarget);
+            _sceneTarget = default;
         }
 
-        MarkCovered(frame.CoveredAreas, offscreen ? (float)tw / w : 1f, offscreen ? (float)th / h : 1f);
-        DrawScene(world, camera, lighting, sun, lightVp, shadows, (float)(offscreen ? tw : w) / (offscreen ? th : h));
-        DrawSky(camera, lighting, offscreen ? tw : w, offscreen ? th : h);
-        DrawTranslucent(camera);
+        _lightVp = lightVp;
+        _shadows = shadows;
+    }
 
-        if (offscreen)
+    public void Draw(WindowHost host, FrameCompositor frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var world = RenderWorld.Of(host.Runtime);
+        if (_targetsDrawnAt != host.FrameCount)
         {
-            Rl.EndTextureMode();
-            _upscale.Draw(_sceneTarget.Texture, w, h);
+            // A host that draws no targets first: the map now.
+            DrawTargets(host, frame);
+        }
+
+        var camera = world.MainCamera;
+        if (camera is not null)
+        {
+            var w = Rl.GetScreenWidth();
+            var h = Rl.GetScreenHeight();
+            if (_offscreenDrawn)
+            {
+                _upscale.Draw(_sceneTarget.Texture, w, h);
+            }
+            else
+            {
+                DrawWorld(world, camera, frame, _lightVp, _shadows, w, h, 1f, 1f);
+            }
         }
 
         Evict();
+    }
+
+    /// <summary>The scene into the bound target of <paramref name="w"/> × <paramref name="h"/>; <paramref name="sx"/> and <paramref name="sy"/> scale the window's pixels to it.</summary>
+    private void DrawWorld(RenderWorld world, Camera camera, FrameCompositor frame, Matrix4x4 lightVp, bool shadows, int w, int h, float sx, float sy)
+    {
+        var lighting = world.Lighting;
+        var sun = SafeNormalize(lighting.SunDirection);
+        MarkCovered(frame.CoveredAreas, sx, sy);
+        DrawScene(world, camera, lighting, sun, lightVp, shadows, (float)w / h);
+        DrawSky(camera, lighting, w, h);
+        DrawTranslucent(camera);
     }
 
     private Matrix4x4 DrawShadowMap(RenderWorld world, Camera camera, LightingSettings lighting, Vector3 sun)
@@ -235,8 +287,7 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer
                 continue;
             }
 
-            Rl.DrawMesh(Upload(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
-            LastDrawCalls++;
+            DrawMesh(Upload(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
         }
 
         EndShadowPass(scissor: false);
@@ -382,8 +433,7 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer
                 continue;
             }
 
-            Rl.DrawMesh(Upload(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
-            LastDrawCalls++;
+            DrawMesh(Upload(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
         }
 
         EndShadowPass(scissor: true);
@@ -507,14 +557,12 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer
             {
                 for (var k = 0; k < baked.Count; k++)
                 {
-                    Rl.DrawMesh(Upload(baked[k]), _litMaterial, transform);
-                    LastDrawCalls++;
+                    DrawMesh(Upload(baked[k]), _litMaterial, transform);
                 }
             }
             else
             {
-                Rl.DrawMesh(Upload(r.Mesh!), _litMaterial, transform);
-                LastDrawCalls++;
+                DrawMesh(Upload(r.Mesh!), _litMaterial, transform);
             }
         }
 
@@ -548,17 +596,16 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer
             var mesh = Upload(r.Mesh!);
             var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             Rlgl.ColorMask(false, false, false, false);
-            Rl.DrawMesh(mesh, _depthMaterial, transform);
+            DrawMesh(mesh, _depthMaterial, transform);
             Rlgl.DrawRenderBatchActive();
             Rlgl.ColorMask(true, true, true, true);
             Rlgl.DisableDepthMask();
             shader.SetDraw(r.Material.Lit ? 1f : 0f, r.Material.Emission, 0f, r.Material.Fresnel);
             _litMaterial.Shader = shader.Shader;
             _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = r.Material.MainColor.ToRaylib();
-            Rl.DrawMesh(mesh, _litMaterial, transform);
+            DrawMesh(mesh, _litMaterial, transform);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
-            LastDrawCalls += 2;
         }
 
         Rl.EndMode3D();
@@ -654,6 +701,13 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.Vertex3f(x + w, y, -1f);
         Rlgl.End();
+    }
+
+    private void DrawMesh(RlMesh mesh, Material material, Matrix4x4 transform)
+    {
+        Rl.DrawMesh(mesh, material, transform);
+        LastDrawCalls++;
+        LastTriangles += mesh.TriangleCount;
     }
 
     private RlMesh Upload(EngineMesh mesh)
