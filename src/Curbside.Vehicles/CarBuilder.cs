@@ -21,7 +21,7 @@ namespace Curbside.Vehicles;
 public static class CarBuilder
 {
     /// <summary>
-    /// A detached drivable car; add it to a runtime (or spawn it through <see cref="VehicleSystem.Spawn"/>). Levels and
+    /// A detached drivable car; add it to a runtime (or spawn it through <see cref="VehicleSystem.Spawn(Template, System.Numerics.Vector3, System.Numerics.Quaternion, bool, bool, bool)"/>). Levels and
     /// the test track use <see cref="CarDetail.Road"/>.
     /// </summary>
     public static GameObject Build(CarDefinition definition, CarDetail detail = CarDetail.Road)
@@ -62,7 +62,7 @@ public static class CarBuilder
     /// A car to look at, for the garage's showroom: full detail, engine off, not driven by the player, brake held, and
     /// its body held where it is placed (a kinematic body: it neither falls nor is pushed, so a turntable can turn it
     /// by its transform). Place it with its origin on the showroom's floor: the wheels then sit on their springs at
-    /// rest. Add it to the runtime as it is (not through <see cref="VehicleSystem.Spawn"/>, which hands the player a car).
+    /// rest. Add it to the runtime as it is (not through <see cref="VehicleSystem.Spawn(Template, System.Numerics.Vector3, System.Numerics.Quaternion, bool, bool, bool)"/>, which hands the player a car).
     /// </summary>
     public static GameObject BuildDisplay(CarDefinition definition)
     {

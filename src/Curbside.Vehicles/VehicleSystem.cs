@@ -122,9 +122,28 @@ public sealed class VehicleSystem
     public CarController Spawn(Template template, Vector3 position, Quaternion rotation, bool registerAsPlayer = true, bool controllable = true, bool engineRunning = true)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var obj = template.Create();
+        return Spawn(template.Create(), template.Name, position, rotation, registerAsPlayer, controllable, engineRunning);
+    }
+
+    /// <summary>
+    /// As <see cref="Spawn(Template, Vector3, Quaternion, bool, bool, bool)"/>, with a copy made beforehand (a scene
+    /// builds its cars a step at a time, so the frame that shows them does not build them too).
+    /// </summary>
+    public CarController Spawn(GameObject created, Vector3 position, Quaternion rotation, bool registerAsPlayer = true, bool controllable = true, bool engineRunning = true)
+    {
+        ArgumentNullException.ThrowIfNull(created);
+        if (created.Runtime is not null)
+        {
+            throw new InvalidOperationException($"{created.Name} is in a scene already.");
+        }
+
+        return Spawn(created, created.Name, position, rotation, registerAsPlayer, controllable, engineRunning);
+    }
+
+    private CarController Spawn(GameObject obj, string name, Vector3 position, Quaternion rotation, bool registerAsPlayer, bool controllable, bool engineRunning)
+    {
         var car = obj.GetScript<CarController>()
-            ?? throw new InvalidOperationException($"The template {template.Name} has no {nameof(CarController)}.");
+            ?? throw new InvalidOperationException($"The template {name} has no {nameof(CarController)}.");
         car.IsControllable = controllable;
         car.StartsWithEngineRunning = engineRunning;
         obj.Transform.LocalPosition = position;

@@ -32,6 +32,13 @@ public interface IFrameRenderer
     /// </summary>
     void Draw(WindowHost host, global::Curbside.Engine.Rendering.FrameCompositor frame);
 
+    /// <summary>
+    /// Called on frames the splash covers: build and first use what the first frames of a scene will need (shaders,
+    /// render targets), drawing into the back buffer if need be (the splash is drawn over it). Cheap once done; true
+    /// when this call did any of it.
+    /// </summary>
+    bool WarmUp(WindowHost host) => false;
+
     /// <summary>The window is about to close: free what <see cref="Load"/> made.</summary>
     void Unload(WindowHost host)
     {

@@ -16,6 +16,10 @@ internal sealed class StartupTrace
     private double _firstFrame = double.NaN;
     private long _lastPresent;
     private double _longestGap;
+    private int _presented;
+    private int _longestEndsAt;
+    private int _longestAfterSplash;
+    private int _splashOnlyFrames;
     private bool _done;
 
     public StartupTrace()
@@ -40,7 +44,10 @@ internal sealed class StartupTrace
 
     public void WindowShown() => _window = Now;
 
-    /// <summary>Call after a frame was presented; <paramref name="sceneIndex"/> is the build index of the scene it showed.</summary>
+    /// <summary>
+    /// Call after a frame was presented; <paramref name="sceneIndex"/> is the build index of the scene it showed (-1
+    /// for the splash drawn before the game is composed).
+    /// </summary>
     public void Presented(int sceneIndex, string? sceneName, Diagnostics.DiagnosticLog? log)
     {
         if (_done)
@@ -49,9 +56,21 @@ internal sealed class StartupTrace
         }
 
         var now = Stopwatch.GetTimestamp();
+        _presented++;
         if (_lastPresent != 0)
         {
-            _longestGap = Math.Max(_longestGap, Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds);
+            var gap = Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds;
+            if (gap > _longestGap)
+            {
+                _longestGap = gap;
+                _longestEndsAt = _presented;
+                _longestAfterSplash = _splashOnlyFrames;
+            }
+        }
+
+        if (sceneIndex < 0)
+        {
+            _splashOnlyFrames++;
         }
 
         _lastPresent = now;
@@ -63,7 +82,7 @@ internal sealed class StartupTrace
         if (sceneIndex > 0)
         {
             _done = true;
-            log?.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up: window shown at {_window:0.000} s, first frame at {_firstFrame:0.000} s, first frame of '{sceneName}' at {Now:0.000} s after the process started; longest time between two frames before it {_longestGap * 1000:0} ms"));
+            log?.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up: window shown at {_window:0.000} s, first frame at {_firstFrame:0.000} s, first frame of '{sceneName}' at {Now:0.000} s after the process started; longest time between two frames before it {_longestGap * 1000:0} ms (up to picture {_longestEndsAt}; the first {_longestAfterSplash} were drawn while the game was composed)"));
         }
     }
 }

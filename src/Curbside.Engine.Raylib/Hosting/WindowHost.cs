@@ -16,7 +16,10 @@ namespace Curbside.Engine.Raylib.Hosting;
 /// when the loop is uncapped; the first frame gets 0, and with <see cref="WindowSettings.FixedStep"/> every frame gets
 /// <see cref="FixedStepSeconds"/>) and <see cref="BeforeFrame"/> lets the input backends sample the devices; after it,
 /// the screen is cleared, the splash draws while the start-up scene is current (build index 0, or no scene yet) and
-/// <see cref="ShowSplash"/> is on, every <see cref="IFrameRenderer"/> draws in the order added with the frame's
+/// <see cref="ShowSplash"/> is on (under it, in a splash frame with room to spare, the renderers'
+/// <see cref="IFrameRenderer.WarmUp"/>; and once more, alone, in the frame that made the first scene after it current,
+/// whose picture then waits for the next frame: see <see cref="Clock.ScenePictureFrame"/>), every
+/// <see cref="IFrameRenderer"/> draws in the order added with the frame's
 /// <see cref="Runtime.Compositor"/>, then <see cref="AfterDraw"/>; on the last frame the screenshot is saved, if one
 /// was asked for; the frame is presented and the loop waits for the cap's deadline (not with
 /// <see cref="WindowSettings.FixedStep"/>). Vertical sync is never used: the cap is the only pacing. Every drawn frame's
@@ -31,6 +34,15 @@ public sealed class WindowHost
     /// <summary>Game seconds per frame with <see cref="WindowSettings.FixedStep"/>: one 60th, as headless runs use.</summary>
     public const float FixedStepSeconds = 1f / 60f;
 
+    /// <summary>Splash frames that never take the renderers' warm-up: the game's own first frames are heavy already.</summary>
+    private const int WarmUpAfterFrames = 2;
+
+    /// <summary>What a frame may spend on a scene's further build steps (see <see cref="SceneManager.StepBudgetSeconds"/>).</summary>
+    private const double SceneStepBudgetSeconds = 0.012;
+
+    /// <summary>A splash frame whose game part took longer than this leaves the warm-up to a later one.</summary>
+    private const double WarmUpRoomSeconds = 0.02;
+
     private readonly List<IFrameRenderer> _renderers = [];
     private readonly List<IFrameRenderer> _loaded = [];
     private readonly SplashRenderer _splash = new();
@@ -40,6 +52,9 @@ public sealed class WindowHost
     private long _drawnAt = long.MinValue;
     private readonly Task<Runtime> _composing;
     private int _trimmedScene = int.MinValue;
+    private int _loads;
+    private int _shownScene = -1;
+    private bool _wokeLastFrame;
     private long _trimAt;
     private Runtime? _runtime;
     private WindowControl? _window;
@@ -154,9 +169,22 @@ public sealed class WindowHost
             if (AwaitRuntime())
             {
                 NativeLog.Install(Runtime.Log, Settings.VerboseNativeLog);
+                if (Settings.TraceLoads)
+                {
+                    Runtime.Trace ??= new Engine.Diagnostics.FrameTrace();
+                }
+
                 TakeWindowRequest();
                 Opened?.Invoke(this);
                 LoadPendingRenderers();
+
+                // The splash once more before the game's first frame (its scripts' first start), which is long enough;
+                // a key pressed meanwhile is the game's to read.
+                if (ShowSplash)
+                {
+                    DrawSplashFrame(readF11: false);
+                }
+
                 Loop();
             }
         }
@@ -182,12 +210,7 @@ public sealed class WindowHost
                 return false;
             }
 
-            Rl.BeginDrawing();
-            Rl.ClearBackground(ClearColor.ToRaylib());
-            _splash.Draw(this);
-            Rl.EndDrawing();
-            SwitchOnSplashF11();
-            _startup.Presented(-1, null, null);
+            DrawSplashFrame(readF11: true);
             deadline = Math.Max(deadline + period, clock.ElapsedTicks - period);
             WaitUntil(clock, deadline);
         }
@@ -198,6 +221,21 @@ public sealed class WindowHost
         }
 
         return !_composing.IsCanceled;
+    }
+
+    /// <summary>A frame of the splash alone, before the game's frames begin (F11 works on it while the game is composed).</summary>
+    private void DrawSplashFrame(bool readF11)
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(ClearColor.ToRaylib());
+        _splash.Draw(this);
+        Rl.EndDrawing();
+        if (readF11)
+        {
+            SwitchOnSplashF11();
+        }
+
+        _startup.Presented(-1, null, null);
     }
 
     private void Open()
@@ -270,6 +308,7 @@ public sealed class WindowHost
             previousStart = start;
             LastFrameSeconds = delta;
 
+            var frameStartTimestamp = Stopwatch.GetTimestamp();
             BeforeFrame?.Invoke(this);
             Runtime.Frame(Settings.FixedStep ? FixedStepSeconds : (float)delta);
 
@@ -281,7 +320,25 @@ public sealed class WindowHost
             // A screen that looks as it did when last drawn (a menu nobody touches) is left as it is, but for a redraw
             // now and then; the window's events are still read. Captures and the last frame always draw.
             var signature = Settings.SkipUnchangedFrames ? Engine.Rendering.FrameSignature.Of(Runtime) : 0L;
-            var splashMoving = ShowSplash && _splash.Animate && Runtime.Scenes.CurrentIndex <= 0;
+            var loads = Runtime.Scenes.LoadCount;
+            var sceneChanged = loads != _loads;
+            _loads = loads;
+
+            // The frame that takes the splash's scene away has woken the new one (its scripts' creation and start
+            // steps, its first layout): it shows the splash once more, and the new scene's first drawing (its meshes'
+            // uploads, its shaders' first use) is the next frame's. No frame does both. A capture draws every frame
+            // of its own, as ever.
+            var splashOnce = sceneChanged && ShowSplash && _shownScene <= 0 && Runtime.Scenes.CurrentIndex > 0 && !last && !Settings.FixedStep;
+            if (splashOnce)
+            {
+                Runtime.Time.ShowScenePictureNextFrame();
+            }
+
+            // The frame after that one may find that the new scene asked for another quality (the menu asks for one),
+            // whose shaders and shadow map the splash's warm-up could not know: it warms them up under the splash again.
+            var warmAfterWake = _wokeLastFrame && !sceneChanged && !last && Runtime.Scenes.CurrentIndex > 0;
+            _wokeLastFrame = splashOnce;
+            var splashMoving = ShowSplash && _splash.Animate && (Runtime.Scenes.CurrentIndex <= 0 || splashOnce || warmAfterWake);
             var idle = Settings.SkipUnchangedFrames && !last && !Settings.FixedStep && !splashMoving && signature == _drawnSignature && start - _drawnAt < (long)(IdleRedrawSeconds * Stopwatch.Frequency);
             if (idle)
             {
@@ -290,14 +347,17 @@ public sealed class WindowHost
             }
             else
             {
-                Draw(last);
-                _drawnSignature = signature;
+                splashOnce |= Draw(last, frameStartTimestamp, splashOnce, warmAfterWake);
+                _drawnSignature = splashOnce ? 0L : signature;
                 _drawnAt = start;
             }
 
+            var shown = splashOnce ? 0 : Runtime.Scenes.CurrentIndex;
+            _shownScene = shown;
             LastFrameWorkSeconds = (clock.ElapsedTicks - start) / ticksPerSecond;
+            Runtime.Trace?.EndFrame(Runtime.Log, FrameCount, Runtime.Scenes.Current?.Name, sceneChanged, Runtime.Scenes.Pending is not null);
             TrimAfterLoad();
-            _startup.Presented(Runtime.Scenes.CurrentIndex, Runtime.Scenes.Current?.Name, Runtime.Log);
+            _startup.Presented(shown, Runtime.Scenes.Current?.Name, Runtime.Log);
             if (last)
             {
                 break;
@@ -307,8 +367,9 @@ public sealed class WindowHost
             var cap = pacing?.FpsCap ?? Settings.FpsCap;
 
             // Frames that run past the cap's period make the renderer spend less (a capture keeps the quality chosen).
-            // A paused game's screen is idle and the splash is no level: neither says what playing costs.
-            if (!idle && !Settings.FixedStep && autoQuality is not null && Runtime.Time.TimeScale > 0f && Runtime.Scenes.CurrentIndex > 0)
+            // A paused game's screen is idle and the splash (shown while a scene wakes, too) is no level: neither says
+            // what playing costs.
+            if (!idle && !splashOnce && !Settings.FixedStep && autoQuality is not null && Runtime.Time.TimeScale > 0f && Runtime.Scenes.CurrentIndex > 0)
             {
                 autoQuality.Observe(LastFrameWorkSeconds, 1.0 / (cap > 0 ? cap : HostOptions.DefaultFps), clock.ElapsedTicks / ticksPerSecond);
             }
@@ -329,13 +390,37 @@ public sealed class WindowHost
         }
     }
 
-    private void Draw(bool lastFrame)
+    /// <summary>Draws the frame; true when it showed the splash alone (the scene's picture waits for the next frame).</summary>
+    private bool Draw(bool lastFrame, long frameStart, bool splashOnly, bool warmFirst)
     {
         LoadPendingRenderers();
+        var trace = Runtime.Trace;
+
+        // A renderer whose warm-up still had work for the scene's quality did it now, into the back buffer the splash
+        // then covers: the scene's first picture (its targets included) is the next frame's.
+        if (warmFirst && WarmUpRenderers(trace))
+        {
+            Runtime.Time.ShowScenePictureNextFrame();
+            splashOnly = true;
+        }
+
+        if (splashOnly)
+        {
+            Rl.BeginDrawing();
+            Rl.ClearBackground(ClearColor.ToRaylib());
+            _splash.Draw(this);
+            trace?.Lap(Engine.Diagnostics.TracePart.Draw);
+            Rl.EndDrawing();
+            trace?.Lap(Engine.Diagnostics.TracePart.Present);
+            return true;
+        }
+
         var frame = Runtime.Compositor;
         for (var i = 0; i < _renderers.Count; i++)
         {
+            var began = trace is null ? 0L : Engine.Diagnostics.FrameTrace.BeginStep();
             _renderers[i].DrawTargets(this, frame);
+            trace?.EndStep(_renderers[i], "targets", began);
         }
 
         var splash = ShowSplash && Runtime.Scenes.CurrentIndex <= 0;
@@ -343,6 +428,22 @@ public sealed class WindowHost
         Rl.ClearBackground(ClearColor.ToRaylib());
         if (splash)
         {
+            // What the first scene's first picture would build and compile is done here, under the splash, in a frame
+            // that has room for it (the first frames of the game, and those that build the scene, have none).
+            var roomy = FrameCount > WarmUpAfterFrames && Stopwatch.GetElapsedTime(frameStart).TotalSeconds < WarmUpRoomSeconds;
+            if (roomy)
+            {
+                WarmUpRenderers(trace);
+
+                // A scene built a step a frame takes its quick steps together, within a part of a frame, once the
+                // warm-up has had its frame (frames that build leave it no room); a capture's loads keep their frames.
+                if (!Settings.FixedStep)
+                {
+                    Runtime.Scenes.StepBudgetSeconds = SceneStepBudgetSeconds;
+                }
+            }
+
+            Rl.ClearBackground(ClearColor.ToRaylib());
             _splash.Draw(this);
         }
         else
@@ -353,7 +454,9 @@ public sealed class WindowHost
 
         for (var i = 0; i < _renderers.Count; i++)
         {
+            var began = trace is null ? 0L : Engine.Diagnostics.FrameTrace.BeginStep();
             _renderers[i].Draw(this, frame);
+            trace?.EndStep(_renderers[i], "draw", began);
         }
 
         AfterDraw?.Invoke(this);
@@ -362,7 +465,24 @@ public sealed class WindowHost
             SaveScreenshot(path);
         }
 
+        trace?.Lap(Engine.Diagnostics.TracePart.Draw);
         Rl.EndDrawing();
+        trace?.Lap(Engine.Diagnostics.TracePart.Present);
+        return false;
+    }
+
+    /// <summary>Every renderer's warm-up (drawing into the back buffer, which the caller clears); true when one did any.</summary>
+    private bool WarmUpRenderers(Engine.Diagnostics.FrameTrace? trace)
+    {
+        var any = false;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var began = trace is null ? 0L : Engine.Diagnostics.FrameTrace.BeginStep();
+            any |= _renderers[i].WarmUp(this);
+            trace?.EndStep(_renderers[i], "warm-up", began);
+        }
+
+        return any;
     }
 
     /// <summary>

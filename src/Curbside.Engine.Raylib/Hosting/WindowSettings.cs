@@ -42,6 +42,9 @@ public sealed record WindowSettings
 
     public string Title { get; init; } = "Curbside";
 
+    /// <summary>Log every long frame of a scene's load with where its time went (see <see cref="Engine.Diagnostics.FrameTrace"/>).</summary>
+    public bool TraceLoads { get; init; }
+
     /// <summary>Forward raylib's informational lines to the game log as well as its warnings and errors.</summary>
     public bool VerboseNativeLog { get; init; }
 }

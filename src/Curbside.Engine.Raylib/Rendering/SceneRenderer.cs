@@ -18,7 +18,7 @@ namespace Curbside.Engine.Raylib.Rendering;
 /// At a render scale below 1 the scene is drawn into a smaller target and scaled up (<see cref="SceneUpscale"/>); the
 /// UI is drawn after it at full size. The target is freed when the scale goes back to 1. Meshes are uploaded on first use and freed when unused for ten seconds.
 /// </summary>
-public sealed unsafe class SceneRenderer : IFrameRenderer
+public sealed unsafe partial class SceneRenderer : IFrameRenderer
 {
     private const int EvictAfterFrames = 600;
 

@@ -28,6 +28,11 @@ internal sealed unsafe class IconAtlas : IIconCanvas, IDisposable
 
     private static readonly RlColor Ink = RlColor.White;
     private readonly Dictionary<Icon, int> _cells = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Icon, int> _buildingCells = new(ReferenceEqualityComparer.Instance);
+    private IReadOnlyList<Icon>? _building;
+    private int _painted;
+    private int _buildingRows;
+    private RenderTexture2D _target;
     private Texture2D _texture;
     private Vector2 _centre;
 
@@ -38,34 +43,88 @@ internal sealed unsafe class IconAtlas : IIconCanvas, IDisposable
 
     public int Rows { get; private set; }
 
+    /// <summary>True while a painting begun by <see cref="BeginBuild"/> is not finished (the texture held is the old one).</summary>
+    public bool IsBuilding => _target.Id != 0;
+
+    /// <summary>The registry version being painted while <see cref="IsBuilding"/>.</summary>
+    public int BuildingVersion { get; private set; } = -1;
+
     /// <summary>Paints <paramref name="icons"/> into a new texture, in place of the one held.</summary>
     public void Build(IReadOnlyList<Icon> icons, int version)
     {
-        Dispose();
-        _cells.Clear();
-        Rows = Math.Max(1, (icons.Count + Columns - 1) / Columns);
-        var target = Rl.LoadRenderTexture(Columns * Cell, Rows * Cell);
-        Rl.BeginTextureMode(target);
+        BeginBuild(icons, version);
+        Continue();
+    }
+
+    /// <summary>
+    /// Starts painting <paramref name="icons"/> into a new texture a few at a time (<see cref="Continue"/>); until it is
+    /// done, the texture and cells held are the old ones. A painting under way is dropped.
+    /// </summary>
+    public void BeginBuild(IReadOnlyList<Icon> icons, int version)
+    {
+        ArgumentNullException.ThrowIfNull(icons);
+        DropTarget();
+        _building = icons;
+        _painted = 0;
+        BuildingVersion = version;
+        _buildingCells.Clear();
+        _buildingRows = Math.Max(1, (icons.Count + Columns - 1) / Columns);
+        _target = Rl.LoadRenderTexture(Columns * Cell, _buildingRows * Cell);
+        Rl.BeginTextureMode(_target);
 
         // Transparent white, so mipmaps blend edges toward white, not toward a dark fringe.
         Rl.ClearBackground(new RlColor(255, 255, 255, 0));
-        for (var i = 0; i < icons.Count; i++)
+        Rl.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Paints more icons of the painting under way, for about <paramref name="seconds"/> (at least one; all of them when
+    /// null); once all are painted, the new texture takes the old one's place. True when it is done (or there was none
+    /// under way). The texture is the same however the painting was spread.
+    /// </summary>
+    public bool Continue(double? seconds = null)
+    {
+        if (_building is not { } icons)
         {
-            _cells[icons[i]] = i;
+            return true;
+        }
+
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rl.BeginTextureMode(_target);
+        while (_painted < icons.Count)
+        {
+            var i = _painted++;
+            _buildingCells[icons[i]] = i;
             _centre = new Vector2((i % Columns) * Cell, (i / Columns) * Cell) + new Vector2(Cell / 2f);
             icons[i].Paint(this);
+            if (seconds is not { } budget)
+            {
+                continue;
+            }
+
+            // The driver paints when the batch is drawn: drawn here, the time spent is the painting's too.
+            Rlgl.DrawRenderBatchActive();
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds >= budget)
+            {
+                break;
+            }
         }
 
         Rl.EndTextureMode();
+        if (_painted < icons.Count)
+        {
+            return false;
+        }
 
         // Only the painted pixels are kept; the framebuffer, its depth buffer and the colour texture were only needed
         // to paint.
-        var width = target.Texture.Width;
-        var height = target.Texture.Height;
-        var rgba = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, width, height, PixelFormat.UncompressedR8G8B8A8);
-        Rl.UnloadRenderTexture(target);
+        var width = _target.Texture.Width;
+        var height = _target.Texture.Height;
+        var rgba = (byte*)Rlgl.ReadTexturePixels(_target.Texture.Id, width, height, PixelFormat.UncompressedR8G8B8A8);
+        DropTarget();
         var (levels, chain) = GreyAlphaMipChain(rgba, width, height);
         Rl.MemFree(rgba);
+        Dispose();
         fixed (byte* data = chain)
         {
             var id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedGrayAlpha, levels);
@@ -73,7 +132,26 @@ internal sealed unsafe class IconAtlas : IIconCanvas, IDisposable
         }
 
         Rl.SetTextureFilter(_texture, TextureFilter.Trilinear);
-        Version = version;
+        _cells.Clear();
+        foreach (var (icon, cell) in _buildingCells)
+        {
+            _cells[icon] = cell;
+        }
+
+        Rows = _buildingRows;
+        Version = BuildingVersion;
+        return true;
+    }
+
+    private void DropTarget()
+    {
+        if (_target.Id != 0)
+        {
+            Rl.UnloadRenderTexture(_target);
+            _target = default;
+        }
+
+        _building = null;
     }
 
     /// <summary>
@@ -151,6 +229,7 @@ internal sealed unsafe class IconAtlas : IIconCanvas, IDisposable
 
     public void Dispose()
     {
+        DropTarget();
         if (_texture.Id != 0)
         {
             Rl.UnloadTexture(_texture);

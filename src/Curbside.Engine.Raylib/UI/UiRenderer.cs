@@ -22,6 +22,9 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
     private readonly Stack<Rect> _clips = new();
     private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version, long Used)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _evict = [];
+    /// <summary>About how long a frame with no UI to draw (the splash's) spends painting icons into the atlas.</summary>
+    private const double AtlasSecondsPerSplashFrame = 0.008;
+
     private FontCache? _fonts;
     private IconAtlas? _icons;
     private IconRegistry? _iconRegistry;
@@ -105,11 +108,17 @@ public sealed unsafe class UiRenderer : IFrameRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(frame);
         _frame++;
         var list = frame.Ui;
-        // Icons registered since the atlas was painted (a scene composed its own) are painted in with the rest; at
-        // start-up on a frame of the splash's (no UI yet), but not the first, which loads the renderers.
+        // Icons registered since the atlas was painted (a scene composed its own) are painted in with the rest: all at
+        // once when there is UI to draw; a few a frame while there is none (the splash's frames at start-up, but not
+        // the first, which loads the renderers), so no frame of the splash pays for the whole atlas.
         if (_icons is not null && _iconRegistry is not null && _icons.Version != _iconRegistry.Version && (list.Count > 0 || _frame > 1))
         {
-            _icons.Build(_iconRegistry.All, _iconRegistry.Version);
+            if (!_icons.IsBuilding || _icons.BuildingVersion != _iconRegistry.Version)
+            {
+                _icons.BeginBuild(_iconRegistry.All, _iconRegistry.Version);
+            }
+
+            _icons.Continue(list.Count > 0 ? null : AtlasSecondsPerSplashFrame);
         }
         if (list.Count == 0)
         {

@@ -1,3 +1,5 @@
+using Curbside.Engine.Diagnostics;
+
 namespace Curbside.Engine;
 
 public sealed partial class Runtime
@@ -40,13 +42,21 @@ public sealed partial class Runtime
     public void Frame(float realDelta)
     {
         Current = this;
+        var trace = Trace;
+        trace?.BeginFrame();
         Time.Advance(realDelta);
         MainThread.Drain(_onMainThreadError ??= ex => ReportScriptError(null, "main-thread work", ex));
+        trace?.Lap(TracePart.MainThread);
         Scenes.Update();
+        trace?.Lap(TracePart.SceneLoad);
         RunStarts();
+        trace?.Lap(TracePart.Starts);
         RunSystems(FramePhase.Input);
+        trace?.Lap(TracePart.Input);
         RunSystems(FramePhase.Physics);
+        trace?.Lap(TracePart.Physics);
         RunHook(HookMask.Frame);
+        trace?.Lap(TracePart.Scripts);
         RunSystems(FramePhase.AfterScripts);
         Routines.Tick();
         Timers.Tick();
@@ -54,9 +64,18 @@ public sealed partial class Runtime
         RunHook(HookMask.AfterFrame);
         RunSystems(FramePhase.Late);
         Routines.TickEndOfFrame();
+        trace?.Lap(TracePart.Late);
         ApplyDestroys();
+        trace?.Lap(TracePart.Destroys);
         Compositor.Compose(Time.FrameCount);
+        trace?.Lap(TracePart.Compose);
     }
+
+    /// <summary>
+    /// Times the frame's parts and its costliest steps while scenes load (see <see cref="FrameTrace"/>); null, as in
+    /// every run without <c>--log</c>, costs nothing but the checks. The host ends each traced frame.
+    /// </summary>
+    public FrameTrace? Trace { get; set; }
 
     /// <summary>Puts each frame's UI together for the host to draw over the scene (see <see cref="Frame"/>).</summary>
     public Rendering.FrameCompositor Compositor => _compositor ??= new Rendering.FrameCompositor(UI.UiSystem.Of(this));
@@ -107,6 +126,7 @@ public sealed partial class Runtime
                 continue;
             }
 
+            var began = Trace is null ? 0L : FrameTrace.BeginStep();
             try
             {
                 switch (hook)
@@ -126,10 +146,19 @@ public sealed partial class Runtime
             {
                 ReportScriptError(s, hook.ToString(), ex);
             }
+
+            Trace?.EndStep(s, HookName(hook), began);
         }
 
         Array.Clear(_buffer, 0, n);
     }
+
+    private static string HookName(HookMask hook) => hook switch
+    {
+        HookMask.FixedStep => "fixed step",
+        HookMask.Frame => "frame",
+        _ => "after frame",
+    };
 
     private void RunSystems(FramePhase phase)
     {
@@ -138,7 +167,9 @@ public sealed partial class Runtime
         {
             try
             {
+                var began = Trace is null ? 0L : FrameTrace.BeginStep();
                 list[i].Run(this);
+                Trace?.EndStep(list[i], "run", began);
             }
             catch (Exception ex) when (ex is not ScriptException)
             {

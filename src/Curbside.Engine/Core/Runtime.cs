@@ -483,6 +483,7 @@ public sealed partial class Runtime
 
     private void Call(Script s, Action<Script> hook, string name)
     {
+        var began = Trace is null ? 0L : FrameTrace.BeginStep();
         try
         {
             hook(s);
@@ -491,6 +492,8 @@ public sealed partial class Runtime
         {
             ReportScriptError(s, name, ex);
         }
+
+        Trace?.EndStep(s, name, began);
     }
 }
 

@@ -20,6 +20,16 @@ public sealed class SceneManager
     /// <summary>Build index of the current scene, -1 before the first load.</summary>
     public int CurrentIndex => Current?.BuildIndex ?? -1;
 
+    /// <summary>
+    /// Real seconds of a frame an asynchronous load may spend on further build steps after its first; 0 (as headless
+    /// runs and captures keep it, so a load takes the same frames however fast the machine is) takes one step a frame.
+    /// A window sets it, so quick steps don't each wait for a frame of their own.
+    /// </summary>
+    public double StepBudgetSeconds { get; set; }
+
+    /// <summary>Scenes that have replaced another (or the first) so far: a host sees from it that a frame changed scene.</summary>
+    public int LoadCount { get; private set; }
+
     /// <summary>The load that will apply or is building, if any.</summary>
     public SceneLoadOperation? Pending => _pending;
 
@@ -90,7 +100,14 @@ public sealed class SceneManager
         }
         else if (!op.Built)
         {
+            // One step a frame, or more while they are quick: as many as fit in the budget (a step is not cut short).
+            var began = System.Diagnostics.Stopwatch.GetTimestamp();
             Step(op);
+            while (!op.Built && StepBudgetSeconds > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds < StepBudgetSeconds)
+            {
+                Step(op);
+            }
+
             return;
         }
 
@@ -115,7 +132,11 @@ public sealed class SceneManager
             return;
         }
 
-        if (op.Steps.MoveNext())
+        var trace = _runtime.Trace;
+        var began = trace is null ? 0L : Diagnostics.FrameTrace.BeginStep();
+        var more = op.Steps.MoveNext();
+        trace?.EndStep(op.Scene.Name, "build step", began);
+        if (more)
         {
             op.Progress = Math.Clamp(op.Steps.Current, op.Progress, 0.99f);
         }
@@ -162,8 +183,10 @@ public sealed class SceneManager
 
         Current = op.Scene;
         _runtime.Time.SceneLoadTime = _runtime.Time.ScaledTime;
+        _runtime.Time.SceneActivated();
         _runtime.AddScene(op.Context!.Roots, op.Scene.BuildIndex);
         op.IsDone = true;
+        LoadCount++;
         Loaded?.Invoke(op.Scene);
     }
 }

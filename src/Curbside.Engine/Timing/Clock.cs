@@ -27,6 +27,18 @@ public sealed class Clock
 
     internal double SceneLoadTime { get; set; }
 
+    /// <summary>
+    /// The frame whose picture first shows the current scene: the frame that made it current, unless the window host
+    /// showed its splash once more in that frame (the new scene's first drawing then goes to the next frame, so no
+    /// single frame both wakes the scene and draws it for the first time). A level's clock starts after it.
+    /// </summary>
+    public long ScenePictureFrame { get; private set; }
+
+    /// <summary>The host shows the current scene's first picture in the next frame, not in this one.</summary>
+    public void ShowScenePictureNextFrame() => ScenePictureFrame = FrameCount + 1;
+
+    internal void SceneActivated() => ScenePictureFrame = FrameCount;
+
     /// <summary>Frames run so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 

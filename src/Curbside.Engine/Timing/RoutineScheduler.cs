@@ -177,6 +177,7 @@ public sealed class RoutineScheduler
     private void Advance(Routine r)
     {
         bool more;
+        var began = _runtime.Trace is null ? 0L : Diagnostics.FrameTrace.BeginStep();
         try
         {
             more = r.Steps.MoveNext();
@@ -186,6 +187,8 @@ public sealed class RoutineScheduler
             _runtime.ReportScriptError(r.Owner, "routine", ex);
             more = false;
         }
+
+        _runtime.Trace?.EndStep(r.Owner, "routine", began);
 
         if (!more)
         {

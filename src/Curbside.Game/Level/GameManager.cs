@@ -125,8 +125,11 @@ public sealed partial class GameManager : Script
     /// <summary>The in-play read-outs (coins, time, hits); a script beside this one.</summary>
     public LevelHud Hud = null!;
 
+    /// <summary>The level and car the scene's build made ahead (a step each), or null: see <see cref="PrepareLevel"/>.</summary>
+    public PreparedLevel? Prepared;
+
     private LevelRules? _rules;
-    private long _firstPlayedFrame = long.MaxValue;
+    private long _startedFrame = long.MaxValue - 2;
 
     /// <summary>The manager of the current level scene, of the run working on this thread; null once its scene is left.</summary>
     public static GameManager? GM => RunState.Current?.Live<GameManager>();
@@ -194,6 +197,30 @@ public sealed partial class GameManager : Script
         return runtime.Services.Find<RunState>()?.Live<GameManager>();
     }
 
+    /// <summary>
+    /// Makes ahead, while the scene is built, the copies of the level and car that <see cref="OnStarted"/> will place:
+    /// the ones the saved progress (or the replay waiting for this scene) names. A copy that turns out not to be the
+    /// one wanted is left unused.
+    /// </summary>
+    public IEnumerable<float> PrepareLevel(Runtime runtime, float from, float to)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var progress = GameProgress.Of(runtime);
+        var replay = Replays.Find(runtime)?.Pending?.Recording.Header;
+        if (ParkingLevels.Count == 0 || Car.Count == 0)
+        {
+            yield break;
+        }
+
+        var levelIndex = ClampLevelIndex(replay?.LevelIndex ?? progress.LevelReached, ParkingLevels.Count);
+        var carIndex = replay?.CarIndex ?? progress.SelectedCar;
+        carIndex = carIndex < 0 || carIndex >= Car.Count ? 0 : carIndex;
+        var level = ParkingLevels[levelIndex].Create();
+        yield return (from + to) / 2f;
+        Prepared = new PreparedLevel(levelIndex, level, carIndex, Car[carIndex].Create());
+        yield return to;
+    }
+
     /// <summary>The level a saved "levelreached" builds: below 0 the first level, past the end the last one.</summary>
     public static int ClampLevelIndex(int saved, int levelCount) => Math.Clamp(saved, 0, Math.Max(0, levelCount - 1));
 
@@ -253,9 +280,10 @@ public sealed partial class GameManager : Script
                 break;
         }
 
-        // The frame that built the level and the next one, which carries the time its first picture took to draw (meshes
-        // and shaders going to the GPU), are the loading's, not the player's.
-        _firstPlayedFrame = Time.FrameCount + 2;
+        // The frame that built the level, the frame of its first picture (the same one, unless the window drew its
+        // splash once more first) and the next one, which carries the time that picture took to draw (meshes and
+        // shaders going to the GPU), are the loading's, not the player's.
+        _startedFrame = Time.FrameCount;
 
         // Only now, with the level built: nothing that runs during the build relies on the manager being found.
         Run.SetLive(this);
@@ -297,7 +325,7 @@ public sealed partial class GameManager : Script
     /// built and first drew the level, nor any frame while something holds all input (the panel before a full-screen
     /// ad, the ad itself; a phone suspends the game under the ad, and then no game time passes anyway).
     /// </summary>
-    public bool IsPlayersTime => Time.FrameCount >= _firstPlayedFrame && !Engine.Input.InputState.Of(Runtime).IsHeld;
+    public bool IsPlayersTime => Time.FrameCount >= Math.Max(_startedFrame, Time.ScenePictureFrame) + 2 && !Engine.Input.InputState.Of(Runtime).IsHeld;
 
     /// <summary>Writes <see cref="Score"/> into the four coin texts ("#,#": empty for 0).</summary>
     public void ScoreT() => Hud.ShowCoins();
@@ -366,12 +394,26 @@ public sealed partial class GameManager : Script
             carIndex = 0;
         }
 
-        var level = Runtime.Instantiate(ParkingLevels[LevelIndex], System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        // What the scene's build made ahead for this level and car is placed as it is; anything else is made now.
+        var prepared = Prepared is { } made && made.LevelIndex == LevelIndex ? made.Level : null;
+        if (prepared is not null)
+        {
+            prepared.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            prepared.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        }
+
+        var level = prepared is null
+            ? Runtime.Instantiate(ParkingLevels[LevelIndex], System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)
+            : Runtime.Add(prepared);
         level.SetActive(true);
         CurrentLevel = level;
         var start = level.GetScriptInChildren<LevelDescription>(includeInactive: true)?.PlayerPos ?? level.Transform;
 
-        currentCar = VehicleSystem.For(Runtime).Spawn(Car[carIndex], start.Position, start.Rotation);
+        var vehicles = VehicleSystem.For(Runtime);
+        currentCar = Prepared is { Car: { } car } ready && ready.CarIndex == carIndex
+            ? vehicles.Spawn(car, start.Position, start.Rotation)
+            : vehicles.Spawn(Car[carIndex], start.Position, start.Rotation);
+        Prepared = null;
         currentCar.GameObject.SetActive(true);
         StartTape(currentCar, carIndex);
         if (IsAlive(chaseCamera))

@@ -19,14 +19,36 @@ public sealed class DisplayCars : Script
     /// <summary>The garage whose car models these are.</summary>
     public CarSelectionScript Garage = null!;
 
+    /// <summary>
+    /// Copies of <see cref="Cars"/> made while the scene was built (a step each), by the same index; a car without one
+    /// is made here.
+    /// </summary>
+    public List<GameObject?> Prepared = [];
+
+    /// <summary>Makes the copy of car <paramref name="index"/> now, for <see cref="OnCreated"/> to place.</summary>
+    public void Prepare(int index)
+    {
+        while (Prepared.Count <= index)
+        {
+            Prepared.Add(null);
+        }
+
+        Prepared[index] = Cars[index].Create();
+    }
+
     public override void OnCreated()
     {
         var vehicles = VehicleSystem.For(Runtime);
-        foreach (var template in Cars)
+        for (var i = 0; i < Cars.Count; i++)
         {
-            var car = vehicles.Spawn(template, Stand.Position, Stand.Rotation, registerAsPlayer: false, controllable: false, engineRunning: false);
+            var made = i < Prepared.Count ? Prepared[i] : null;
+            var car = made is not null
+                ? vehicles.Spawn(made, Stand.Position, Stand.Rotation, registerAsPlayer: false, controllable: false, engineRunning: false)
+                : vehicles.Spawn(Cars[i], Stand.Position, Stand.Rotation, registerAsPlayer: false, controllable: false, engineRunning: false);
             car.GameObject.SetActive(false);
             Garage.CarModels.Add(car.GameObject);
         }
+
+        Prepared.Clear();
     }
 }

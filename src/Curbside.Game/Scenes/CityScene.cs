@@ -105,7 +105,11 @@ public static class CityScene
         var next = BuildCompletePanel(panels.GameObject, gm, theme);
         var retry = BuildFailPanel(panels.GameObject, gm, theme);
         var resume = BuildPausePanel(panels.GameObject, gm, theme, out var settingsButton, out var howToButton);
+        yield return 0.72f;
+
+        // The settings panel, with its six pages, is the heaviest part of the interface: a step of its own.
         var settings = BuildSettings(panels.GameObject, runtime, gm, theme);
+        yield return 0.74f;
         settingsButton.Clicked += () => settings.Root.SetActive(true);
         howToButton.Clicked += () => settings.HowToPlay.SetActive(true);
         _ = hud;
@@ -123,6 +127,12 @@ public static class CityScene
         ctx.Add(keysCanvas.GameObject);
         var navigator = Ui.Add(keysCanvas.GameObject, "KeyboardNavigator", new KeyboardNavigator());
         manager.AddScript(new LevelKeyboard { Manager = gm, Pause = pause, Reset = reset, View = view, Resume = resume, Next = next, Retry = retry, Overlays = [settings.Root, settings.HowToPlay], Navigator = navigator });
+        // The level and its car, each a step of its own: the frame that shows the level only places them.
+        foreach (var progress in gm.PrepareLevel(runtime, 0.75f, 0.95f))
+        {
+            yield return progress;
+        }
+
         var options = runtime.Services.Find<LaunchOptions>();
         var replaying = Replays.Find(runtime)?.Pending is not null;
         if (replaying)

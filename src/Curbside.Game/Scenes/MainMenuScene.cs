@@ -95,6 +95,13 @@ public static partial class MainMenuScene
                 : CarBluePrint.From(definition, garage.Car.Count));
         }
 
+        // The cars are built a step each (they are the heaviest part of the showroom), not in the frame it opens.
+        for (var i = 0; i < display.Cars.Count; i++)
+        {
+            display.Prepare(i);
+            yield return 0.7f + (0.25f * (i + 1) / display.Cars.Count);
+        }
+
         garageRoot.AddScript(new ShowroomFraming { Camera = camera, View = camera.GameObject.GetScript<Engine.Rendering.Camera>()!, Manager = mm });
         var manager = ctx.Create("MainMenuManager");
         manager.AddScript(mm);

@@ -96,6 +96,14 @@ public static class GameLauncher
                 runtime.Services.Find<Game.Scenes.CitySceneContent>()?.PreparePictures();
             }
 
+            // What the first level or the showroom runs for the first time (the physics library, the car, the run's
+            // fingerprint) is compiled on a worker meanwhile, not in the frame that first shows them. Not for a
+            // capture, which runs as it always did.
+            if (!settings.FixedStep && runtime.Services.Find<Game.Scenes.CitySceneContent>() is { } content)
+            {
+                _ = Game.Level.LevelWarmUp.Start(content, options.Game.Level);
+            }
+
             // The cap the player chose in the settings file, unless --fps was given; a settings screen may change
             // it while the game runs.
             runtime.Services.Set(new FramePacing { FpsCap = options.FpsCapGiven ? options.FpsCap : FramePacing.FromSettings(session.Settings, runtime.Log) });
@@ -242,5 +250,6 @@ public static class GameLauncher
         FixedStep = options.Frames is not null && options.ScreenshotPath is not null,
         ScreenshotPath = options.ScreenshotPath,
         VerboseNativeLog = options.Log,
+        TraceLoads = options.Log,
     };
 }

@@ -62,4 +62,47 @@ public sealed class SceneLoadTests
             ctx.Create("b");
         }
     }
+
+    [Theory]
+    [InlineData(0.0, 5, 6)] // one build step a frame (headless runs, captures); the next frame activates
+    [InlineData(10.0, 1, 2)] // quick steps together: the first frame builds it all, the next activates
+    public void A_step_budget_takes_quick_build_steps_together_and_activation_still_waits_a_frame(double budget, int framesToBuild, int framesToActivate)
+    {
+        var runtime = new Runtime(seed: 1) { ThrowScriptErrors = true };
+        runtime.Scenes.Register(new SceneDefinition("StartUp", 0, ctx => ctx.Create("start")));
+        runtime.Scenes.Register(new SceneDefinition("CityScene", 2, Build));
+        runtime.Scenes.LoadImmediately("StartUp");
+        runtime.Scenes.StepBudgetSeconds = budget;
+        var host = new HeadlessHost(runtime);
+
+        var op = runtime.Scenes.LoadAsync("CityScene");
+        var frames = 0;
+        while (op.Progress < 1f && frames < 50)
+        {
+            host.RunFrame();
+            frames++;
+        }
+
+        Assert.Equal(framesToBuild, frames);
+        Assert.False(op.IsDone);
+        while (!op.IsDone && frames < 50)
+        {
+            host.RunFrame();
+            frames++;
+        }
+
+        Assert.Equal(framesToActivate, frames);
+        Assert.Equal(["a", "b", "c", "d"], runtime.Objects.Select(o => o.Name));
+
+        static IEnumerable<float> Build(SceneBuildContext ctx)
+        {
+            ctx.Create("a");
+            yield return 0.25f;
+            ctx.Create("b");
+            yield return 0.5f;
+            ctx.Create("c");
+            yield return 0.75f;
+            ctx.Create("d");
+        }
+    }
 }

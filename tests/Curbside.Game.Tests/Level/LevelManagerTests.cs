@@ -93,6 +93,29 @@ public sealed class LevelManagerTests
         Assert.InRange(frames, 5395, 5405);
     }
 
+    [Theory]
+    [InlineData(false, 2)] // the level's first picture is drawn in the frame that woke it
+    [InlineData(true, 3)] // the window showed its splash once more in that frame and drew the level in the next
+    public void The_clock_starts_two_frames_after_the_level_s_first_picture(bool pictureHeldBack, int firstPlayedAfterWake)
+    {
+        long woke = -1;
+        using var rig = new LevelRig(FixtureLevels.OpenLot, mode: 1, before: rt => rt.Scenes.Loaded += scene =>
+        {
+            if (scene.Name == GameManager.LevelSceneName)
+            {
+                woke = rt.Time.FrameCount;
+                if (pictureHeldBack)
+                {
+                    rt.Time.ShowScenePictureNextFrame();
+                }
+            }
+        });
+
+        Assert.True(rig.Until(() => rig.GM.IsPlayersTime, 1));
+        Assert.Equal(woke + firstPlayedAfterWake, rig.Runtime.Time.FrameCount);
+        Assert.Equal(90f - (1f / 60f), rig.GM.currentLevelTime, 4);
+    }
+
     [Fact]
     public void A_countdown_that_runs_out_after_the_car_parked_fails_nothing()
     {
