@@ -134,7 +134,10 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer
         _loaded = false;
     }
 
-    /// <summary>The shadow map of this frame, before the window's picture is begun (see <see cref="IFrameRenderer.DrawTargets"/>).</summary>
+    /// <summary>
+    /// This frame's shadow map and, below full resolution, the scene in its own target, before the window's picture is
+    /// begun (see <see cref="IFrameRenderer.DrawTargets"/>).
+    /// </summary>
     public void DrawTargets(WindowHost host, FrameCompositor frame)
     {
         _frame++;
@@ -187,7 +190,6 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer
 
         // Below full resolution the scene goes into a target of its own: drawn here too, so the window's picture is
         // the upscale and the UI in one pass.
-        _offscreenDrawn = false;
         var w = Rl.GetScreenWidth();
         var h = Rl.GetScreenHeight();
         var scale = quality.EffectiveRenderScale;
